@@ -1,0 +1,6 @@
+namespace FusePile;
+
+public static class Program
+{
+    public static int Main(string[] args) => Game.Launcher.Run(args);
+}

@@ -1,0 +1,72 @@
+namespace FusePile.Platform;
+
+/// <summary>A subsystem ticked once per frame by the host (physics, tweens, audio, timers, …).</summary>
+public interface IFrameSystem
+{
+    /// <summary>
+    /// Place in the frame. Below 0: before the components' updates (physics uses -100);
+    /// 0 and above: after updates and routines, before late updates (tweens use 100).
+    /// </summary>
+    int Order { get; }
+
+    void Tick(in FrameTime time);
+}
+
+/// <summary>The registry of frame systems, in <see cref="IFrameSystem.Order"/>, ties kept in registration order.</summary>
+public static class FrameLoop
+{
+    private static readonly List<IFrameSystem> systems = new();
+
+    public static IReadOnlyList<IFrameSystem> Systems => systems;
+
+    public static void Add(IFrameSystem system)
+    {
+        ArgumentNullException.ThrowIfNull(system);
+        if (systems.Contains(system))
+        {
+            return;
+        }
+        int i = 0;
+        while (i < systems.Count && systems[i].Order <= system.Order)
+        {
+            i++;
+        }
+        systems.Insert(i, system);
+    }
+
+    public static void Remove(IFrameSystem system) => systems.Remove(system);
+
+    public static T? Get<T>() where T : class, IFrameSystem
+    {
+        foreach (var s in systems)
+        {
+            if (s is T t)
+            {
+                return t;
+            }
+        }
+        return null;
+    }
+
+    internal static void Tick(in FrameTime t, bool before)
+    {
+        for (int i = 0; i < systems.Count; i++)
+        {
+            var s = systems[i];
+            if ((s.Order < 0) != before)
+            {
+                continue;
+            }
+            try
+            {
+                s.Tick(t);
+            }
+            catch (Exception e) when (Stage.CatchHookErrors)
+            {
+                EngineLog.Notice($"frame system {s.GetType().Name} failed: {e}");
+            }
+        }
+    }
+
+    public static void Clear() => systems.Clear();
+}

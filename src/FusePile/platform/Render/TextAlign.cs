@@ -1,0 +1,8 @@
+namespace FusePile.Platform;
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}
