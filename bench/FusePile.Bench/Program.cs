@@ -1,0 +1,33 @@
+using System.Reflection;
+using FusePile.Bench;
+
+// Every IBench in this assembly, by name. No argument runs them all; --quick shortens each.
+var all = Assembly.GetExecutingAssembly().GetTypes()
+    .Where(t => typeof(IBench).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
+    .Select(t => (IBench)Activator.CreateInstance(t)!)
+    .OrderBy(b => b.Name, StringComparer.Ordinal)
+    .ToList();
+
+bool quick = args.Contains("--quick");
+var names = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToList();
+if (args.Contains("--list") || args.Contains("--help"))
+{
+    foreach (var b in all)
+    {
+        Console.WriteLine($"{b.Name,-12} {b.Description}");
+    }
+    return 0;
+}
+var unknown = names.Where(n => all.All(b => b.Name != n)).ToList();
+if (unknown.Count > 0)
+{
+    Console.Error.WriteLine($"unknown benchmark(s): {string.Join(", ", unknown)}; --list shows them");
+    return 2;
+}
+var ctx = new BenchContext(quick);
+foreach (var b in all.Where(b => names.Count == 0 || names.Contains(b.Name)))
+{
+    Console.WriteLine($"== {b.Name}: {b.Description}");
+    b.Run(ctx);
+}
+return 0;
