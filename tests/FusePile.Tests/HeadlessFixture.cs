@@ -32,7 +32,7 @@ public sealed class HeadlessFixture : IDisposable
         FrameLoop.Clear();
         RenderPipeline.Clear();
         GameTime.Reset();
-        Platform.Input.Reset();
+        global::FusePile.Platform.Input.Reset();
     }
 
     public void Dispose()
