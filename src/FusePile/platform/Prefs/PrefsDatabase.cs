@@ -40,6 +40,13 @@ internal sealed class PrefsDatabase : IDisposable
     public static PrefsDatabase Open(string path)
     {
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
+        // Check the header first: once SQLite has opened a foreign file it may drop the WAL beside it.
+        if (!LooksLikeDatabase(path))
+        {
+            string kept = MoveAside(path);
+            EngineLog.Notice($"preferences file {path} could not be opened (not a database); kept as {kept}, starting a fresh one");
+            return new PrefsDatabase(path, Connect(path));
+        }
         try
         {
             return new PrefsDatabase(path, Connect(path));
@@ -51,6 +58,24 @@ internal sealed class PrefsDatabase : IDisposable
             EngineLog.Notice($"preferences file {path} could not be opened ({e.Message}); kept as {kept}, starting a fresh one");
             return new PrefsDatabase(path, Connect(path));
         }
+    }
+
+    private static ReadOnlySpan<byte> Header => "SQLite format 3\0"u8;
+
+    /// <summary>True for a missing or empty file (SQLite makes it a database) and for SQLite's header.</summary>
+    private static bool LooksLikeDatabase(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return true;
+        }
+        using var f = File.OpenRead(path);
+        if (f.Length == 0)
+        {
+            return true;
+        }
+        Span<byte> head = stackalloc byte[16];
+        return f.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) == head.Length && head.SequenceEqual(Header);
     }
 
     private static SqliteConnection Connect(string path)
