@@ -46,6 +46,7 @@ public static class Launcher
         if (opts.Seed is { } seed)
         {
             MMath.SetSeed(seed);
+            EngineRandom.SetSeed(seed);
         }
 
         IBackend? backend = opts.Headless ? new HeadlessBackend(opts.Width, opts.Height) : OpenWindow(opts);
