@@ -17,6 +17,8 @@ internal sealed class SequenceCore : TweenCore
     private float lastInsertStart;
     private float lastTime = -1f;
 
+    private const double Epsilon = 1e-5;
+
     internal void Insert(float at, TweenCore child)
     {
         child.Parent = this;
@@ -122,12 +124,14 @@ internal sealed class SequenceCore : TweenCore
     {
         if (item.Tween is { } child)
         {
-            double lt = time - item.Start;
-            if (!child.Started && lt < 0)
+            double lt = (double)time - item.Start;
+            if (!child.Started && lt < -Epsilon)
             {
                 return true;
             }
-            double at = Math.Clamp(lt, 0, child.FullDuration);
+            // Starts and durations are summed in floats; snap what rounding leaves at either end.
+            double full = child.FullDuration;
+            double at = lt <= Epsilon ? 0 : lt >= full - Epsilon ? full : lt;
             if (child.Started && at == child.Position)
             {
                 return true;
@@ -144,9 +148,10 @@ internal sealed class SequenceCore : TweenCore
         {
             return true;
         }
+        float start = item.Start;
         bool crossed = forward
-            ? prev < item.Start && item.Start <= time
-            : time <= item.Start && item.Start < prev;
+            ? prev < start - Epsilon && start - Epsilon <= time
+            : time <= start + Epsilon && start + Epsilon < prev;
         if (crossed)
         {
             item.Callback();
