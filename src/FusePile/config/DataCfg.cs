@@ -135,13 +135,16 @@ public static class DataCfg
             }
             else
             {
-                EngineLog.Notice($"ignoring local override {local.FileOf(t)}: {why}; using the packaged table");
+                var file = local.FileOf(t);
+                // Say the file once when the fault is in the override itself.
+                var text = why!.File != file ? why.Message : why.Member is null ? why.Problem : $"member \"{why.Member}\": {why.Problem}";
+                EngineLog.Notice($"ignoring local override {file}: {text}; using the packaged file");
             }
         }
         return accepted;
     }
 
-    private static bool TryValidate(ConfigSet s, out string? why)
+    private static bool TryValidate(ConfigSet s, out ConfigException? why)
     {
         try
         {
@@ -151,7 +154,7 @@ public static class DataCfg
         }
         catch (ConfigException e)
         {
-            why = e.Message;
+            why = e;
             return false;
         }
     }

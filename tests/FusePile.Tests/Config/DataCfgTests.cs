@@ -145,6 +145,18 @@ public sealed class DataCfgTests : IDisposable
         Assert.DoesNotContain('\n', e.Message);
     }
 
+    [Fact]
+    public void A_model_written_twice_is_named_rather_than_silently_replaced()
+    {
+        fx.WritePackaged(paths);
+        var text = fx.Models.ToJsonString();
+        var twice = text.Insert(1, "\"1203\":" + ConfigFixture.Model("dup", 3).ToJsonString() + ",");
+        paths.Asset("Json/cfgModel.json", twice);
+        var e = Assert.Throws<ConfigException>(DataCfg.Init);
+        Assert.Equal("1203", e.Member);
+        Assert.Contains("appears twice", e.Message);
+    }
+
     [Theory]
     [InlineData("cfgLevel")]
     [InlineData("cfgSynthetic")]
