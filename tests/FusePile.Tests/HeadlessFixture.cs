@@ -33,6 +33,7 @@ public sealed class HeadlessFixture : IDisposable
         RenderPipeline.Clear();
         GameTime.Reset();
         Platform.Input.Reset();
+        PhysicsWorld.Reset();
     }
 
     public void Dispose()
