@@ -6,8 +6,9 @@ namespace FusePile.Platform;
 /// The collision shape of a node. It belongs to the nearest enabled <see cref="Rigidbody"/> on its node or
 /// above it; without one it is static. It follows its node's position, rotation, scale and
 /// <see cref="Node.Layer"/>. As a trigger it collides with nothing and reports overlaps to
-/// <see cref="ITriggerReceiver"/> components instead. Friction and bounciness of a contact are the averages
-/// of the two colliders' values.
+/// <see cref="ITriggerReceiver"/> components instead. A contact uses the larger friction and the larger
+/// bounciness of its two bodies (a body with several colliders takes the largest of theirs): to make a
+/// floor slippery, every collider that slides on it must be slippery too.
 /// </summary>
 public abstract class Collider : Component
 {

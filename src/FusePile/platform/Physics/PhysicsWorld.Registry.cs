@@ -8,7 +8,6 @@ public sealed partial class PhysicsWorld
     private readonly List<PhysicsBody> bodies = new();
     private readonly List<Collider> scratchColliders = new();
     private readonly List<Arbiter> scratchArbiters = new();
-    private readonly Action<Arbiter> onBeginCollide;
     private int nextColliderId;
 
     internal void AddRigidbody(Rigidbody rb)
@@ -33,9 +32,18 @@ public sealed partial class PhysicsWorld
         rb.Node.GetComponentsInChildren(scratchColliders);
         foreach (var c in scratchColliders)
         {
-            if (c.Body is not null && c.Body != body && FindOwner(c) == rb)
+            var old = c.Body;
+            if (old is not null && old != body && FindOwner(c) == rb)
             {
                 Detach(c);
+                if (old.Owner is null)
+                {
+                    DestroyBody(old);
+                }
+                else
+                {
+                    Rebuild(old);
+                }
                 Attach(c, body);
             }
         }
@@ -134,7 +142,6 @@ public sealed partial class PhysicsWorld
         var rb = world.CreateRigidBody();
         var body = new PhysicsBody(rb, node, owner);
         rb.Tag = body;
-        rb.BeginCollide += onBeginCollide;
         if (owner is null)
         {
             rb.MotionType = MotionType.Static;
@@ -148,7 +155,6 @@ public sealed partial class PhysicsWorld
     private void DestroyBody(PhysicsBody body)
     {
         WakeTouching(body);
-        body.Body.BeginCollide -= onBeginCollide;
         world.Remove(body.Body);
         // Swap-remove: the list order only matters for iteration, never for results.
         int i = body.Index;
@@ -267,10 +273,12 @@ public sealed partial class PhysicsWorld
             return;
         }
         ApplyBodyMaterial(c.Body);
-        // Contacts fix their friction when they begin; update the ones that exist.
+        // A contact takes its friction and bounciness when it begins; update the ones that exist.
         foreach (var a in c.Body.Body.Contacts)
         {
-            OnBeginCollide(a);
+            ref var data = ref a.Handle.Data;
+            data.Friction = MathF.Max(a.Body1.Friction, a.Body2.Friction);
+            data.Restitution = MathF.Max(a.Body1.Restitution, a.Body2.Restitution);
         }
     }
 
@@ -317,7 +325,10 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>The engine's own friction and restitution of a body: the largest of its colliders' (used until a contact's own values are set).</summary>
+    /// <summary>
+    /// A body has one material: the largest friction and bounciness of its colliders. The engine gives a
+    /// contact the larger value of its two bodies, from the contact's first step on.
+    /// </summary>
     private static void ApplyBodyMaterial(PhysicsBody body)
     {
         float f = 0f, r = 0f;
@@ -328,40 +339,5 @@ public sealed partial class PhysicsWorld
         }
         body.Body.Friction = body.Colliders.Count == 0 ? Collider.DefaultFriction : f;
         body.Body.Restitution = r;
-    }
-
-    /// <summary>A contact began: its friction and bounciness are the averages of the two colliders' values.</summary>
-    private void OnBeginCollide(Arbiter a)
-    {
-        ref var data = ref a.Handle.Data;
-        var ca = FindCollider(a.Body1, a.Body2, data.Key.Key1);
-        var cb = FindCollider(a.Body1, a.Body2, data.Key.Key2);
-        if (ca is null || cb is null)
-        {
-            return;
-        }
-        data.Friction = 0.5f * (ca.Friction + cb.Friction);
-        data.Restitution = 0.5f * (ca.Bounciness + cb.Bounciness);
-    }
-
-    private static Collider? FindCollider(RigidBody b1, RigidBody b2, ulong shapeId)
-    {
-        var shapes = b1.Shapes;
-        for (int i = 0; i < shapes.Count; i++)
-        {
-            if (shapes[i].ShapeId == shapeId)
-            {
-                return (shapes[i] as ColliderShape)?.Owner;
-            }
-        }
-        shapes = b2.Shapes;
-        for (int i = 0; i < shapes.Count; i++)
-        {
-            if (shapes[i].ShapeId == shapeId)
-            {
-                return (shapes[i] as ColliderShape)?.Owner;
-            }
-        }
-        return null;
     }
 }

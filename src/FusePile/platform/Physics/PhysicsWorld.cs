@@ -36,10 +36,11 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         {
             Gravity = JVector.Zero, // applied per body, see ApplyVelocityChanges
             ThreadModel = World.ThreadModelType.Regular,
+            // The engine's 0.9 let a 0.4 box at 150 u/s through a 0.1 wall; half the gap holds.
+            CcdRelaxationFactor = 0.5f,
         };
         Array.Fill(layerMasks, ~0u);
         world.BroadPhaseFilter = new PairFilter(layerMasks);
-        onBeginCollide = OnBeginCollide;
         rayPre = RayPre;
         rayPost = RayPost;
         ThreadCount = DefaultThreadCount;
@@ -160,6 +161,16 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     {
         get => world.CcdVelocityThreshold;
         set => world.CcdVelocityThreshold = value;
+    }
+
+    /// <summary>
+    /// Share of the predicted gap a continuous-collision contact may close in one step, 0 to 1; default 0.5.
+    /// Higher values stop fast bodies closer to what they hit but let the fastest slip through thin walls.
+    /// </summary>
+    public float CcdRelaxationFactor
+    {
+        get => world.CcdRelaxationFactor;
+        set => world.CcdRelaxationFactor = value;
     }
 
     /// <summary>Solver passes per step (velocity, relaxation); default (6, 4). More is stiffer and slower.</summary>
