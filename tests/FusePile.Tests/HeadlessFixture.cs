@@ -34,6 +34,8 @@ public sealed class HeadlessFixture : IDisposable
         GameTime.Reset();
         Platform.Input.Reset();
         Tweens.Reset();
+        DeviceClock.Reset();
+        AppLifecycle.Reset();
     }
 
     public void Dispose()
