@@ -1,0 +1,35 @@
+using System.Text.Json;
+
+namespace FusePile.Framework;
+
+/// <summary>Short, one-line descriptions of JSON reading errors for people editing the files.</summary>
+public static class JsonProblem
+{
+    /// <summary>"line 3: …" with the serializer's own "Path: … | LineNumber: …" tail removed.</summary>
+    public static string Describe(JsonException e)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        var msg = e.Message;
+        int tail = msg.IndexOf(" Path: ", StringComparison.Ordinal);
+        if (tail >= 0)
+        {
+            msg = msg[..tail];
+        }
+        msg = msg.Replace('\n', ' ').Replace('\r', ' ').Trim().TrimEnd('.');
+        return e.LineNumber is long line ? $"line {line + 1}: {msg}" : msg;
+    }
+
+    /// <summary>The member the error is about, "$['1203'].lv" written as "1203.lv"; null at the top level.</summary>
+    public static string? Member(JsonException e)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        var p = e.Path;
+        if (string.IsNullOrEmpty(p) || p == "$")
+        {
+            return null;
+        }
+        var s = p.StartsWith("$", StringComparison.Ordinal) ? p[1..] : p;
+        s = s.Replace("['", ".", StringComparison.Ordinal).Replace("']", "", StringComparison.Ordinal);
+        return s.TrimStart('.');
+    }
+}
