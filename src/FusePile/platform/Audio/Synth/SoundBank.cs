@@ -35,6 +35,9 @@ public static class SoundBank
         }
     }
 
+    /// <summary>Starts rendering on a worker thread (start-up calls it early so the clips are ready when the audio manager is made).</summary>
+    public static Task WarmUpAsync() => Task.Run(static () => _ = All);
+
     public static AudioClip Get(string name) =>
         All.TryGetValue(name, out var c) ? c : throw new KeyNotFoundException($"no synthesised sound named '{name}'");
 
