@@ -33,6 +33,7 @@ public sealed class HeadlessFixture : IDisposable
         RenderPipeline.Clear();
         GameTime.Reset();
         global::FusePile.Platform.Input.Reset();
+        Tweens.Reset();
     }
 
     public void Dispose()

@@ -15,7 +15,8 @@ public sealed class TempPaths : IDisposable
     private readonly string oldAssets;
     private readonly object? oldData;
 
-    public TempPaths()
+    /// <param name="keepAssets">Leave the packaged assets where they are (tests of the shipped data).</param>
+    public TempPaths(bool keepAssets = false)
     {
         oldAssets = AppPaths.AssetsDir;
         oldData = dataField?.GetValue(null);
@@ -24,7 +25,10 @@ public sealed class TempPaths : IDisposable
         Data = Path.Combine(Root, "data");
         Directory.CreateDirectory(Path.Combine(Assets, "Json"));
         Directory.CreateDirectory(Data);
-        AppPaths.AssetsDir = Assets;
+        if (!keepAssets)
+        {
+            AppPaths.AssetsDir = Assets;
+        }
         AppPaths.DataDir = Data;
     }
 

@@ -5,6 +5,16 @@ namespace FusePile.Framework;
 /// <summary>Short, one-line descriptions of JSON reading errors for people editing the files.</summary>
 public static class JsonProblem
 {
+    private static readonly (string Clr, string Words)[] typeWords =
+    [
+        ("converted to System.Int32", "converted to a whole number"),
+        ("converted to System.Single", "converted to a number"),
+        ("converted to System.Double", "converted to a number"),
+        ("converted to System.String", "converted to a text"),
+        ("converted to System.Boolean", "converted to true or false"),
+        ("Duplicate properties not allowed during deserialization", "the same member appears twice"),
+    ];
+
     /// <summary>"line 3: …" with the serializer's own "Path: … | LineNumber: …" tail removed.</summary>
     public static string Describe(JsonException e)
     {
@@ -16,6 +26,10 @@ public static class JsonProblem
             msg = msg[..tail];
         }
         msg = msg.Replace('\n', ' ').Replace('\r', ' ').Trim().TrimEnd('.');
+        foreach (var (clr, words) in typeWords)
+        {
+            msg = msg.Replace(clr, words, StringComparison.Ordinal);
+        }
         return e.LineNumber is long line ? $"line {line + 1}: {msg}" : msg;
     }
 
