@@ -28,11 +28,10 @@ public sealed class Vec3JsonConverter : JsonConverter<Vector3>
                 reader.Skip();
                 continue;
             }
-            if (reader.TokenType != JsonTokenType.Number)
+            if (!JsonNumber.TryGetSingle(ref reader, out var f))
             {
                 throw new JsonException("vector members x, y and z must be numbers");
             }
-            float f = reader.GetSingle();
             if (x)
             {
                 v.X = f;

@@ -8,14 +8,13 @@ namespace FusePile.Config;
 /// <see cref="number"/>, <see cref="synthetic"/> and <see cref="name"/> are filled at load from the map key
 /// and the group table; whatever the file says for them is replaced.
 /// </summary>
+[JsonConverter(typeof(cfgModelJsonConverter))]
 public sealed class cfgModel
 {
     /// <summary>Asset name: the 3D template is "Elements/" + prefab, the picture <see cref="sFile"/>.</summary>
-    [JsonRequired]
     public string prefab = "";
 
     /// <summary>Chain position, 1 for the group's base model.</summary>
-    [JsonRequired]
     public int lv;
 
     public int id;
@@ -29,44 +28,28 @@ public sealed class cfgModel
     /// <summary>The group's display title.</summary>
     public string name = "";
 
-    [JsonRequired]
     public float leftPointScale;
 
     /// <summary>World position of the tray's left place point for this model.</summary>
-    [JsonRequired]
-    [JsonConverter(typeof(Vec3JsonConverter))]
     public Vector3 leftPointPos;
 
     /// <summary>Local Euler angles (degrees) of the tray's left place point.</summary>
-    [JsonRequired]
-    [JsonConverter(typeof(Vec3JsonConverter))]
     public Vector3 leftPointAngle;
 
-    [JsonRequired]
     public float rightPointScale;
 
-    [JsonRequired]
-    [JsonConverter(typeof(Vec3JsonConverter))]
     public Vector3 rightPointPos;
 
-    [JsonRequired]
-    [JsonConverter(typeof(Vec3JsonConverter))]
     public Vector3 rightPointAngle;
 
-    [JsonRequired]
     public float centerPointScale;
 
     /// <summary>World position of the tray's centre generation point, where a fusion's result appears.</summary>
-    [JsonRequired]
-    [JsonConverter(typeof(Vec3JsonConverter))]
     public Vector3 centerPointPos;
 
-    [JsonRequired]
-    [JsonConverter(typeof(Vec3JsonConverter))]
     public Vector3 centerPointAngle;
 
     /// <summary>Resource path of the model's picture.</summary>
-    [JsonIgnore]
     public string sFile => "Sketch/" + prefab;
 
     /// <summary>

@@ -92,7 +92,9 @@ public sealed class DataCfgTests : IDisposable
         { "cfgModel", f => f.Models["1203"]!["lv"] = 4, "1203.lv", "is 4, but id 1203 is lv 3" },
         { "cfgModel", f => f.Models["1203"]!["prefab"] = " ", "1203.prefab", "empty" },
         { "cfgModel", f => ((JsonObject)f.Models["1203"]!).Remove("centerPointPos"), "1203", "centerPointPos" },
-        { "cfgModel", f => f.Models["1203"]!["lv"] = "three", "1203.lv", "could not be converted" },
+        { "cfgModel", f => f.Models["1203"]!["lv"] = "three", "1203.lv", "must be a whole number" },
+        { "cfgModel", f => f.Models["1203"]!["leftPointScale"] = "big", "1203.leftPointScale", "must be a number" },
+        { "cfgModel", f => f.Models["1203"]!["rightPointPos"] = 3, "1203", "must be an object" },
         { "cfgLevel", f => f.Levels[1]!["task"] = "1203,2|", "[1].task", "is not target,count rows" },
         { "cfgLevel", f => f.Levels[1]!["task"] = "1203", "[1].task", "is not target,count rows" },
         { "cfgLevel", f => f.Levels[1]!["task"] = "1299,1", "[1].task", "target 1299 is not in" },
@@ -154,6 +156,17 @@ public sealed class DataCfgTests : IDisposable
         paths.Asset("Json/cfgModel.json", twice);
         var e = Assert.Throws<ConfigException>(DataCfg.Init);
         Assert.Equal("1203", e.Member);
+        Assert.Contains("appears twice", e.Message);
+    }
+
+    [Fact]
+    public void A_member_written_twice_inside_a_model_is_named()
+    {
+        fx.WritePackaged(paths);
+        var text = fx.Models.ToJsonString().Replace("\"1203\":{", "\"1203\":{\"lv\":3,", StringComparison.Ordinal);
+        paths.Asset("Json/cfgModel.json", text);
+        var e = Assert.Throws<ConfigException>(DataCfg.Init);
+        Assert.Equal("1203.lv", e.Member);
         Assert.Contains("appears twice", e.Message);
     }
 

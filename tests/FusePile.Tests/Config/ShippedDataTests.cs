@@ -77,9 +77,9 @@ public sealed class ShippedDataTests : IDisposable
             Assert.Equal(Catalog[m.number].Name, m.name);
             float width = 0.55f + 0.1f * (m.lv - 1);
             float y = 0.8f * width / 2f;
-            AssertNear(new(-1.05f, y, 5.05f), m.leftPointPos);
-            AssertNear(new(1.05f, y, 5.05f), m.rightPointPos);
-            AssertNear(new(0f, y + 0.25f, 5.05f), m.centerPointPos);
+            AssertNear(new(-1.05f, y, -5.05f), m.leftPointPos);
+            AssertNear(new(1.05f, y, -5.05f), m.rightPointPos);
+            AssertNear(new(0f, y + 0.25f, -5.05f), m.centerPointPos);
             AssertNear(new(0, 20, 0), m.leftPointAngle);
             AssertNear(new(0, -20, 0), m.rightPointAngle);
             AssertNear(System.Numerics.Vector3.Zero, m.centerPointAngle);

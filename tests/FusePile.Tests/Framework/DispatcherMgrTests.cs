@@ -270,4 +270,13 @@ public sealed class DispatcherMgrTests : IDisposable
         Assert.Null(DispatcherMgr.EmitB<string>("null", 1));
         Assert.Throws<InvalidCastException>(() => DispatcherMgr.EmitB<string>("v", 1));
     }
+
+    [Fact]
+    public void Failing_value_handler_is_logged_and_answers_null()
+    {
+        using var log = new LogCapture();
+        DispatcherMgr.OnB("v", _ => throw new InvalidOperationException("no answer"));
+        Assert.Null(DispatcherMgr.EmitB<string>("v", 1));
+        Assert.Contains(log.Lines, l => l.Contains("no answer"));
+    }
 }

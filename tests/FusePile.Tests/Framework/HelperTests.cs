@@ -75,6 +75,25 @@ public sealed class HelperTests
     }
 
     [Fact]
+    public void Network_check_says_which_kind_in_one_developer_line()
+    {
+        using var log = new LogCapture();
+        MDebug.ResetForTests();
+        MDebug.enable = true;
+        try
+        {
+            bool up = Util.Helper.IsNetworkReachability();
+            var line = Assert.Single(log.Lines);
+            Assert.Contains("cyan", line);
+            Assert.Equal(up, !line.Contains("当前没有联网"));
+        }
+        finally
+        {
+            MDebug.ResetForTests();
+        }
+    }
+
+    [Fact]
     public void Object_reads_loose_values()
     {
         Assert.False(Util.Object.AsBool(null));

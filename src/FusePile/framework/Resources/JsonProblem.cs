@@ -33,17 +33,24 @@ public static class JsonProblem
         return e.LineNumber is long line ? $"line {line + 1}: {msg}" : msg;
     }
 
+    /// <summary>Key of <see cref="Exception.Data"/> under which a converter names the member inside the object it reads.</summary>
+    public const string MemberKey = "json.member";
+
     /// <summary>The member the error is about, "$['1203'].lv" written as "1203.lv"; null at the top level.</summary>
     public static string? Member(JsonException e)
     {
         ArgumentNullException.ThrowIfNull(e);
         var p = e.Path;
-        if (string.IsNullOrEmpty(p) || p == "$")
+        string? s = null;
+        if (!string.IsNullOrEmpty(p) && p != "$")
         {
-            return null;
+            s = p.StartsWith("$", StringComparison.Ordinal) ? p[1..] : p;
+            s = s.Replace("['", ".", StringComparison.Ordinal).Replace("']", "", StringComparison.Ordinal).TrimStart('.');
         }
-        var s = p.StartsWith("$", StringComparison.Ordinal) ? p[1..] : p;
-        s = s.Replace("['", ".", StringComparison.Ordinal).Replace("']", "", StringComparison.Ordinal);
-        return s.TrimStart('.');
+        if (e.Data[MemberKey] is string inner)
+        {
+            s = s is null ? inner : s + "." + inner;
+        }
+        return s;
     }
 }

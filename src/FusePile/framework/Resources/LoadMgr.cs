@@ -132,12 +132,16 @@ public static partial class LoadMgr
         }
         T? packaged = default;
         bool found = false;
-        var packagedText = AssetStore.ReadPackagedText(s_file);
-        if (packagedText is not null)
+        // Bytes straight into the UTF-8 reader: no decode to a string and back.
+        var packagedBytes = AssetStore.ReadPackagedBytes(s_file);
+        if (packagedBytes is not null)
         {
             found = true;
-            _logJson(packagedText);
-            packaged = JsonSerializer.Deserialize(packagedText, info);
+            if (MDebug.enable)
+            {
+                _logJson(System.Text.Encoding.UTF8.GetString(packagedBytes));
+            }
+            packaged = JsonSerializer.Deserialize(_withoutBom(packagedBytes), info);
         }
         else if (local is null)
         {
@@ -165,8 +169,11 @@ public static partial class LoadMgr
         }
     }
 
-    private static string? _localText(string name) =>
-        Util.File.IsExistsByLoc(name) ? AssetStore.ReadLocalText(name) : null;
+    private static ReadOnlySpan<byte> _withoutBom(byte[] b) =>
+        b.Length >= 3 && b[0] == 0xEF && b[1] == 0xBB && b[2] == 0xBF ? b.AsSpan(3) : b;
+
+    // Util.File.IsExistsByLoc + ReadLocalText in one look-up: null when missing, unsafe or unreadable.
+    private static string? _localText(string name) => AssetStore.ReadLocalText(name);
 
     private static void _logJson(string text)
     {
