@@ -1,5 +1,7 @@
+using FusePile.Data;
 using FusePile.Framework;
 using FusePile.Platform;
+using FusePile.Tests.Framework;
 using Xunit;
 
 namespace FusePile.Tests.Audio;
@@ -216,6 +218,35 @@ public sealed class AudioMgrTests : IDisposable
         Assert.Equal(1f, m.asMusic.Volume); // no track: full volume
         m.ResumeMusic();
         Assert.False(m.asMusic.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    public void InitTakesTheSwitchesFromTheStoredUserRecord(bool music, bool sound)
+    {
+        using var paths = new TempPaths(keepAssets: true);
+        DB.Close();
+        DB.Open(paths.Data);
+        try
+        {
+            DB.User.BMusic = music;
+            DB.User.BSound = sound;
+            DB.Close();
+            DB.Open(paths.Data);
+            var m = Mgr(soundOn: false);
+            m.PlayMusic("song"); // chosen before the switches are known: stays silent
+            m.Init();
+            Assert.Equal(music, m.IsMusicOn);
+            Assert.Equal(sound, m.IsSoundOn);
+            Assert.False(m.asMusic.IsPlaying); // reading the switches starts nothing
+        }
+        finally
+        {
+            DB.Close();
+        }
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using FusePile.Data;
 using FusePile.Platform;
 
 namespace FusePile.Framework;
@@ -70,6 +71,13 @@ public sealed partial class AudioMgr : Component
         {
             instance = null;
         }
+    }
+
+    /// <summary>Reads the switches from the user record (after the records are loaded); nothing starts playing.</summary>
+    public void Init()
+    {
+        IsMusicOn = DB.User.BMusic;
+        IsSoundOn = DB.User.BSound;
     }
 
     /// <summary>Plays <paramref name="skey"/> once on the next pool player.</summary>
