@@ -34,6 +34,7 @@ public sealed class HeadlessFixture : IDisposable
         GameTime.Reset();
         global::FusePile.Platform.Input.Reset();
         Tweens.Reset();
+        PhysicsWorld.Reset();
     }
 
     public void Dispose()
