@@ -167,6 +167,34 @@ public sealed class AudioSourceTests : IDisposable
         Assert.Equal(0, AudioSystem.ActiveCount);
     }
 
+    private sealed class StartsASound(AudioSource src) : IFrameSystem
+    {
+        public int Ticks;
+
+        public int Order => 200;
+
+        public void Tick(in FrameTime time)
+        {
+            if (Ticks++ == 0)
+            {
+                src.Play();
+            }
+        }
+    }
+
+    [Fact]
+    public void SoundStartedFromAFrameSystemLeavesThatSystemTickedOncePerFrame()
+    {
+        var src = Source();
+        var sys = new StartsASound(src);
+        FrameLoop.Add(sys);
+        fx.Step();
+        Assert.Equal(1, sys.Ticks);
+        fx.Step(27);
+        Assert.Equal(28, sys.Ticks);
+        Assert.InRange(src.Time, 0.44f, 0.46f); // and the clip's clock ran every frame after its start
+    }
+
     [Fact]
     public void WithoutADeviceNothingIsAudibleAndNoNativeVoiceIsMade()
     {

@@ -8,6 +8,7 @@ public sealed class AudioSystem : IFrameSystem
 {
     private static readonly AudioSystem instance = new();
     private static readonly List<AudioSource> active = new();
+    private static bool joinPending;
 
     private AudioSystem()
     {
@@ -21,7 +22,7 @@ public sealed class AudioSystem : IFrameSystem
 
     internal static void Add(AudioSource source)
     {
-        FrameLoop.Add(instance);
+        Join();
         if (!active.Contains(source))
         {
             active.Add(source);
@@ -29,6 +30,25 @@ public sealed class AudioSystem : IFrameSystem
     }
 
     internal static void Remove(AudioSource source) => active.Remove(source);
+
+    /// <summary>
+    /// Joins the frame loop at the start of the next frame rather than now: a sound may start from inside
+    /// another system's tick, and inserting into the loop's list there would shift that system and tick
+    /// it twice. The next frame's tick still sees the whole first frame of playback.
+    /// </summary>
+    private static void Join()
+    {
+        if (FrameLoop.Get<AudioSystem>() is not null || (joinPending && MainThread.Pending > 0))
+        {
+            return;
+        }
+        joinPending = true;
+        MainThread.Post(static () =>
+        {
+            joinPending = false;
+            FrameLoop.Add(instance);
+        });
+    }
 
     public void Tick(in FrameTime time)
     {
