@@ -12,6 +12,7 @@ public sealed partial class PhysicsWorld
 
     internal void AddRigidbody(Rigidbody rb)
     {
+        sceneVersion++;
         ThrowIfDisposed();
         if (rb.Body is not null)
         {
@@ -53,6 +54,7 @@ public sealed partial class PhysicsWorld
 
     internal void RemoveRigidbody(Rigidbody rb)
     {
+        sceneVersion++;
         var body = rb.Body;
         if (body is null)
         {
@@ -85,6 +87,7 @@ public sealed partial class PhysicsWorld
 
     internal void AddCollider(Collider c)
     {
+        sceneVersion++;
         ThrowIfDisposed();
         if (c.Body is not null)
         {
@@ -104,6 +107,7 @@ public sealed partial class PhysicsWorld
 
     internal void RemoveCollider(Collider c)
     {
+        sceneVersion++;
         var body = c.Body;
         if (body is null)
         {
@@ -234,6 +238,7 @@ public sealed partial class PhysicsWorld
 
     internal void LayerChanged(Collider c)
     {
+        sceneVersion++;
         if (c.Body is null)
         {
             return;
@@ -247,6 +252,7 @@ public sealed partial class PhysicsWorld
 
     internal void TriggerFlagChanged(Collider c)
     {
+        sceneVersion++;
         if (c.Body is null)
         {
             return;
@@ -292,6 +298,7 @@ public sealed partial class PhysicsWorld
 
     internal void BodyTypeChanged(Rigidbody rb)
     {
+        sceneVersion++;
         var body = rb.Body;
         if (body is null)
         {
