@@ -238,14 +238,16 @@ public sealed partial class PhysicsWorld
 
     internal void LayerChanged(Collider c)
     {
-        sceneVersion++;
-        if (c.Body is null)
+        int layer = c.Node.Layer;
+        // Picking re-sets the layer of elements that already have it; that must not wake the pile.
+        if (c.Body is null || c.Shapes.Count == 0 || c.Shapes[0].Layer == layer)
         {
             return;
         }
+        sceneVersion++;
         foreach (var s in c.Shapes)
         {
-            s.Layer = c.Node.Layer;
+            s.Layer = layer;
         }
         RefreshContacts(c.Body);
     }
