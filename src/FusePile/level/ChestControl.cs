@@ -14,7 +14,7 @@ namespace FusePile.Level;
 public sealed class ChestControl : Component
 {
     /// <summary>Where results fly when the scene has no chest on screen: above the top right of the play area.</summary>
-    public static Vector3 DefaultFlyTarget => new(ScreenMap.HalfWidth - 0.8f, 4f, ScreenMap.HalfHeight - 0.8f);
+    public static Vector3 DefaultFlyTarget => new(LevelCamera.Main.HalfWidth - 0.8f, FlyHeight, LevelCamera.Main.HalfHeight - 0.8f);
 
     public cfgChest? cfg;
 
@@ -39,7 +39,7 @@ public sealed class ChestControl : Component
             {
                 return DefaultFlyTarget;
             }
-            var w = ScreenMap.ScreenToWorld(rect.ScreenBounds.Center);
+            var w = LevelCamera.ScreenToWorld(rect.ScreenBounds.Center);
             return new Vector3(w.X, FlyHeight, w.Z);
         }
     }

@@ -1,3 +1,4 @@
+using FusePile.Level.Models;
 using FusePile.Platform;
 
 namespace FusePile.Level;
@@ -38,6 +39,17 @@ internal static class ElementParts
         return element.IsUsable ? element : null;
     }
 
-    /// <summary>A collider from the model's own shape description, when it has one.</summary>
-    private static bool AddCollider(Node model) => false;
+    /// <summary>A convex hull collider from the model's own shape description, when it has one.</summary>
+    private static bool AddCollider(Node model)
+    {
+        if (model.GetComponent<ModelShape>() is not { } shape || shape.HullPoints.Length < 4)
+        {
+            return false;
+        }
+        // The hull is cached per point set, so every copy of a model shares one.
+        var hull = new ConvexHullCollider();
+        hull.SetPoints(shape.HullPoints);
+        model.AddComponent(hull);
+        return true;
+    }
 }

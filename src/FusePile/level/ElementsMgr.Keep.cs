@@ -15,7 +15,7 @@ public sealed partial class ElementsMgr
     public const float FloorLimitY = -1f;
 
     /// <summary>World z of the near edge of the play area (the screen's bottom edge, behind the tray).</summary>
-    public static float NearEdgeZ => -ScreenMap.HalfHeight;
+    public static float NearEdgeZ => -LevelCamera.Main.HalfHeight;
 
     /// <summary>Elements put back into the play area since the scene started (for diagnostics and tests).</summary>
     public int nReturned;

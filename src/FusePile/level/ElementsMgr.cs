@@ -89,7 +89,7 @@ public sealed partial class ElementsMgr : Component
     /// </summary>
     public void _fit()
     {
-        float a = (float)Screen.Width / Screen.Height * ScreenMap.HalfHeight;
+        float a = LevelCamera.Main.HalfWidth;
         halfWidth = a;
         Tool.createLeftBoundary = -(a - 1f);
         Tool.createRightBoundary = a - 1f;

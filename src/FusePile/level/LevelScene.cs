@@ -57,10 +57,12 @@ public static class LevelScene
         var floor = Static("Floor", world, new Vector3(0f, -0.5f, 0f), new Vector3(80f, 1f, 80f));
         floor.Friction = FloorFriction;
         float wallY = (WallLow + WallHigh) * 0.5f, wallH = WallHigh - WallLow;
-        var left = Static("LeftWall", world, new Vector3(-7f, wallY, 2f), new Vector3(6.8f, wallH, 40f));
-        var right = Static("RightWall", world, new Vector3(7f, wallY, 2f), new Vector3(6.8f, wallH, 40f));
+        // The side walls' inner faces stand a rim's width inside the screen's edges, where their rims show.
+        float side = 6.8f + 2f * LevelLook.RimWidth;
+        var left = Static("LeftWall", world, new Vector3(-7f, wallY, 2f), new Vector3(side, wallH, 40f));
+        var right = Static("RightWall", world, new Vector3(7f, wallY, 2f), new Vector3(side, wallH, 40f));
         var forward = Static("ForwardWall", world, new Vector3(0f, wallY, 11.2f), new Vector3(40f, wallH, 11f));
-        var back = Static("BackWall", world, new Vector3(0f, wallY, -ScreenMap.HalfHeight - 2f), new Vector3(40f, wallH, 4f));
+        var back = Static("BackWall", world, new Vector3(0f, wallY, -LevelCamera.DefaultHalfHeight - 2f), new Vector3(40f, wallH, 4f + 2f * LevelLook.RimWidth));
         foreach (var w in new[] { left, right, forward, back })
         {
             w.Bounciness = WallBounciness;
@@ -95,8 +97,10 @@ public static class LevelScene
         game.pTaskCtrl = goals;
         game.pChestCtrl = chest;
 
+        var parts = new Parts(root, game, pile, tray, picking, goals, chest, canvas);
+        LevelLook.Apply(parts, world);
         root.SetActive(true);
-        return new Parts(root, game, pile, tray, picking, goals, chest, canvas);
+        return parts;
     }
 
     /// <summary>Floor, walls and the tray meet both element layers, picked or not.</summary>

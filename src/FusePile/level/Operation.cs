@@ -162,12 +162,14 @@ public sealed class Operation : Component
         var world = PhysicsWorld.Instance;
         foreach (var probe in _rayOrigins(pos))
         {
-            var (origin, dir) = ScreenMap.ScreenPointToRay(probe);
+            var ray = LevelCamera.ScreenPointToRay(probe);
+            var origin = ray.Origin;
+            var dir = ray.Direction;
             if (!world.Raycast(origin, dir, out var hit, RayLength, Layer.pickMask))
             {
                 continue;
             }
-            lastPos = ScreenMap.ScreenToWorld(pos);
+            lastPos = LevelCamera.ScreenToWorld(pos);
             var ele = hit.Rigidbody?.Node.GetComponent<Element>() ?? hit.Node.GetComponentInParent<Element>();
             if (ele is not null && !ele.isLock && !ele.isHint)
             {
@@ -187,7 +189,7 @@ public sealed class Operation : Component
         {
             return;
         }
-        var w = ScreenMap.ScreenToWorld(pos);
+        var w = LevelCamera.ScreenToWorld(pos);
         var d = w - lastPos;
         float len = d.Length();
         speed = dt > 0f ? len / dt : 0f;

@@ -83,8 +83,12 @@ public sealed class TaskCell : Component, IPointerClickHandler
     public void SetModel(cfgModel model)
     {
         param = model;
-        var sprite = LoadMgr.LoadSprite(model.sFile);
-        if (sprite is not null)
+        if (Pictures.Get(model.sFile) is { } picture)
+        {
+            icon.Texture = picture;
+            icon.SourceRect = null;
+        }
+        else if (LoadMgr.LoadSprite(model.sFile) is { } sprite)
         {
             icon.Texture = sprite.texture;
             icon.SourceRect = sprite.rect;

@@ -167,7 +167,7 @@ public sealed class TaskObjectControl : Component
             {
                 continue;
             }
-            var w = ScreenMap.ScreenToWorld(rect.ScreenBounds.Center);
+            var w = LevelCamera.ScreenToWorld(rect.ScreenBounds.Center);
             tasks[i].pos = new Vector3(w.X, FlyHeight, w.Z);
         }
     }

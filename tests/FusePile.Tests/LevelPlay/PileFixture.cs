@@ -164,7 +164,7 @@ public sealed class PileFixture : IDisposable
     }
 
     /// <summary>Screen pixels (top-left origin) of a world point.</summary>
-    public static Vector2 ScreenOf(Vector3 world) => ScreenMap.WorldToScreen(world);
+    public static Vector2 ScreenOf(Vector3 world) => LevelCamera.WorldToScreen(world);
 
     /// <summary>Presses the mouse at <paramref name="screen"/> for one frame.</summary>
     public void Press(Vector2 screen)

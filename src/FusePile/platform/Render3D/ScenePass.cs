@@ -97,7 +97,7 @@ public sealed class ScenePass : IRenderPass
         single.AddRange(candidates);
         candidates.Clear();
 
-        Raylib.BeginMode3D(RaylibCamera.From(cam));
+        RaylibCamera.Begin(cam);
         LitShader.Apply(cam.Forward);
         ref var material = ref LitShader.Material;
         LitShader.SetTint(Rgba.White);
@@ -110,7 +110,7 @@ public sealed class ScenePass : IRenderPass
         {
             BlobShadows.Draw(renderers);
         }
-        Raylib.EndMode3D();
+        RaylibCamera.End(cam);
         LastDrawCalls = calls;
         LastBatchedRenderers = batch.MemberCount;
         single.Clear();
