@@ -45,15 +45,40 @@ public sealed partial class Element
         }
     }
 
-    /// <summary>Moves the held element towards <paramref name="pos"/>, kept inside the drag boundaries.</summary>
+    /// <summary>
+    /// Moves the held element towards <paramref name="pos"/>, kept inside the drag boundaries, at
+    /// <see cref="Tool.followSpeed"/>. A new position replaces the old one: one follow at a time.
+    /// </summary>
     public void Follow(Vector3 pos)
     {
         selectedMoveTw.Kill();
         float x = Math.Clamp(pos.X, Tool.leftBoundary, Tool.rightBoundary);
         float z = Math.Clamp(pos.Z, Tool.backBoundary, Tool.forwardBoundary);
-        // One follow at a time: an older one would keep pulling towards an old finger position.
-        followTw.Kill();
-        followTw = self.MoveToAtSpeed(new Vector3(x, Tool.elementY, z), Tool.followSpeed);
+        followTarget = new Vector3(x, Tool.elementY, z);
+        isFollowing = true;
+    }
+
+    /// <summary>
+    /// One frame of the follow. Driven per frame rather than by a fresh tween per finger move: a tween made
+    /// every frame and stopped by the next one would never get to move the element.
+    /// </summary>
+    protected internal override void OnUpdate(in FrameTime time)
+    {
+        if (!isFollowing)
+        {
+            return;
+        }
+        var p = self.Position;
+        var d = followTarget - p;
+        float len = d.Length();
+        float step = Tool.followSpeed * time.Delta;
+        if (len <= step)
+        {
+            self.Position = followTarget;
+            isFollowing = false;
+            return;
+        }
+        self.Position = p + d * (step / len);
     }
 
     /// <summary>

@@ -35,10 +35,13 @@ public sealed partial class Element : Component
     public Tween selectedScaleTw;
     public Tween selectedMoveTw;
     public Tween canceleSelectedScaleTw;
-    public Tween followTw;
     public Tween scaleTw;
     public Tween flyTaskTw;
     public Tween flyChestTw;
+
+    /// <summary>Where the held element is heading, and whether it is still on its way.</summary>
+    private Vector3 followTarget;
+    private bool isFollowing;
 
     /// <summary>Whether the object has the rigid body and the "Model" collider every element needs.</summary>
     public bool IsUsable { get; private set; }
@@ -111,7 +114,7 @@ public sealed partial class Element : Component
         selectedScaleTw.Kill();
         selectedMoveTw.Kill();
         canceleSelectedScaleTw.Kill();
-        followTw.Kill();
+        isFollowing = false;
         flyChestTw.Kill();
         flyTaskTw.Kill();
     }

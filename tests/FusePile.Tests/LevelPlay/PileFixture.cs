@@ -126,6 +126,35 @@ public sealed class PileFixture : IDisposable
         return Scene;
     }
 
+    /// <summary>Sets the level's goals (target, count) and rebuilds the goal cells, as a level reset does.</summary>
+    public void Goals(params (int Id, int Num)[] goals)
+    {
+        var tasks = new List<TaskObject>();
+        foreach (var (id, num) in goals)
+        {
+            tasks.Add(new TaskObject { id = id, num = num, lastId = id - 1 });
+        }
+        LevelMgr.I.pCurLv.ltTask = tasks;
+        Scene.Goals.Init();
+        Scene.Goals.ResetData();
+        Scene.Chest.Init();
+    }
+
+    /// <summary>Runs frames until <paramref name="done"/> holds; false when <paramref name="maxSeconds"/> pass first.</summary>
+    public bool RunUntil(Func<bool> done, double maxSeconds = 5)
+    {
+        double end = GameTime.Now + maxSeconds;
+        while (!done())
+        {
+            if (GameTime.Now >= end)
+            {
+                return false;
+            }
+            Step();
+        }
+        return true;
+    }
+
     /// <summary>A resting element of <paramref name="id"/> at <paramref name="pos"/> (dropped there and settled by the caller).</summary>
     public Element Put(int id, Vector3 pos)
     {
