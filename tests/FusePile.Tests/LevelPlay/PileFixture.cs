@@ -138,6 +138,7 @@ public sealed class PileFixture : IDisposable
         Scene.Goals.Init();
         Scene.Goals.ResetData();
         Scene.Chest.Init();
+        Step(); // the goal row lays its cells out
     }
 
     /// <summary>Runs frames until <paramref name="done"/> holds; false when <paramref name="maxSeconds"/> pass first.</summary>
