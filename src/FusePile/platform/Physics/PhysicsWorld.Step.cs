@@ -37,10 +37,6 @@ public sealed partial class PhysicsWorld
         {
             accumulator %= fixedDeltaTime; // over the cap: the backlog is dropped, not carried
         }
-        if (accumulator < 0)
-        {
-            accumulator = 0;
-        }
         if (steps == 0)
         {
             SyncTransforms();

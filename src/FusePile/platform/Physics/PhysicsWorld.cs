@@ -267,6 +267,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         movers.Clear();
         forced.Clear();
         pendingReshape.Clear();
+        stepped.Clear();
         pairs.Clear();
         lastPairs.Clear();
         pairKeys.Clear();
