@@ -135,6 +135,7 @@ public readonly struct Sequence : IEquatable<Sequence>
         {
             throw new ArgumentException("a speed-based tween cannot go in a sequence (its duration is not known yet)", nameof(t));
         }
+        Tweens.System.MarkDirty();
         return c;
     }
 

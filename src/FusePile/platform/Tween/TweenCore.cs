@@ -74,6 +74,22 @@ internal abstract class TweenCore
             Lost = true;
             return;
         }
+        if (Started && CurrentLoop == 0)
+        {
+            // The common case, kept short: running, in its first loop, past its delay.
+            double run = position - Delay;
+            if (run >= 0 && run < Duration)
+            {
+                Position = position;
+                Completed = false;
+                Apply((float)run, 0, silent);
+                if (!silent && OnUpdate is { } step && !Killed && !Lost)
+                {
+                    step();
+                }
+                return;
+            }
+        }
         if (position < 0)
         {
             position = 0;

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace FusePile.Platform;
 
 /// <summary>
@@ -11,6 +13,8 @@ internal sealed class TweenSystem : IFrameSystem
     private readonly Stack<ValueTween> valuePool = new();
     private readonly Stack<SequenceCore> sequencePool = new();
     private bool ticking;
+    private bool dirty;
+    private int cursor;
 
     public int Order => 100;
 
@@ -43,18 +47,29 @@ internal sealed class TweenSystem : IFrameSystem
     public void Tick(in FrameTime time)
     {
         ticking = true;
+        // Tweens created by callbacks during this pass start at the next tick. The span stays valid
+        // if they make the list grow: entries are never removed during the pass.
+        var list = CollectionsMarshal.AsSpan(active);
+        int i = 0;
         try
         {
-            // Tweens created by callbacks during this pass start at the next tick.
-            int n = active.Count;
-            for (int i = 0; i < n; i++)
+            while (i < list.Length)
             {
-                var c = active[i];
-                if (c.Killed || c.Paused || c.Parent is not null)
+                try
                 {
-                    continue;
+                    Run(list, i, time);
+                    i = list.Length;
                 }
-                Step(c, time);
+                catch (Exception e) when (Stage.CatchHookErrors)
+                {
+                    // A callback or setter that throws would throw again every frame: log it once and
+                    // drop that tween; the others go on.
+                    i = cursor;
+                    var c = list[i];
+                    EngineLog.Notice($"tween{Describe(c)} failed and was stopped: {e}");
+                    Kill(c, complete: false, silent: true);
+                    i++;
+                }
             }
         }
         finally
@@ -64,44 +79,57 @@ internal sealed class TweenSystem : IFrameSystem
         }
     }
 
-    private void Step(TweenCore c, in FrameTime time)
+    /// <summary>Steps the tweens from index <paramref name="from"/> on; kept apart from the error handling so it stays lean.</summary>
+    private void Run(Span<TweenCore> list, int from, in FrameTime time)
     {
-        if (c.LinkLost)
+        float delta = time.Delta;
+        float unscaled = time.UnscaledDelta;
+        for (int i = from; i < list.Length; i++)
         {
-            Kill(c, complete: false, silent: true);
-            return;
-        }
-        double dt;
-        if (c.PendingFirstTick)
-        {
-            // Time counts from creation, so a tween made during this frame's updates has not moved yet.
-            c.PendingFirstTick = false;
-            dt = c.IgnoreTimeScale ? time.UnscaledNow - c.CreatedAtUnscaled : time.Now - c.CreatedAt;
-            dt = Math.Max(0, dt);
-        }
-        else
-        {
-            dt = c.IgnoreTimeScale ? time.UnscaledDelta : time.Delta;
-        }
-        try
-        {
+            cursor = i;
+            var c = list[i];
+            if (c.Killed || c.Paused || c.Parent is not null)
+            {
+                continue;
+            }
+            if (c is ValueTween { Started: true, CurrentLoop: 0 } v)
+            {
+                // Most tweens most frames: mid-way through a single run, no bookkeeping. (A started
+                // top-level tween has had its first tick.)
+                double pos = v.Position + (v.IgnoreTimeScale ? unscaled : delta);
+                if (pos < v.RunEnd && pos >= v.Delay && !v.LinkLost)
+                {
+                    v.Position = pos;
+                    if (!v.StepFirstLoop((float)(pos - v.Delay)))
+                    {
+                        Kill(v, complete: false, silent: true);
+                    }
+                    else if (v.OnUpdate is { } update)
+                    {
+                        update();
+                    }
+                    continue;
+                }
+            }
+            double dt = c.PendingFirstTick ? FirstStep(c, time) : c.IgnoreTimeScale ? unscaled : delta;
             c.Goto(c.Position + dt, silent: false);
+            if (c.Lost)
+            {
+                Kill(c, complete: false, silent: true);
+            }
+            else if (c.Completed && !c.Killed)
+            {
+                Kill(c, complete: false, silent: false);
+            }
         }
-        catch (Exception e) when (Stage.CatchHookErrors)
-        {
-            // A callback or setter that throws would throw again every frame: log it once and drop the tween.
-            EngineLog.Notice($"tween{Describe(c)} failed and was stopped: {e}");
-            Kill(c, complete: false, silent: true);
-            return;
-        }
-        if (c.Lost)
-        {
-            Kill(c, complete: false, silent: true);
-        }
-        else if (c.Completed && !c.Killed)
-        {
-            Kill(c, complete: false, silent: false);
-        }
+    }
+
+    /// <summary>Time counts from creation, so a tween made during this frame's updates has not moved yet.</summary>
+    private static double FirstStep(TweenCore c, in FrameTime time)
+    {
+        c.PendingFirstTick = false;
+        double dt = c.IgnoreTimeScale ? time.UnscaledNow - c.CreatedAtUnscaled : time.Now - c.CreatedAt;
+        return Math.Max(0, dt);
     }
 
     private static string Describe(TweenCore c) => c.Id is null ? "" : $" '{c.Id}'";
@@ -137,6 +165,7 @@ internal sealed class TweenSystem : IFrameSystem
         c.Killed = true;
         c.Version++;
         dead.Add(c);
+        dirty = true;
         if (c is SequenceCore s)
         {
             foreach (var item in s.Items)
@@ -149,12 +178,16 @@ internal sealed class TweenSystem : IFrameSystem
         }
     }
 
+    /// <summary>A tween left the top level (killed or put in a sequence): compact at the end of the tick.</summary>
+    internal void MarkDirty() => dirty = true;
+
     private void Compact()
     {
-        if (ticking)
+        if (ticking || !dirty)
         {
             return;
         }
+        dirty = false;
         int w = 0;
         for (int r = 0; r < active.Count; r++)
         {
@@ -189,6 +222,7 @@ internal sealed class TweenSystem : IFrameSystem
         }
         active.Clear();
         dead.Clear();
+        dirty = false;
         valuePool.Clear();
         sequencePool.Clear();
         ticking = false;

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace FusePile.Platform;
 
@@ -21,6 +22,10 @@ internal sealed class ValueTween : TweenCore
     internal float JumpPower;
     internal int Jumps;
     private Vector4 lastBlend;
+    private float inverseDuration;
+
+    /// <summary>Position at which the first loop ends (delay plus duration), known once started.</summary>
+    internal double RunEnd;
 
     private bool IsRotation => Target is TweenTarget.Quaternion or TweenTarget.Rotation or TweenTarget.LocalRotation;
 
@@ -57,34 +62,85 @@ internal sealed class ValueTween : TweenCore
             float distance = IsRotation ? AngleDegrees(Q(From), Q(To)) : Vector4.Distance(From, To);
             Duration = distance / Duration;
         }
+        inverseDuration = Duration > 0f ? 1f / Duration : 0f;
+        RunEnd = (double)Delay + Duration;
     }
 
     protected override void Apply(float local, long loop, bool silent)
     {
-        if (Target == TweenTarget.None)
-        {
-            return;
-        }
-        if (Node is not null && Node.IsDestroyed)
+        if (Node is { IsDestroyed: true })
         {
             Lost = true;
             return;
         }
         float f = Duration > 0f ? local / Duration : 1f;
-        if (LoopType == LoopType.Yoyo && (loop & 1) == 1)
-        {
-            f = 1f - f;
-        }
-        float e = EaseValue(f);
         Vector4 a = From;
         Vector4 b = To;
-        if (LoopType == LoopType.Incremental && loop > 0 && !IsRotation)
+        if (loop != 0)
         {
-            var shift = (b - a) * loop;
-            a += shift;
-            b += shift;
+            if (LoopType == LoopType.Yoyo && (loop & 1) == 1)
+            {
+                f = 1f - f;
+            }
+            else if (LoopType == LoopType.Incremental && !IsRotation)
+            {
+                var shift = (b - a) * loop;
+                a += shift;
+                b += shift;
+            }
         }
-        Write(a, b, e, f);
+        Write(in a, in b, Eased(f), f);
+    }
+
+    /// <summary>
+    /// The per-frame path of a running tween in its first loop: <paramref name="run"/> is in
+    /// [0, <see cref="TweenCore.Duration"/>), the delay has passed and the start values are read.
+    /// False when the target is gone.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal bool StepFirstLoop(float run)
+    {
+        // A node tween's node is its link, which the caller has checked.
+        if (Node != LinkNode && Node is { IsDestroyed: true })
+        {
+            Lost = true;
+            return false;
+        }
+        float f = run * inverseDuration;
+        float e = Eased(f);
+        // The node kinds most tweens are, written here without the general switch.
+        switch (Target)
+        {
+            case TweenTarget.LocalPosition:
+                Node!.LocalPosition = Lerp3(in From, in To, e);
+                return true;
+            case TweenTarget.Position:
+                Node!.Position = Lerp3(in From, in To, e);
+                return true;
+            case TweenTarget.LocalScale:
+                Node!.LocalScale = Lerp3(in From, in To, e);
+                return true;
+            case TweenTarget.Float:
+                Unsafe.As<Action<float>>(Setter!)(From.X + (To.X - From.X) * e);
+                return true;
+            default:
+                Write(in From, in To, e, f);
+                return true;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector3 Lerp3(in Vector4 a, in Vector4 b, float e) => (a + (b - a) * e).AsVector128().AsVector3();
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private float Eased(float f)
+    {
+        if (CustomEase is not null)
+        {
+            return CustomEase(f);
+        }
+        // The default ease, spelled out here to spare the lookup on the hottest path.
+        return Ease == Ease.OutQuad ? f * (2f - f) : Eases.Evaluate(Ease, f);
     }
 
     private Vector4 Read()
@@ -116,10 +172,12 @@ internal sealed class ValueTween : TweenCore
         }
     }
 
-    private void Write(Vector4 a, Vector4 b, float e, float f)
+    private void Write(in Vector4 a, in Vector4 b, float e, float f)
     {
         switch (Target)
         {
+            case TweenTarget.None:
+                break;
             case TweenTarget.Float:
                 Unsafe.As<Action<float>>(Setter!)(a.X + (b.X - a.X) * e);
                 break;
@@ -225,5 +283,7 @@ internal sealed class ValueTween : TweenCore
         JumpPower = 0f;
         Jumps = 0;
         lastBlend = default;
+        inverseDuration = 0f;
+        RunEnd = 0;
     }
 }
