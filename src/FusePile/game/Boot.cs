@@ -1,4 +1,6 @@
 using FusePile.Config;
+using FusePile.Data;
+using FusePile.Platform;
 
 namespace FusePile.Game;
 
@@ -7,7 +9,19 @@ public static class Boot
 {
     public static IEnumerable<BootStep> Steps(LaunchOptions opts)
     {
+        yield return new BootStep("Opening your progress", 1f, OpenRecords);
+        yield return new BootStep("Loading your records", 1f, static () => DataManager.I.LoadData());
         yield return new BootStep("Loading game data", 3f, LoadTables);
+    }
+
+    private static void OpenRecords()
+    {
+        if (DB.IsReady)
+        {
+            DB.Close();
+        }
+        Preferences.Open();
+        DB.Init();
     }
 
     private static void LoadTables()
