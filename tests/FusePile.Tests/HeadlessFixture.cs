@@ -34,6 +34,8 @@ public sealed class HeadlessFixture : IDisposable
         GameTime.Reset();
         global::FusePile.Platform.Input.Reset();
         Tweens.Reset();
+        DeviceClock.Reset();
+        AppLifecycle.Reset();
         PhysicsWorld.Reset();
     }
 
