@@ -35,6 +35,9 @@ public sealed partial class GTimeCycle : GSingleton<GTimeCycle>
 
     private StringBuilder formatTimeSB = new();
 
+    // The instant of newDayTime, so the one-second update does no calendar arithmetic.
+    private DateTime _newDayUtc;
+
     public override void Setup()
     {
         _read();
@@ -63,6 +66,7 @@ public sealed partial class GTimeCycle : GSingleton<GTimeCycle>
     public void nextDayCountDown()
     {
         newDayTime = DeviceClock.LocalNow.Date.AddDays(1);
+        _newDayUtc = DeviceClock.ToUtc(newDayTime);
         _refreshCountDown();
     }
 
@@ -147,7 +151,7 @@ public sealed partial class GTimeCycle : GSingleton<GTimeCycle>
 
     private void _refreshCountDown()
     {
-        double seconds = (DeviceClock.ToUtc(newDayTime) - DeviceClock.Current.UtcNow).TotalSeconds;
+        double seconds = (_newDayUtc - DeviceClock.Current.UtcNow).TotalSeconds;
         secondsToNextDay = Math.Max(0, (int)Math.Clamp(Math.Round(seconds, MidpointRounding.ToEven), int.MinValue, int.MaxValue));
     }
 
