@@ -48,6 +48,18 @@ public sealed class LayerTests
     }
 
     [Fact]
+    public void Setting_the_layer_a_body_already_has_leaves_it_asleep()
+    {
+        using var h = new HeadlessFixture();
+        PhysicsScene.Floor();
+        var box = PhysicsScene.Box(new Vector3(0f, 0.5f, 0f), layer: 10);
+        PhysicsScene.RunUntilAsleep(h, box);
+        box.Node.Layer = 10;
+        h.Step();
+        Assert.True(box.IsSleeping);
+    }
+
+    [Fact]
     public void Changing_the_matrix_lets_resting_bodies_fall_through()
     {
         using var h = new HeadlessFixture();

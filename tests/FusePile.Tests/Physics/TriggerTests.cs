@@ -65,6 +65,11 @@ public sealed class TriggerTests
         Assert.Equal(before + 120, zone.Count("stay"));
         Assert.Equal(0, zone.Count("exit"));
         Assert.Equal(1, zone.Count("enter"));
+
+        body.Node.Position = new Vector3(5f, 0.25f, 0f); // moved out while asleep
+        h.Step(2);
+        Assert.Equal(1, zone.Count("exit"));
+        Assert.Equal(before + 120, zone.Count("stay"));
     }
 
     [Fact]

@@ -51,8 +51,11 @@ public abstract class Collider : Component
             {
                 throw new ArgumentOutOfRangeException(nameof(value), value, "friction must be finite and >= 0");
             }
-            friction = value;
-            World?.MaterialChanged(this);
+            if (friction != value)
+            {
+                friction = value;
+                World?.MaterialChanged(this);
+            }
         }
     }
 
@@ -66,8 +69,11 @@ public abstract class Collider : Component
             {
                 throw new ArgumentOutOfRangeException(nameof(value), value, "bounciness must be in [0, 1]");
             }
-            bounciness = value;
-            World?.MaterialChanged(this);
+            if (bounciness != value)
+            {
+                bounciness = value;
+                World?.MaterialChanged(this);
+            }
         }
     }
 

@@ -36,8 +36,11 @@ internal sealed class PhysicsBody
     /// <summary>Position in the world's body list.</summary>
     public int Index = -1;
 
-    /// <summary>Awake at the start of the current step (a body that falls asleep during it still moved).</summary>
-    public bool WasActive;
+    /// <summary>The world's step count when code last teleported or reshaped the body.</summary>
+    public long MovedAtStep = -1;
+
+    /// <summary>The step whose result the node last took (so a body is synced once per step).</summary>
+    public long PulledAtStep = -1;
 
     public bool IsStatic => Owner is null || Owner.BodyType == RigidbodyType.Static;
 
@@ -47,8 +50,11 @@ internal sealed class PhysicsBody
     public Matrix4x4 FrameMatrix() =>
         Matrix4x4.CreateFromQuaternion(Node.Rotation) * Matrix4x4.CreateTranslation(Node.Position);
 
-    /// <summary>Moves the engine body to where its node is; does nothing when they already agree.</summary>
-    public void PushPose()
+    /// <summary>
+    /// Moves the engine body to where its node is; does nothing when they already agree.
+    /// <paramref name="step"/> is the step about to run; returns whether the body was moved.
+    /// </summary>
+    public bool PushPose(long step)
     {
         var rot = Node.Rotation;
         var pos = Node.Position + Vector3.Transform(Com, rot);
@@ -59,12 +65,15 @@ internal sealed class PhysicsBody
         if (Vector3.DistanceSquared(Body.Position.ToNumerics(), pos) > PoseEpsilon * PoseEpsilon)
         {
             Body.Position = jp;
+            MovedAtStep = step;
         }
         if (!SameRotation(Body.Orientation.ToNumerics(), rot))
         {
             Body.Orientation = jq;
+            MovedAtStep = step;
         }
         RecordVersions();
+        return MovedAtStep == step;
     }
 
     private static bool SameRotation(Quaternion a, Quaternion b)

@@ -12,6 +12,7 @@ public sealed partial class PhysicsWorld
 
     internal void AddRigidbody(Rigidbody rb)
     {
+        sceneVersion++;
         ThrowIfDisposed();
         if (rb.Body is not null)
         {
@@ -53,6 +54,7 @@ public sealed partial class PhysicsWorld
 
     internal void RemoveRigidbody(Rigidbody rb)
     {
+        sceneVersion++;
         var body = rb.Body;
         if (body is null)
         {
@@ -85,6 +87,7 @@ public sealed partial class PhysicsWorld
 
     internal void AddCollider(Collider c)
     {
+        sceneVersion++;
         ThrowIfDisposed();
         if (c.Body is not null)
         {
@@ -104,6 +107,7 @@ public sealed partial class PhysicsWorld
 
     internal void RemoveCollider(Collider c)
     {
+        sceneVersion++;
         var body = c.Body;
         if (body is null)
         {
@@ -234,19 +238,23 @@ public sealed partial class PhysicsWorld
 
     internal void LayerChanged(Collider c)
     {
-        if (c.Body is null)
+        int layer = c.Node.Layer;
+        // Picking re-sets the layer of elements that already have it; that must not wake the pile.
+        if (c.Body is null || c.Shapes.Count == 0 || c.Shapes[0].Layer == layer)
         {
             return;
         }
+        sceneVersion++;
         foreach (var s in c.Shapes)
         {
-            s.Layer = c.Node.Layer;
+            s.Layer = layer;
         }
         RefreshContacts(c.Body);
     }
 
     internal void TriggerFlagChanged(Collider c)
     {
+        sceneVersion++;
         if (c.Body is null)
         {
             return;
@@ -292,6 +300,7 @@ public sealed partial class PhysicsWorld
 
     internal void BodyTypeChanged(Rigidbody rb)
     {
+        sceneVersion++;
         var body = rb.Body;
         if (body is null)
         {

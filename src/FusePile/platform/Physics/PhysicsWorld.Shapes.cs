@@ -83,6 +83,8 @@ public sealed partial class PhysicsWorld
         var rot = body.Node.Rotation;
         body.Body.Orientation = rot.ToJ();
         body.Body.Position = (body.Node.Position + Vector3.Transform(bodyCom, rot)).ToJ();
+        body.MovedAtStep = StepCount;
+        lastMoveStep = StepCount;
         body.RecordVersions();
     }
 
@@ -124,7 +126,10 @@ public sealed partial class PhysicsWorld
                 return;
             }
         }
-        body.PushPose();
+        if (body.PushPose(StepCount))
+        {
+            lastMoveStep = StepCount;
+        }
     }
 
     private static bool NearlyEqual(in Matrix4x4 a, in Matrix4x4 b)

@@ -6,6 +6,7 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<Rigidbody> movers = new();
     private readonly List<Rigidbody> forced = new();
+    private readonly List<PhysicsBody> stepped = new();
     private double accumulator;
 
     /// <summary>
@@ -82,14 +83,19 @@ public sealed partial class PhysicsWorld
         float dt = fixedDeltaTime;
         var g = gravity * dt;
         bool hasGravity = g != Vector3.Zero;
-        for (int i = 0; i < bodies.Count; i++)
+        stepped.Clear();
+        // Only awake bodies move; the engine keeps them apart from the sleeping ones.
+        foreach (var jb in world.RigidBodies.Active)
         {
-            var b = bodies[i];
-            var rb = b.Owner;
-            b.WasActive = b.Body.IsActive;
-            if (hasGravity && b.WasActive && rb is { UseGravity: true, BodyType: RigidbodyType.Dynamic })
+            if (jb.Tag is not PhysicsBody b)
             {
-                ref var data = ref b.Body.Data;
+                continue;
+            }
+            stepped.Add(b);
+            var rb = b.Owner;
+            if (hasGravity && rb is { UseGravity: true, BodyType: RigidbodyType.Dynamic })
+            {
+                ref var data = ref jb.Data;
                 data.Velocity += rb.MaskLinear(g).ToJ();
             }
         }
@@ -100,7 +106,7 @@ public sealed partial class PhysicsWorld
                 ref var data = ref rb.Body.Body.Data;
                 data.Velocity += rb.MaskLinear(rb.PendingAcceleration * dt).ToJ();
                 data.AngularVelocity += rb.MaskAngular(rb.PendingAngularAcceleration * dt).ToJ();
-                rb.Body.WasActive = true;
+                stepped.Add(rb.Body);
             }
             rb.PendingAcceleration = rb.PendingAngularAcceleration = Vector3.Zero;
             rb.HasPendingForces = false;
@@ -127,7 +133,7 @@ public sealed partial class PhysicsWorld
                 : Vector3.Zero;
             body.Body.Velocity = rb.MaskLinear(v).ToJ();
             body.Body.AngularVelocity = rb.MaskAngular(w).ToJ();
-            body.WasActive = true;
+            stepped.Add(body);
             rb.HasMoveTarget = false;
             rb.MovedKinematically = true;
         }
@@ -148,21 +154,32 @@ public sealed partial class PhysicsWorld
         movers.Clear();
     }
 
-    /// <summary>Nodes take the poses of the bodies that moved in this step.</summary>
+    /// <summary>Nodes take the poses of the bodies that moved in this step: awake before it, or woken during it.</summary>
     private void SyncToNodes()
     {
-        for (int i = 0; i < bodies.Count; i++)
+        long stamp = StepCount;
+        foreach (var b in stepped)
         {
-            var b = bodies[i];
-            if (b.Owner is null || b.Owner.BodyType == RigidbodyType.Static)
+            Pull(b, stamp);
+        }
+        foreach (var jb in world.RigidBodies.Active)
+        {
+            if (jb.Tag is PhysicsBody b)
             {
-                continue;
-            }
-            if (b.WasActive || b.Body.IsActive)
-            {
-                b.PullPose();
+                Pull(b, stamp);
             }
         }
+        stepped.Clear();
+    }
+
+    private static void Pull(PhysicsBody b, long stamp)
+    {
+        if (b.PulledAtStep == stamp || b.Index < 0 || b.Owner is null || b.Owner.BodyType == RigidbodyType.Static)
+        {
+            return;
+        }
+        b.PulledAtStep = stamp;
+        b.PullPose();
     }
 
     internal void QueueMove(Rigidbody rb) => movers.Add(rb);

@@ -10,6 +10,9 @@ public sealed partial class PhysicsWorld
     private List<TriggerPair> lastPairs = new();
     private HashSet<long> pairKeys = new();
     private HashSet<long> lastPairKeys = new();
+    private long lastMoveStep = -1;
+    private int sceneVersion;
+    private int pairsSceneVersion = -1;
 
     /// <summary>
     /// Finds every trigger overlap by asking the broad phase for the trigger's box and testing the shapes,
@@ -18,6 +21,17 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void UpdateTriggers()
     {
+        // Nothing awake, nothing moved, nothing added, removed or switched: the overlaps are those of the
+        // last step, which only need their stays. StepCount was counted up by the step just taken.
+        if (world.RigidBodies.ActiveCount == 0 && lastMoveStep < StepCount - 1 && pairsSceneVersion == sceneVersion)
+        {
+            for (int i = 0; i < pairs.Count; i++)
+            {
+                Dispatch(pairs[i], TriggerEvent.Stay);
+            }
+            return;
+        }
+        pairsSceneVersion = sceneVersion;
         (pairs, lastPairs) = (lastPairs, pairs);
         (pairKeys, lastPairKeys) = (lastPairKeys, pairKeys);
         pairs.Clear();
@@ -85,7 +99,11 @@ public sealed partial class PhysicsWorld
                 }
                 var tBody = tb.Body;
                 var oBody = ob.Body;
-                if (!NarrowPhase.Overlap(ts, os, tBody.Orientation, oBody.Orientation, tBody.Position, oBody.Position))
+                // Two resting bodies that overlapped in the last step still do: a pile asleep in the tray's
+                // volume costs no shape tests. StepCount was counted up by the step just taken.
+                bool unmoved = !tBody.IsActive && !oBody.IsActive
+                    && tb.MovedAtStep < StepCount - 1 && ob.MovedAtStep < StepCount - 1 && lastPairKeys.Contains(key);
+                if (!unmoved && !NarrowPhase.Overlap(ts, os, tBody.Orientation, oBody.Orientation, tBody.Position, oBody.Position))
                 {
                     continue;
                 }

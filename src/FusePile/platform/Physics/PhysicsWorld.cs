@@ -216,6 +216,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             layerMasks[a] &= ~(1u << b);
             layerMasks[b] &= ~(1u << a);
         }
+        sceneVersion++;
         // Bodies already touching keep their contact until it is dropped, and sleeping ones never ask.
         foreach (var body in bodies)
         {
