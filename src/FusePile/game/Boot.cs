@@ -1,3 +1,5 @@
+using FusePile.Config;
+
 namespace FusePile.Game;
 
 /// <summary>The start-up work, in order, as the loading screen runs it.</summary>
@@ -5,6 +7,18 @@ public static class Boot
 {
     public static IEnumerable<BootStep> Steps(LaunchOptions opts)
     {
-        yield return new BootStep("Warming up", 1f, static () => { });
+        yield return new BootStep("Loading game data", 3f, LoadTables);
+    }
+
+    private static void LoadTables()
+    {
+        try
+        {
+            DataCfg.Init();
+        }
+        catch (ConfigException e)
+        {
+            throw new StartupFailedException(e.Message, e);
+        }
     }
 }

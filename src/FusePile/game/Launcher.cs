@@ -1,3 +1,4 @@
+using FusePile.Framework;
 using FusePile.Platform;
 
 namespace FusePile.Game;
@@ -41,6 +42,12 @@ public static class Launcher
             AppPaths.DataDir = opts.DataDir;
         }
         EngineLog.Enabled = opts.Dev;
+        MDebug.enable = opts.Dev;
+        if (opts.Seed is { } seed)
+        {
+            MMath.SetSeed(seed);
+            EngineRandom.SetSeed(seed);
+        }
 
         IBackend? backend = opts.Headless ? new HeadlessBackend(opts.Width, opts.Height) : OpenWindow(opts);
         if (backend is null)

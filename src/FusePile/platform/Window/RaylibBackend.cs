@@ -75,6 +75,7 @@ public sealed class RaylibBackend : IBackend
         raw.MouseButtons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
         raw.Wheel = Raylib.GetMouseWheelMove();
         raw.Focused = Raylib.IsWindowFocused();
+        AppLifecycle.Report(Raylib.IsWindowMinimized());
         raw.KeysDown.Clear();
         foreach (var (key, rl) in KeyMap.Pairs)
         {
