@@ -7,6 +7,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Rigidbody> movers = new();
     private readonly List<Rigidbody> forced = new();
     private readonly List<PhysicsBody> stepped = new();
+    private readonly List<PhysicsBody> pendingReshape = new();
     private double accumulator;
 
     /// <summary>
@@ -62,6 +63,10 @@ public sealed partial class PhysicsWorld
     public void SyncTransforms()
     {
         ThrowIfDisposed();
+        if (pendingReshape.Count > 0)
+        {
+            CatchUpShapes();
+        }
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];

@@ -264,6 +264,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         triggers.Clear();
         movers.Clear();
         forced.Clear();
+        pendingReshape.Clear();
         pairs.Clear();
         lastPairs.Clear();
         pairKeys.Clear();
