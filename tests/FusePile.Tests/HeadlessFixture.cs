@@ -32,7 +32,10 @@ public sealed class HeadlessFixture : IDisposable
         FrameLoop.Clear();
         RenderPipeline.Clear();
         GameTime.Reset();
-        Platform.Input.Reset();
+        global::FusePile.Platform.Input.Reset();
+        Tweens.Reset();
+        DeviceClock.Reset();
+        AppLifecycle.Reset();
         PhysicsWorld.Reset();
     }
 

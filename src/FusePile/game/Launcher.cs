@@ -1,11 +1,103 @@
+using FusePile.Framework;
+using FusePile.Platform;
+
 namespace FusePile.Game;
 
-/// <summary>Parses the command line and starts the game; filled in as the start-up code lands.</summary>
+/// <summary>Parses the command line, opens the window (or the headless host) and runs the game.</summary>
 public static class Launcher
 {
+    public const int ExitOk = 0;
+    public const int ExitFailed = 1;
+    public const int ExitUsage = 2;
+
     public static int Run(string[] args)
     {
-        Console.Error.WriteLine("Fuse Pile: start-up is being assembled");
-        return 1;
+        var opts = LaunchOptions.Parse(args, out var error);
+        if (opts is null)
+        {
+            Console.Error.WriteLine($"FusePile: {error}");
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return ExitUsage;
+        }
+        if (opts.Help)
+        {
+            Console.WriteLine(LaunchOptions.Usage);
+            return ExitOk;
+        }
+        try
+        {
+            return RunGame(opts);
+        }
+        catch (StartupFailedException e)
+        {
+            Console.Error.WriteLine($"FusePile: {e.Message}");
+            return ExitFailed;
+        }
+        finally
+        {
+            AudioDevice.Close();
+        }
+    }
+
+    private static int RunGame(LaunchOptions opts)
+    {
+        if (opts.DataDir is not null)
+        {
+            AppPaths.DataDir = opts.DataDir;
+        }
+        EngineLog.Enabled = opts.Dev;
+        MDebug.enable = opts.Dev;
+        if (opts.Seed is { } seed)
+        {
+            MMath.SetSeed(seed);
+            EngineRandom.SetSeed(seed);
+        }
+
+        IBackend? backend = opts.Headless ? new HeadlessBackend(opts.Width, opts.Height) : OpenWindow(opts);
+        if (backend is null)
+        {
+            return ExitFailed;
+        }
+        using var host = new Host(backend);
+        var loading = new Node("Loading").AddComponent<LoadingScreen>();
+        loading.SetSteps(Boot.Steps(opts));
+
+        int frames = 0;
+        bool shotRequested = false;
+        while (!host.QuitRequested)
+        {
+            if (opts.ScreenshotPath is { } shot && !shotRequested && GameTime.UnscaledNow >= opts.ScreenshotAt)
+            {
+                ((RaylibBackend)backend).PendingScreenshot = shot;
+                shotRequested = true;
+                host.Step();
+                Console.WriteLine($"screenshot saved: {Path.GetFullPath(shot)}");
+                break;
+            }
+            host.Step();
+            frames++;
+            if (loading.Failure is not null)
+            {
+                Console.Error.WriteLine($"FusePile: {loading.Failure}");
+                return ExitFailed;
+            }
+            if (opts.Headless && frames >= opts.Frames)
+            {
+                Console.WriteLine($"headless run: {frames} frames, {GameTime.UnscaledNow:0.00} s of game time");
+                break;
+            }
+        }
+        return ExitOk;
+    }
+
+    private static RaylibBackend? OpenWindow(LaunchOptions opts)
+    {
+        var backend = RaylibBackend.Open(opts.Width, opts.Height, "Fuse Pile", quietNativeLog: !opts.Dev, out var why);
+        if (backend is null)
+        {
+            Console.Error.WriteLine(
+                $"FusePile: {why}; start it under a virtual display with 'xvfb-run -a dotnet run --project src/FusePile' or run it without a window with --headless");
+        }
+        return backend;
     }
 }

@@ -1,0 +1,151 @@
+using System.Globalization;
+
+namespace FusePile.Game;
+
+/// <summary>The game's command line, parsed and checked before anything starts.</summary>
+public sealed class LaunchOptions
+{
+    public const string Usage =
+        """
+        usage: FusePile [options]
+          --data-dir DIR        keep records, settings and overrides in DIR
+                                (default: $XDG_DATA_HOME/fuse-pile or ~/.local/share/fuse-pile)
+          --seed N              seed the game's random source, for replayable runs
+          --size WxH            window size in pixels (default 540x960)
+          --screenshot PATH     save a PNG of the window at --at seconds, then exit
+          --at SECONDS          when to take the screenshot (default 1)
+          --headless            run without a window (no drawing), for --frames frames
+          --frames N            frames to run headless (default 600)
+          --dev                 development run: print the developer log
+          --help                show this text
+        """;
+
+    public string? DataDir { get; private set; }
+
+    public int? Seed { get; private set; }
+
+    public int Width { get; private set; } = 540;
+
+    public int Height { get; private set; } = 960;
+
+    public string? ScreenshotPath { get; private set; }
+
+    public double ScreenshotAt { get; private set; } = 1.0;
+
+    public bool Headless { get; private set; }
+
+    public int Frames { get; private set; } = 600;
+
+    public bool Dev { get; private set; }
+
+    public bool Help { get; private set; }
+
+    /// <summary>Parses <paramref name="args"/>; on a bad line returns null and says why in <paramref name="error"/>.</summary>
+    public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new LaunchOptions();
+        bool atGiven = false;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    return null;
+                }
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--help" or "-h":
+                    o.Help = true;
+                    break;
+                case "--dev":
+                    o.Dev = true;
+                    break;
+                case "--headless":
+                    o.Headless = true;
+                    break;
+                case "--data-dir":
+                    o.DataDir = Value();
+                    if (string.IsNullOrWhiteSpace(o.DataDir))
+                    {
+                        error = "--data-dir needs a folder";
+                        return null;
+                    }
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
+                    {
+                        error = "--seed needs a whole number";
+                        return null;
+                    }
+                    o.Seed = seed;
+                    break;
+                case "--frames":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
+                    {
+                        error = "--frames needs a positive whole number";
+                        return null;
+                    }
+                    o.Frames = frames;
+                    break;
+                case "--size":
+                    if (!TryParseSize(Value(), out var w, out var h))
+                    {
+                        error = "--size needs WIDTHxHEIGHT, each 200..4000, e.g. 540x960";
+                        return null;
+                    }
+                    (o.Width, o.Height) = (w, h);
+                    break;
+                case "--screenshot":
+                    o.ScreenshotPath = Value();
+                    if (string.IsNullOrWhiteSpace(o.ScreenshotPath))
+                    {
+                        error = "--screenshot needs a file path";
+                        return null;
+                    }
+                    break;
+                case "--at":
+                    if (!double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var at) || !double.IsFinite(at) || at < 0 || at > 3600)
+                    {
+                        error = "--at needs seconds between 0 and 3600";
+                        return null;
+                    }
+                    o.ScreenshotAt = at;
+                    atGiven = true;
+                    break;
+                default:
+                    error = $"unknown option '{a}'";
+                    return null;
+            }
+        }
+        if (atGiven && o.ScreenshotPath is null)
+        {
+            error = "--at goes with --screenshot";
+            return null;
+        }
+        if (o.Headless && o.ScreenshotPath is not null)
+        {
+            error = "--screenshot needs a window; it cannot be combined with --headless";
+            return null;
+        }
+        error = null;
+        return o;
+    }
+
+    private static bool TryParseSize(string? s, out int w, out int h)
+    {
+        w = h = 0;
+        if (s is null)
+        {
+            return false;
+        }
+        var parts = s.Split('x', 'X');
+        return parts.Length == 2 &&
+               int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out w) &&
+               int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out h) &&
+               w is >= 200 and <= 4000 && h is >= 200 and <= 4000;
+    }
+}

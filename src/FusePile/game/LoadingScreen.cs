@@ -1,0 +1,169 @@
+using FusePile.Platform;
+
+namespace FusePile.Game;
+
+/// <summary>
+/// The first thing on screen: title, drifting bubbles and a progress bar that follows the start-up steps.
+/// One step runs per frame so the bar moves while the work is done; a failing step stops start-up.
+/// </summary>
+public sealed class LoadingScreen : Component, IRenderPass
+{
+    private const float RefW = 1080f;
+    private const float RefH = 1920f;
+    private static readonly Rgba Top = new(98, 72, 214);
+    private static readonly Rgba Bottom = new(255, 138, 168);
+    private static readonly Rgba Shadow = new(56, 30, 120, 150);
+    private static readonly Rgba BarFrom = new(255, 214, 74);
+    private static readonly Rgba BarTo = new(255, 146, 64);
+
+    private readonly List<BootStep> steps = new();
+    private readonly Vector3[] bubbles = new Vector3[18];
+    private float doneWeight;
+    private float totalWeight;
+    private float shown;
+    private int next;
+    private string label = "";
+
+    public int Order => 150;
+
+    /// <summary>Fraction of the start-up work done, 0..1.</summary>
+    public float Progress => totalWeight <= 0f ? 1f : doneWeight / totalWeight;
+
+    public bool Finished { get; private set; }
+
+    /// <summary>The one-line reason start-up stopped, or null.</summary>
+    public string? Failure { get; private set; }
+
+    /// <summary>Raised once when every step has run.</summary>
+    public event Action? Completed;
+
+    public void SetSteps(IEnumerable<BootStep> list)
+    {
+        steps.Clear();
+        steps.AddRange(list);
+        totalWeight = 0f;
+        foreach (var s in steps)
+        {
+            totalWeight += MathF.Max(0f, s.Weight);
+        }
+        doneWeight = 0f;
+        next = 0;
+        Finished = steps.Count == 0;
+        label = steps.Count > 0 ? steps[0].Label : "Ready";
+    }
+
+    protected internal override void OnAwake()
+    {
+        var rnd = new Random(7);
+        for (int i = 0; i < bubbles.Length; i++)
+        {
+            bubbles[i] = new Vector3((float)rnd.NextDouble() * RefW, (float)rnd.NextDouble() * RefH, 30f + (float)rnd.NextDouble() * 90f);
+        }
+    }
+
+    protected internal override void OnEnable() => RenderPipeline.Add(this);
+
+    protected internal override void OnDisable() => RenderPipeline.Remove(this);
+
+    protected internal override void OnUpdate(in FrameTime time)
+    {
+        for (int i = 0; i < bubbles.Length; i++)
+        {
+            ref var b = ref bubbles[i];
+            b.Y -= time.UnscaledDelta * (40f + b.Z);
+            if (b.Y < -b.Z)
+            {
+                b.Y = RefH + b.Z;
+            }
+        }
+        shown += (Progress - shown) * MathF.Min(1f, time.UnscaledDelta * 10f);
+        if (Finished || Failure is not null)
+        {
+            return;
+        }
+        RunNextStep();
+    }
+
+    private void RunNextStep()
+    {
+        var step = steps[next];
+        try
+        {
+            step.Run();
+        }
+        catch (StartupFailedException e)
+        {
+            Failure = e.Message;
+            return;
+        }
+        catch (Exception e)
+        {
+            Failure = $"{step.Label} failed: {e.Message}";
+            EngineLog.Write(e.ToString());
+            return;
+        }
+        doneWeight += MathF.Max(0f, step.Weight);
+        next++;
+        if (next < steps.Count)
+        {
+            label = steps[next].Label;
+            return;
+        }
+        label = "Ready";
+        Finished = true;
+        Completed?.Invoke();
+    }
+
+    public void Draw()
+    {
+        var p = Painter.Current;
+        float sw = Screen.Width, sh = Screen.Height;
+        float k = MathF.Min(sw / RefW, sh / RefH);
+        // Centre the reference canvas; the gradient fills the whole window.
+        float ox = (sw - RefW * k) * 0.5f, oy = (sh - RefH * k) * 0.5f;
+        Vector2 P(float x, float y) => new(ox + x * k, oy + y * k);
+
+        p.FillGradientV(new RectF(0, 0, sw, sh), Top, Bottom);
+        foreach (var b in bubbles)
+        {
+            p.FillCircle(P(b.X, b.Y), b.Z * k, new Rgba(255, 255, 255, 34));
+        }
+
+        float titleSize = 170f * k;
+        p.DrawText("Fuse Pile", P(RefW / 2 + 8, 600 + 10), titleSize, Shadow, TextAlign.Center, FontStyle.Bold);
+        p.DrawText("Fuse Pile", P(RefW / 2, 600), titleSize, Rgba.White, TextAlign.Center, FontStyle.Bold);
+        p.DrawText("drag  ·  match  ·  fuse", P(RefW / 2, 820), 54f * k, new Rgba(255, 255, 255, 230), TextAlign.Center);
+
+        DrawPile(p, P, k);
+
+        var bar = new RectF(P(180, 1520).X, P(180, 1520).Y, 720 * k, 64 * k);
+        p.FillRoundedRect(bar.Offset(new Vector2(0, 6 * k)), 32 * k, Shadow);
+        p.FillRoundedRect(bar, 32 * k, new Rgba(255, 255, 255, 90));
+        float fw = MathF.Max(bar.H, bar.W * Math.Clamp(shown, 0f, 1f));
+        var fill = new RectF(bar.X, bar.Y, fw, bar.H);
+        p.FillRoundedRect(fill, 32 * k, Rgba.Lerp(BarFrom, BarTo, shown));
+        p.FillRoundedRect(new RectF(fill.X + 14 * k, fill.Y + 10 * k, MathF.Max(0, fill.W - 28 * k), 14 * k), 7 * k, new Rgba(255, 255, 255, 110));
+        p.StrokeRoundedRect(bar, 32 * k, 4 * k, new Rgba(255, 255, 255, 220));
+
+        string caption = Failure ?? $"{label}  {(int)MathF.Round(shown * 100f)}%";
+        p.DrawText(caption, P(RefW / 2, 1615), 44f * k, Rgba.White, TextAlign.Center);
+    }
+
+    /// <summary>A little heap of coloured pieces under the title, the game's promise in one picture.</summary>
+    private static void DrawPile(IPainter p, Func<float, float, Vector2> P, float k)
+    {
+        ReadOnlySpan<(float X, float Y, float R, byte Cr, byte Cg, byte Cb)> pieces =
+        [
+            (380, 1150, 78, 255, 94, 120), (520, 1110, 92, 255, 196, 64), (680, 1160, 80, 96, 200, 255),
+            (450, 1260, 70, 120, 220, 120), (610, 1270, 86, 190, 120, 255), (760, 1270, 60, 255, 150, 80),
+            (320, 1290, 56, 80, 220, 200),
+        ];
+        foreach (var c in pieces)
+        {
+            var centre = P(c.X, c.Y);
+            p.FillCircle(centre + new Vector2(0, 14 * k), c.R * k, new Rgba(60, 30, 110, 70));
+            p.FillCircle(centre, c.R * k, new Rgba(c.Cr, c.Cg, c.Cb));
+            p.FillCircle(centre - new Vector2(c.R * 0.3f * k, c.R * 0.3f * k), c.R * 0.32f * k, new Rgba(255, 255, 255, 120));
+        }
+    }
+}

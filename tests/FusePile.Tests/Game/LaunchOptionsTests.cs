@@ -1,0 +1,55 @@
+using FusePile.Game;
+using Xunit;
+
+namespace FusePile.Tests.Game;
+
+public sealed class LaunchOptionsTests
+{
+    [Fact]
+    public void FullLineParses()
+    {
+        var o = LaunchOptions.Parse(["--data-dir", "/tmp/d", "--seed", "-5", "--size", "720x1280", "--screenshot", "a.png", "--at", "2.5"], out var err);
+        Assert.Null(err);
+        Assert.NotNull(o);
+        Assert.Equal("/tmp/d", o!.DataDir);
+        Assert.Equal(-5, o.Seed);
+        Assert.Equal((720, 1280), (o.Width, o.Height));
+        Assert.Equal("a.png", o.ScreenshotPath);
+        Assert.Equal(2.5, o.ScreenshotAt);
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--seed", "x")]
+    [InlineData("--seed")]
+    [InlineData("--size", "100x100")]
+    [InlineData("--size", "540")]
+    [InlineData("--frames", "0")]
+    [InlineData("--at", "3")]
+    [InlineData("--screenshot", "a.png", "--at", "NaN")]
+    [InlineData("--headless", "--screenshot", "a.png")]
+    [InlineData("--data-dir", "--seed", "1")]
+    public void BadLinesAreRefusedWithAReason(params string[] args)
+    {
+        Assert.Null(LaunchOptions.Parse(args, out var err));
+        Assert.False(string.IsNullOrWhiteSpace(err));
+    }
+
+    [Fact]
+    public void UnknownFlagExitsWithUsageCode()
+    {
+        var oldErr = Console.Error;
+        var sw = new StringWriter();
+        Console.SetError(sw);
+        try
+        {
+            Assert.Equal(Launcher.ExitUsage, Launcher.Run(["--nope"]));
+        }
+        finally
+        {
+            Console.SetError(oldErr);
+        }
+        Assert.Contains("unknown option '--nope'", sw.ToString());
+        Assert.Contains("usage:", sw.ToString());
+    }
+}
