@@ -31,7 +31,8 @@ public sealed class PhysicsBench : IBench
         int dropFrames = ctx.Quick ? 120 : 300;
         int settleFrames = ctx.Quick ? 300 : 900;
         int restFrames = ctx.Quick ? 120 : 300;
-        Console.WriteLine($"  threads {PhysicsWorld.DefaultThreadCount} (both worlds), step 1/60 s, one step per frame");
+        Console.WriteLine($"  threads {PhysicsWorld.DefaultThreadCount} (both worlds), step 1/60 s, one step per frame;"
+            + " ours also runs the tray's capture trigger");
         Measure(150, sleep: true, 60, 60, 60); // warm-up: JIT and thread pool
         foreach (int count in new[] { 150, 300 })
         {
