@@ -31,28 +31,36 @@ public sealed class PhysicsBench : IBench
         int dropFrames = ctx.Quick ? 120 : 300;
         int settleFrames = ctx.Quick ? 300 : 900;
         int restFrames = ctx.Quick ? 120 : 300;
+        int repeats = ctx.Quick ? 1 : 3;
         Console.WriteLine($"  threads {PhysicsWorld.DefaultThreadCount} (both worlds), step 1/60 s, one step per frame;"
-            + " ours also runs the tray's capture trigger");
+            + $" ours also runs the tray's capture trigger; median of {repeats} runs");
         Measure(150, sleep: true, 60, 60, 60); // warm-up: JIT and thread pool
         foreach (int count in new[] { 150, 300 })
         {
-            var asleep = Measure(count, sleep: true, dropFrames, settleFrames, restFrames);
-            var awake = Measure(count, sleep: false, dropFrames, settleFrames / 3, restFrames);
+            var asleep = new List<Result>();
+            var awake = new List<Result>();
+            for (int r = 0; r < repeats; r++)
+            {
+                asleep.Add(Measure(count, sleep: true, dropFrames, settleFrames, restFrames));
+                awake.Add(Measure(count, sleep: false, dropFrames, settleFrames / 3, restFrames));
+            }
             Console.WriteLine($"  -- {count} hulls");
-            Report(ctx, "drop (first frames)", asleep.Drop);
-            Report(ctx, "rest, kept awake", awake.Rest);
-            Report(ctx, "rest, asleep", asleep.Rest);
-            ctx.Figure("GC bytes per steady frame, kept awake", awake.RestBytesPerFrame, "B", "0");
-            ctx.Figure("GC bytes per steady frame, asleep", asleep.RestBytesPerFrame, "B", "0");
-            ctx.Figure("GC bytes per frame while dropping (contacts forming)", asleep.DropBytesPerFrame, "B");
-            ctx.Figure("bodies outside the box after the drop (ours, bare)", asleep.Escaped, $"/ {asleep.EscapedBare}");
+            Report(ctx, "drop (first frames)", asleep.Select(x => x.Drop).ToList());
+            Report(ctx, "rest, kept awake", awake.Select(x => x.Rest).ToList());
+            Report(ctx, "rest, asleep", asleep.Select(x => x.Rest).ToList());
+            ctx.Figure("GC bytes per steady frame, kept awake", awake.Max(x => x.RestBytesPerFrame), "B", "0");
+            ctx.Figure("GC bytes per steady frame, asleep", asleep.Max(x => x.RestBytesPerFrame), "B", "0");
+            ctx.Figure("GC bytes per frame while dropping (contacts forming)", asleep.Average(x => x.DropBytesPerFrame), "B");
+            ctx.Figure("bodies outside the box after the drop (ours, bare)", asleep.Sum(x => x.Escaped), $"/ {asleep.Sum(x => x.EscapedBare)}");
         }
     }
 
-    private static void Report(BenchContext ctx, string phase, (double Ours, double Bare) ms)
+    private static void Report(BenchContext ctx, string phase, List<(double Ours, double Bare)> runs)
     {
-        ctx.Figure($"{phase}: ours / bare, median frame", ms.Ours / ms.Bare, "x", "<= 1.25");
-        Console.WriteLine($"      (info: ours {ms.Ours:0.000} ms, bare {ms.Bare:0.000} ms)");
+        var sorted = runs.OrderBy(r => r.Ours / r.Bare).ToList();
+        var mid = sorted[sorted.Count / 2];
+        ctx.Figure($"{phase}: ours / bare, median frame", mid.Ours / mid.Bare, "x", "<= 1.25");
+        Console.WriteLine($"      (info: ours {mid.Ours:0.000} ms, bare {mid.Bare:0.000} ms; runs {string.Join(" ", sorted.Select(r => (r.Ours / r.Bare).ToString("0.00")))})");
     }
 
     private sealed record Result((double Ours, double Bare) Drop, (double Ours, double Bare) Rest,
