@@ -33,6 +33,10 @@ public static class Launcher
             Console.Error.WriteLine($"FusePile: {e.Message}");
             return ExitFailed;
         }
+        finally
+        {
+            AudioDevice.Close();
+        }
     }
 
     private static int RunGame(LaunchOptions opts)

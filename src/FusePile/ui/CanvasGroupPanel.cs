@@ -5,7 +5,7 @@ namespace FusePile.UI;
 
 /// <summary>
 /// Lets the dialog animations drive a UI panel: alpha and interactability go to the panel's canvas
-/// group (added when missing). <see cref="Install"/> makes the dialog presets add one to any panel.
+/// group (added when missing). The dialog presets use it when the panel node carries one.
 /// </summary>
 public sealed class CanvasGroupPanel : Component, IDialogPanel
 {
@@ -31,7 +31,4 @@ public sealed class CanvasGroupPanel : Component, IDialogPanel
         ArgumentNullException.ThrowIfNull(node);
         return node.GetComponent<CanvasGroupPanel>() ?? node.AddComponent<CanvasGroupPanel>();
     }
-
-    /// <summary>Lets <see cref="TweenMgr.DialogIn(Node, Vector2)"/> and DialogOut work on any UI node; call once at start-up.</summary>
-    public static void Install() => TweenMgr.CreatePanel ??= static n => Of(n);
 }

@@ -46,6 +46,7 @@ public sealed class RaylibBackend : IBackend
             error = "the window system refused to open a window";
             return null;
         }
+        RenderDevice.Opened();
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetTargetFPS(60);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -142,6 +143,7 @@ public sealed class RaylibBackend : IBackend
         disposed = true;
         painter.Dispose();
         Painter.Current = new NullPainter();
+        RenderDevice.Close();
         Raylib.CloseWindow();
     }
 }

@@ -1,0 +1,60 @@
+using FusePile.Platform;
+
+namespace FusePile.Level.Models;
+
+/// <summary>Shape blocks: the plain geometric solids of a wooden shape sorter, one shape per step.</summary>
+internal static class BlockModels
+{
+    public static void Register(Dictionary<string, Func<IEnumerable<Part>>> d)
+    {
+        d["block_1"] = Cube;
+        d["block_2"] = Cylinder;
+        d["block_3"] = Cone;
+        d["block_4"] = TriangularPrism;
+        d["block_5"] = HexagonalPrism;
+        d["block_6"] = Ring;
+        d["block_7"] = StarPrism;
+    }
+
+    private static IEnumerable<Part> Cube()
+    {
+        yield return Shapes.RoundedBox(new Vector3(1f, 1f, 1f), 0.08f, Pal.Red, 2).WithCrease(40f);
+    }
+
+    private static IEnumerable<Part> Cylinder()
+    {
+        yield return Shapes.Cylinder(0.5f, 0.9f, Pal.Orange, 20, 0.08f).WithCrease(40f);
+    }
+
+    private static IEnumerable<Part> Cone()
+    {
+        var profile = new List<Vector2> { new(0f, -0.45f), new(0.46f, -0.45f), new(0.5f, -0.41f), new(0.5f, -0.34f), new(0f, 0.6f) };
+        yield return Shapes.Lathe(profile, 20, Pal.Yellow).WithCrease(40f);
+    }
+
+    private static IEnumerable<Part> TriangularPrism()
+    {
+        var tri = Outline.Regular(3, 0.62f, 90f);
+        yield return Shapes.Prism(tri, 0.6f, Pal.Green, 0.06f).WithCrease(35f);
+    }
+
+    private static IEnumerable<Part> HexagonalPrism()
+    {
+        var hex = Outline.Regular(6, 0.55f, 0f);
+        yield return Shapes.Prism(hex, 0.55f, Pal.Blue, 0.06f).WithCrease(35f);
+        // A lighter inset face on top makes it read as a nut-like slab rather than a disc.
+        yield return Shapes.Prism(Outline.Regular(6, 0.36f, 0f), 0.08f, Pal.Sky, 0.02f).WithCrease(35f).Move(0f, 0.29f, 0f);
+    }
+
+    private static IEnumerable<Part> Ring()
+    {
+        yield return Shapes.Torus(0.42f, 0.17f, Pal.Purple, 32, 12)
+            .PaintFaces((c, _) => MathF.Atan2(c.Z, c.X) is var a && ((int)MathF.Floor((a + MathF.PI) / MathF.Tau * 8f) & 1) == 0 ? Pal.Lilac : null);
+    }
+
+    private static IEnumerable<Part> StarPrism()
+    {
+        yield return Shapes.Prism(Outline.Star(5, 0.6f, 0.27f), 0.32f, Pal.HotPink, 0.05f).WithCrease(35f);
+        yield return Shapes.Loft(Outline.Star(5, 0.38f, 0.17f), [(1f, 0.15f), (1f, 0.22f), (0.0f, 0.3f)], Pal.Pink).WithCrease(30f);
+    }
+}

@@ -1,0 +1,160 @@
+using FusePile.Platform;
+
+namespace FusePile.Level.Models;
+
+/// <summary>Buttons and coins: from a sewn button to a piggy bank.</summary>
+internal static class CoinModels
+{
+    public static void Register(Dictionary<string, Func<IEnumerable<Part>>> d)
+    {
+        d["coin_1"] = Button;
+        d["coin_2"] = CopperCoin;
+        d["coin_3"] = SilverCoin;
+        d["coin_4"] = GoldCoin;
+        d["coin_5"] = Medal;
+        d["coin_6"] = CoinStack;
+        d["coin_7"] = PiggyBank;
+    }
+
+    /// <summary>A coin lying flat: a bevelled disc with a raised rim round a sunken field.</summary>
+    private static Part Coin(float radius, float thickness, Rgba color, int segments = 24)
+    {
+        float h = thickness / 2f, r = radius;
+        var profile = new List<Vector2>
+        {
+            new(0f, -h), new(r * 0.94f, -h), new(r, -h * 0.6f), new(r, h * 0.6f), new(r * 0.96f, h),
+            new(r * 0.86f, h), new(r * 0.82f, h * 0.55f), new(0f, h * 0.55f),
+        };
+        return Shapes.Lathe(profile, segments, color).WithCrease(40f);
+    }
+
+    private static IEnumerable<Part> Button()
+    {
+        // A dished sewing button with four holes and a cross of thread through them.
+        var profile = new List<Vector2> { new(0f, -0.06f), new(0.46f, -0.06f), new(0.5f, -0.02f), new(0.5f, 0.04f), new(0.44f, 0.07f), new(0.36f, 0.04f), new(0.15f, 0.0f), new(0f, 0.0f) };
+        yield return Shapes.Lathe(profile, 24, Pal.Teal).WithCrease(40f);
+        var holes = new List<Vector3>();
+        for (int i = 0; i < 4; i++)
+        {
+            float a = (45f + i * 90f) * MathF.PI / 180f;
+            var at = new Vector3(MathF.Cos(a) * 0.13f, 0.004f, MathF.Sin(a) * 0.13f);
+            holes.Add(at);
+            yield return Shapes.Cylinder(0.045f, 0.01f, new Rgba(10, 70, 70), 10).Move(at);
+            yield return Shapes.Torus(0.05f, 0.014f, Pal.Mint, 10, 4).Move(at + new Vector3(0f, 0.005f, 0f));
+        }
+        foreach (var (a, b) in new[] { (0, 2), (1, 3) })
+        {
+            var mid = (holes[a] + holes[b]) / 2f + new Vector3(0f, 0.04f, 0f);
+            yield return Shapes.RoundTube([holes[a] + new Vector3(0f, 0.01f, 0f), mid, holes[b] + new Vector3(0f, 0.01f, 0f)], 0.022f, Pal.White, 5);
+        }
+    }
+
+    private static IEnumerable<Part> CopperCoin()
+    {
+        // An old copper coin with a square hole, the hole's edge raised.
+        const int segments = 32;
+        const float r = 0.5f, hole = 0.12f, h = 0.05f;
+        // Each ring of the grid is the coin's cross-section at one angle: out along the bottom, up the rim,
+        // in along the top, down the hole's wall; the hole's wall follows a square.
+        var part = Shapes.Grid(segments, 8, true, true, (row, c) =>
+        {
+            float a = row / (float)segments * MathF.Tau;
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            float sq = hole / MathF.Max(MathF.Abs(dir.X), MathF.Abs(dir.Y));
+            (float Rad, float Y) p = c switch
+            {
+                0 => (sq, -h),
+                1 => (r * 0.95f, -h),
+                2 => (r, -h * 0.5f),
+                3 => (r, h * 0.6f),
+                4 => (r * 0.9f, h * 0.7f),
+                5 => (r * 0.84f, h * 0.35f),
+                6 => (sq + 0.05f, h * 0.45f),
+                _ => (sq, h * 0.8f),
+            };
+            return new Vector3(dir.X * p.Rad, p.Y, dir.Y * p.Rad);
+        }, Pal.Copper).WithCrease(40f);
+        yield return part.Paint(p => Pal.Mix(Pal.Copper, new Rgba(160, 80, 40), Math.Clamp(0.5f + p.X - p.Z, 0f, 1f)));
+    }
+
+    private static IEnumerable<Part> SilverCoin()
+    {
+        // Reeded edge, a raised inner ring and a crescent moon.
+        yield return Shapes.Prism(Outline.Reeded(48, 0.5f, 0.025f), 0.1f, Pal.Silver, 0.015f).WithCrease(50f);
+        yield return Shapes.Torus(0.38f, 0.02f, Pal.White, 28, 4).Scale(1f, 0.6f, 1f).Move(0f, 0.05f, 0f);
+        var moon = new List<Vector3>();
+        var radii = new List<float>();
+        for (int i = 0; i <= 10; i++)
+        {
+            float t = i / 10f;
+            float a = (-110f + 220f * t) * MathF.PI / 180f;
+            moon.Add(new Vector3(MathF.Cos(a) * 0.18f - 0.03f, 0.05f, MathF.Sin(a) * 0.18f));
+            radii.Add(0.06f * MathF.Sin(MathF.PI * t) + 0.005f);
+        }
+        radii[0] = radii[^1] = 0f;
+        yield return Shapes.Tube(moon, radii, Pal.White, 6).Scale(1f, 0.5f, 1f).Move(0f, 0.026f, 0f);
+    }
+
+    private static IEnumerable<Part> GoldCoin()
+    {
+        yield return Coin(0.5f, 0.14f, Pal.Gold, 28);
+        yield return Shapes.Loft(Outline.Star(5, 0.3f, 0.13f), [(1f, 0.03f), (1f, 0.05f), (0.4f, 0.1f)], Pal.Yellow).WithCrease(30f);
+    }
+
+    private static IEnumerable<Part> Medal()
+    {
+        // A gold medal with a star, hung from a striped ribbon folded in a V.
+        yield return Coin(0.3f, 0.08f, Pal.Gold, 24).Move(0f, 0f, 0.2f);
+        yield return Shapes.Loft(Outline.Star(5, 0.18f, 0.08f), [(1f, 0.02f), (1f, 0.035f), (0.35f, 0.07f)], Pal.Yellow).WithCrease(30f).Move(0f, 0f, 0.2f);
+        yield return Shapes.Torus(0.05f, 0.015f, Pal.DarkGold, 10, 4).RotateX(90f).Move(0f, 0.02f, -0.13f);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var strip = new List<Vector2> { new(-0.09f, 0f), new(0.09f, 0f), new(0.09f, 0.5f), new(-0.09f, 0.5f) }
+                .Select(p => p - new Vector2(0f, 0.25f)).ToList();
+            yield return Shapes.Loft(strip, [(1f, -0.012f), (1f, 0.012f)], side < 0 ? Pal.Red : Pal.Blue).WithCrease(30f)
+                .PaintFaces((c, n) => MathF.Abs(c.X) < 0.03f ? Pal.White : null)
+                .RotateY(side * 18f).Move(side * 0.1f, 0.02f + (side > 0 ? 0.02f : 0f), -0.34f);
+        }
+    }
+
+    private static IEnumerable<Part> CoinStack()
+    {
+        // Five gold coins stacked a little askew, the top one face up with a star.
+        for (int i = 0; i < 5; i++)
+        {
+            float a = i * 1.7f;
+            var off = new Vector3(MathF.Cos(a) * 0.04f, -0.3f + i * 0.13f, MathF.Sin(a) * 0.04f);
+            yield return Coin(0.42f, 0.12f, i % 2 == 0 ? Pal.Gold : Pal.DarkGold, 20)
+                .PaintFaces((c, n) => MathF.Abs(n.Y) < 0.3f && ((int)MathF.Floor((MathF.Atan2(c.Z, c.X) + MathF.PI) / MathF.Tau * 40f) & 1) == 0 ? Pal.DarkGold : null)
+                .Move(off);
+        }
+        yield return Shapes.Loft(Outline.Star(5, 0.24f, 0.11f), [(1f, 0.03f), (1f, 0.05f), (0.4f, 0.09f)], Pal.Yellow).WithCrease(30f)
+            .Move(MathF.Cos(4 * 1.7f) * 0.04f, 0.22f, MathF.Sin(4 * 1.7f) * 0.04f);
+    }
+
+    private static IEnumerable<Part> PiggyBank()
+    {
+        // Facing +z: a round pink body, snout, ears, four stubby legs, a curly tail and a coin slot.
+        yield return Shapes.Ellipsoid(new Vector3(0.4f, 0.34f, 0.48f), Pal.Pink, 18, 11);
+        yield return Shapes.Cylinder(0.14f, 0.12f, Pal.HotPink, 14, 0.03f).RotateX(90f).Move(0f, 0.02f, 0.5f);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            yield return Shapes.Ellipsoid(new Vector3(0.025f, 0.04f, 0.02f), Pal.DeepRed, 6, 4).Move(side * 0.05f, 0.02f, 0.565f);
+            yield return Shapes.Sphere(0.04f, Pal.Black, 8, 5).Move(side * 0.16f, 0.16f, 0.4f);
+            yield return Shapes.Cone(0.09f, 0.16f, Pal.HotPink, 8).Scale(1f, 1f, 0.5f).RotateZ(side * -25f).Move(side * 0.2f, 0.34f, 0.22f);
+            foreach (float z in new[] { -0.26f, 0.26f })
+            {
+                yield return Shapes.Cylinder(0.08f, 0.16f, Pal.HotPink, 10, 0.03f).Move(side * 0.2f, -0.32f, z);
+            }
+        }
+        yield return Shapes.RoundedBox(new Vector3(0.2f, 0.04f, 0.05f), 0.015f, Pal.Charcoal, 1).Move(0f, 0.34f, -0.04f);
+        var tail = new List<Vector3>();
+        for (int i = 0; i <= 12; i++)
+        {
+            float t = i / 12f;
+            float a = t * MathF.Tau * 1.25f;
+            tail.Add(new Vector3(MathF.Cos(a) * 0.05f, 0.08f + MathF.Sin(a) * 0.05f, -0.47f - t * 0.1f));
+        }
+        yield return Shapes.RoundTube(tail, 0.02f, Pal.HotPink, 5);
+    }
+}

@@ -1,0 +1,85 @@
+using FusePile.Platform;
+
+namespace FusePile.Level.Models;
+
+/// <summary>
+/// Every element model by prefab name ("fruit_1" … "coin_7"), built on first use by its recipe, fitted to
+/// the size of its chain position and centred on its collider's centre of mass, then kept for the process.
+/// </summary>
+public static class ElementModels
+{
+    private static readonly Dictionary<string, Func<IEnumerable<Part>>> recipes = CreateRecipes();
+    private static readonly Dictionary<string, ElementModel> built = new(StringComparer.Ordinal);
+
+    /// <summary>Largest side of a model at each chain position 1..7, in world units.</summary>
+    public static ReadOnlySpan<float> Sizes => [0.55f, 0.65f, 0.75f, 0.85f, 0.95f, 1.05f, 1.15f];
+
+    /// <summary>The chain names in catalogue order.</summary>
+    public static IReadOnlyList<string> Themes { get; } = ["fruit", "gem", "toy", "sweet", "sea", "garden", "space", "food", "block", "coin"];
+
+    /// <summary>Every prefab name, theme by theme, level 1..7.</summary>
+    public static IReadOnlyList<string> Names { get; } = Themes.SelectMany(t => Enumerable.Range(1, 7).Select(l => $"{t}_{l}")).ToArray();
+
+    public static bool Exists(string prefab) => prefab is not null && recipes.ContainsKey(prefab);
+
+    /// <summary>The model of <paramref name="prefab"/>, or null when no recipe has that name.</summary>
+    public static ElementModel? Get(string prefab)
+    {
+        if (prefab is null || !recipes.TryGetValue(prefab, out var recipe))
+        {
+            return null;
+        }
+        if (built.TryGetValue(prefab, out var m))
+        {
+            return m;
+        }
+        m = Finish(prefab, LevelOf(prefab), recipe());
+        built[prefab] = m;
+        return m;
+    }
+
+    /// <summary>Chain position from the name's "_N" suffix.</summary>
+    internal static int LevelOf(string prefab)
+    {
+        int u = prefab.LastIndexOf('_');
+        return u >= 0 && int.TryParse(prefab.AsSpan(u + 1), out int lv) ? Math.Clamp(lv, 1, 7) : 1;
+    }
+
+    /// <summary>Merges the parts, fits the largest side to the level's size and centres everything on the hull's centre of mass.</summary>
+    internal static ElementModel Finish(string name, int level, IEnumerable<Part> parts)
+    {
+        var meshes = new List<MeshData>();
+        foreach (var p in parts)
+        {
+            meshes.Add(p.ToMesh());
+        }
+        var mesh = MeshData.Merge(meshes);
+        if (mesh.IsEmpty)
+        {
+            throw new InvalidOperationException($"model {name} has no triangles");
+        }
+        float extent = MathF.Max(mesh.Size.X, MathF.Max(mesh.Size.Y, mesh.Size.Z));
+        float s = Sizes[level - 1] / extent;
+        mesh = mesh.Transformed(Matrix4x4.CreateScale(s));
+        var (volume, com) = HullSampler.VolumeAndCentroid(mesh.Positions);
+        mesh = mesh.Transformed(Matrix4x4.CreateTranslation(-com));
+        var hull = HullSampler.HullPoints(mesh.Positions);
+        return new ElementModel(name, level, mesh, hull, volume);
+    }
+
+    private static Dictionary<string, Func<IEnumerable<Part>>> CreateRecipes()
+    {
+        var d = new Dictionary<string, Func<IEnumerable<Part>>>(StringComparer.Ordinal);
+        FruitModels.Register(d);
+        GemModels.Register(d);
+        ToyModels.Register(d);
+        SweetModels.Register(d);
+        SeaModels.Register(d);
+        GardenModels.Register(d);
+        SpaceModels.Register(d);
+        FoodModels.Register(d);
+        BlockModels.Register(d);
+        CoinModels.Register(d);
+        return d;
+    }
+}

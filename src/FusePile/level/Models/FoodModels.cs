@@ -1,0 +1,164 @@
+using FusePile.Platform;
+
+namespace FusePile.Level.Models;
+
+/// <summary>Breakfast: from a fried egg to a whole pizza with a slice taken.</summary>
+internal static class FoodModels
+{
+    public static void Register(Dictionary<string, Func<IEnumerable<Part>>> d)
+    {
+        d["food_1"] = Egg;
+        d["food_2"] = Toast;
+        d["food_3"] = Croissant;
+        d["food_4"] = Pancakes;
+        d["food_5"] = Tea;
+        d["food_6"] = Burger;
+        d["food_7"] = Pizza;
+    }
+
+    private static IEnumerable<Part> Egg()
+    {
+        // Fried, sunny side up: a wobbly white with a domed yolk.
+        var white = new List<Vector2> { new(0f, -0.04f), new(0.44f, -0.04f), new(0.5f, 0f), new(0.46f, 0.04f), new(0.3f, 0.05f), new(0f, 0.05f) };
+        yield return Shapes.Lathe(white, 24, Pal.White, (a, v) => 1f + 0.12f * MathF.Sin(a * MathF.Tau * 3f + 1f) + 0.06f * MathF.Sin(a * MathF.Tau * 5f)).WithCrease(60f);
+        yield return Shapes.Lathe(Shapes.Arc(0.2f, 90f, 180f, 5).Prepend(new Vector2(0f, 0f)).ToList(), 16, Pal.Amber).Smooth()
+            .Scale(1f, 0.7f, 1f).Move(0.05f, 0.04f, 0.04f);
+    }
+
+    private static IEnumerable<Part> Toast()
+    {
+        // A slice of bread lying flat: square bottom, puffed top, toasted crust, a pat of butter.
+        var outline = new List<Vector2>();
+        for (int i = 0; i <= 6; i++)
+        {
+            outline.Add(new Vector2(0.42f - 0.84f * i / 6f, 0.45f));
+        }
+        for (int i = 1; i <= 10; i++)
+        {
+            float a = MathF.PI * i / 10f;
+            // Two rounded bumps across the top edge.
+            float bump = 0.06f * MathF.Abs(MathF.Sin(a * 2f));
+            outline.Add(new Vector2(-MathF.Cos(a) * (0.48f + bump * 0.3f), -0.1f - MathF.Sin(a) * (0.32f + bump)));
+        }
+        outline.Reverse();
+        for (int k = 0; k < outline.Count; k++)
+        {
+            outline[k] += new Vector2(0f, -0.05f);
+        }
+        yield return Shapes.Loft(outline, [(0.94f, -0.07f), (1f, -0.04f), (1f, 0.04f), (0.95f, 0.07f), (0.86f, 0.075f), (0.4f, 0.08f)], Pal.Bread)
+            .WithCrease(40f)
+            .PaintFaces((c, n) => n.Y < 0.6f || new Vector2(c.X, c.Z + 0.05f).Length() > 0.46f ? Pal.Crust : Pal.Mix(Pal.Bread, Pal.Tan, Noise.Value(c * 9f, 4) * 0.5f + 0.5f));
+        yield return Shapes.RoundedBox(new Vector3(0.22f, 0.07f, 0.2f), 0.03f, Pal.Lemon, 1).WithCrease(40f).RotateY(20f).Move(0.04f, 0.11f, 0.02f);
+    }
+
+    private static IEnumerable<Part> Croissant()
+    {
+        // A crescent of rolled dough: fat in the middle, thin horns curling in, five plump bands.
+        var path = Shapes.ArcPath(0.32f, 195f, 345f, 24).Select(p => p + new Vector3(0f, 0f, -0.16f)).ToList();
+        var radii = new List<float>();
+        for (int i = 0; i < path.Count; i++)
+        {
+            float t = i / (float)(path.Count - 1);
+            float swell = MathF.Pow(MathF.Sin(MathF.PI * t), 0.8f);
+            float band = 0.72f + 0.28f * MathF.Pow(MathF.Abs(MathF.Sin(t * MathF.PI * 5f)), 0.5f);
+            radii.Add((0.03f + 0.21f * swell) * band);
+        }
+        radii[0] = radii[^1] = 0f;
+        yield return Shapes.Tube(path, radii, Pal.Tan, 12).Scale(1f, 0.75f, 1f)
+            .Paint(p => Pal.Mix(Pal.Crust, Pal.Bread, Math.Clamp(0.5f - p.Y * 3f, 0f, 1f)));
+    }
+
+    private static IEnumerable<Part> Pancakes()
+    {
+        float y = -0.3f;
+        for (int i = 0; i < 4; i++)
+        {
+            var cake = new List<Vector2> { new(0f, 0f), new(0.44f, 0f), new(0.48f, 0.05f), new(0.45f, 0.1f), new(0f, 0.11f) };
+            int s = i;
+            yield return Shapes.Lathe(cake, 20, Pal.Bread, (a, _) => 1f + 0.03f * MathF.Sin(a * MathF.Tau * 3f + s)).Smooth()
+                .PaintFaces((c, n) => n.Y < 0.7f && n.Y > -0.7f ? Pal.Crust : null)
+                .Move(0.02f * (i % 2 == 0 ? 1f : -1f), y, 0.015f * i);
+            y += 0.105f;
+        }
+        // Syrup on top running over the edge, and a pat of butter.
+        yield return Shapes.Lathe([new(0f, 0f), new(0.38f, 0f), new(0.36f, 0.025f), new(0f, 0.03f)], 18, Pal.DarkGold,
+            (a, _) => 1f + 0.12f * MathF.Sin(a * MathF.Tau * 5f)).Smooth().Move(0f, y + 0.005f, 0.04f);
+        for (int i = 0; i < 4; i++)
+        {
+            float a = (i * 90f + 30f) * MathF.PI / 180f;
+            yield return Shapes.Capsule(0.03f, 0.1f, Pal.DarkGold, 6, 2).Move(MathF.Cos(a) * 0.46f, y - 0.06f, MathF.Sin(a) * 0.46f + 0.04f);
+        }
+        yield return Shapes.RoundedBox(new Vector3(0.18f, 0.08f, 0.18f), 0.03f, Pal.Lemon, 1).WithCrease(40f).RotateY(30f).Move(0f, y + 0.06f, 0.04f);
+    }
+
+    private static IEnumerable<Part> Tea()
+    {
+        // A cup with a handle, full of tea, on a saucer.
+        var cup = new List<Vector2>
+        {
+            new(0f, -0.2f), new(0.17f, -0.2f), new(0.24f, -0.1f), new(0.29f, 0.08f), new(0.3f, 0.16f),
+            new(0.27f, 0.16f), new(0.26f, 0.08f), new(0.25f, 0.06f), new(0f, 0.06f),
+        };
+        yield return Shapes.Lathe(cup, 22, Pal.White).WithCrease(50f)
+            .PaintFaces((c, n) => n.Y > 0.9f && c.Y > 0.03f && c.Y < 0.08f ? new Rgba(160, 90, 40) : c.Y > 0.1f && c.Y < 0.13f && n.Y < 0.5f && new Vector2(c.X, c.Z).Length() > 0.28f ? Pal.Sky : null);
+        yield return Shapes.Torus(0.1f, 0.028f, Pal.White, 12, 6).RotateX(90f).Scale(1f, 1.2f, 1f).Move(0.3f, -0.01f, 0f);
+        yield return Shapes.Lathe([new(0f, -0.26f), new(0.3f, -0.26f), new(0.46f, -0.2f), new(0.46f, -0.18f), new(0.3f, -0.22f), new(0f, -0.21f)], 24, Pal.White)
+            .WithCrease(40f).PaintFaces((c, n) => new Vector2(c.X, c.Z).Length() > 0.42f ? Pal.Sky : null);
+    }
+
+    private static IEnumerable<Part> Burger()
+    {
+        var bun = new Rgba(230, 160, 70);
+        yield return Shapes.Lathe([new(0f, -0.36f), new(0.42f, -0.36f), new(0.46f, -0.3f), new(0.45f, -0.22f), new(0f, -0.22f)], 20, bun).WithCrease(40f);
+        yield return Shapes.Lathe([new(0f, -0.22f), new(0.47f, -0.22f), new(0.49f, -0.16f), new(0.47f, -0.1f), new(0f, -0.1f)], 20, new Rgba(110, 60, 40),
+            (a, v) => 1f + 0.02f * Noise.Value(new Vector3(a * 20f, v * 3f, 0f), 3)).WithCrease(60f);
+        // Cheese square with its corners drooping.
+        yield return Shapes.RoundedBox(new Vector3(0.78f, 0.03f, 0.78f), 0.01f, Pal.Yellow, 1).RotateY(45f)
+            .Deform(p => new Vector3(p.X, p.Y - 0.5f * MathF.Max(0f, new Vector2(p.X, p.Z).Length() - 0.42f), p.Z)).Move(0f, -0.08f, 0f);
+        // Frilly lettuce and a tomato slice.
+        yield return Shapes.Lathe([new(0f, -0.07f), new(0.52f, -0.07f), new(0.52f, -0.05f), new(0f, -0.05f)], 32, Pal.Lime,
+            (a, _) => 1f + 0.06f * MathF.Sin(a * MathF.Tau * 11f)).WithCrease(70f)
+            .Deform(p => new Vector3(p.X, p.Y - 0.025f * MathF.Sin(MathF.Atan2(p.Z, p.X) * 11f) * new Vector2(p.X, p.Z).Length() * 2f, p.Z));
+        yield return Shapes.Cylinder(0.4f, 0.05f, Pal.Red, 18).Move(0f, -0.02f, 0f);
+        var top = new List<Vector2> { new(0f, 0f), new(0.46f, 0f) };
+        top.AddRange(Shapes.Arc(0.46f, 95f, 180f, 6).Select(p => new Vector2(p.X, p.Y * 0.75f)));
+        yield return Shapes.Lathe(top, 20, bun).Smooth().Move(0f, 0f, 0f).Paint(p => Pal.Mix(bun, new Rgba(200, 120, 40), Math.Clamp(p.Y * 3f, 0f, 1f)));
+        for (int i = 0; i < 9; i++)
+        {
+            float a = i * 2.4f, r = 0.1f + 0.025f * i;
+            float h = MathF.Sqrt(MathF.Max(0f, 0.46f * 0.46f - r * r)) * 0.75f;
+            yield return Shapes.Ellipsoid(new Vector3(0.02f, 0.012f, 0.035f), Pal.Cream, 6, 3).RotateY(a * 60f).Move(MathF.Cos(a) * r, h, MathF.Sin(a) * r);
+        }
+    }
+
+    private static IEnumerable<Part> Pizza()
+    {
+        // A round pizza with one slice missing: crust rim, cheese, pepperoni and basil.
+        const float gap = 45f;
+        var outline = new List<Vector2> { Vector2.Zero };
+        for (int i = 0; i <= 20; i++)
+        {
+            float a = (gap / 2f + (360f - gap) * i / 20f) * MathF.PI / 180f;
+            outline.Add(new Vector2(MathF.Sin(a), -MathF.Cos(a)) * 0.55f);
+        }
+        // Centre the outline between its middle and the gap so the rim rings scale evenly.
+        var shift = new Vector2(0f, 0.06f);
+        var centred = outline.Select(p => p - shift).ToList();
+        yield return Shapes.Loft(centred, [(0.96f, -0.04f), (1f, 0f), (1f, 0.05f), (0.94f, 0.07f), (0.88f, 0.04f), (0.5f, 0.035f), (0.2f, 0.035f)], Pal.Crust)
+            .WithCrease(45f).Move(shift.X, 0f, shift.Y)
+            .PaintFaces((c, n) => c.Y > 0.03f && n.Y > 0.9f && new Vector2(c.X, c.Z).Length() < 0.47f ? Pal.Yellow : null);
+        var rng = new Random(11);
+        for (int i = 0; i < 7; i++)
+        {
+            float a = (gap / 2f + 20f + i * 45f) * MathF.PI / 180f;
+            float r = i % 2 == 0 ? 0.32f : 0.18f;
+            yield return Shapes.Cylinder(0.075f, 0.02f, new Rgba(190, 40, 40), 10, 0.008f).Move(MathF.Sin(a) * r, 0.045f, -MathF.Cos(a) * r);
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            float a = (gap + 60f + i * 100f) * MathF.PI / 180f;
+            yield return Shapes.Leaf(0.12f, 0.07f, 0.015f, Pal.Green, 0.01f, 0.3f, 6, 4).RotateY((float)rng.NextDouble() * 360f)
+                .Move(MathF.Sin(a) * 0.25f, 0.05f, -MathF.Cos(a) * 0.25f);
+        }
+    }
+}

@@ -1,0 +1,105 @@
+using Raylib_cs;
+
+namespace FusePile.Platform;
+
+/// <summary>
+/// Soft round shadows on the floor, one textured quad per object, all in one batched draw. Each shadow
+/// is cast along the light, so it slides away from its object and fades and widens as the object rises.
+/// </summary>
+internal static unsafe class BlobShadows
+{
+    private const int TextureSize = 64;
+    private static Texture2D texture;
+    private static bool loaded;
+
+    /// <summary>Draws the shadows of <paramref name="renderers"/>; call after the opaque meshes, inside a 3D camera.</summary>
+    public static void Draw(List<MeshRenderer> renderers)
+    {
+        EnsureLoaded();
+        var light = SceneLighting.Direction;
+        float floor = SceneLighting.ShadowFloorY;
+        float strength = Math.Clamp(SceneLighting.ShadowStrength, 0f, 1f);
+        var slide = light.Y < -0.05f ? new Vector2(light.X, light.Z) / -light.Y : Vector2.Zero;
+        float y = floor + 0.01f;
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Normal3f(0f, 1f, 0f);
+        foreach (var r in renderers)
+        {
+            if (!r.CastShadow || !r.IsDrawable)
+            {
+                continue;
+            }
+            var mesh = r.Mesh!;
+            var w = r.SeenWorld;
+            var c = Vector3.Transform(mesh.Center, w);
+            float scale = MathF.Max(new Vector3(w.M11, w.M12, w.M13).Length(), new Vector3(w.M31, w.M32, w.M33).Length());
+            float radius = r.ShadowRadius > 0f ? r.ShadowRadius * scale : 0.5f * MathF.Max(mesh.Size.X, MathF.Max(mesh.Size.Y, mesh.Size.Z)) * scale * 0.95f;
+            float height = c.Y - floor;
+            if (height < -radius)
+            {
+                continue;
+            }
+            float lift = MathF.Max(0f, height - radius);
+            float alpha = strength * Math.Clamp(1f - lift / 4f, 0.2f, 1f) * r.Tint.A / 255f;
+            float size = radius * (1.15f + 0.12f * lift);
+            float x = c.X + slide.X * MathF.Max(0f, height) * 0.6f;
+            float z = c.Z + slide.Y * MathF.Max(0f, height) * 0.6f;
+            Rlgl.Color4ub(255, 255, 255, (byte)(alpha * 255f));
+            Rlgl.TexCoord2f(0f, 0f);
+            Rlgl.Vertex3f(x - size, y, z - size);
+            Rlgl.TexCoord2f(0f, 1f);
+            Rlgl.Vertex3f(x - size, y, z + size);
+            Rlgl.TexCoord2f(1f, 1f);
+            Rlgl.Vertex3f(x + size, y, z + size);
+            Rlgl.TexCoord2f(1f, 0f);
+            Rlgl.Vertex3f(x + size, y, z - size);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        // Flush now: the batch would otherwise be drawn later, after the depth mask is back on.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void EnsureLoaded()
+    {
+        if (loaded)
+        {
+            return;
+        }
+        var img = Raylib.GenImageColor(TextureSize, TextureSize, Raylib_cs.Color.Blank);
+        var px = (byte*)img.Data;
+        float h = (TextureSize - 1) * 0.5f;
+        for (int y = 0; y < TextureSize; y++)
+        {
+            for (int x = 0; x < TextureSize; x++)
+            {
+                float d = MathF.Sqrt((x - h) * (x - h) + (y - h) * (y - h)) / h;
+                float t = Math.Clamp(1f - d, 0f, 1f);
+                float a = t * t * (3f - 2f * t); // smooth falloff, no hard rim
+                int i = (y * TextureSize + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = 0;
+                px[i + 3] = (byte)(a * 255f);
+            }
+        }
+        texture = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        loaded = true;
+        RenderDevice.Closing += Unload;
+    }
+
+    private static void Unload()
+    {
+        RenderDevice.Closing -= Unload;
+        if (loaded)
+        {
+            loaded = false;
+            Raylib.UnloadTexture(texture);
+        }
+    }
+}

@@ -1,0 +1,129 @@
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace FusePile.Platform;
+
+/// <summary>
+/// The lit material of every mesh: vertex colour × tint, one directional light with wrap-around diffuse,
+/// a sky/ground ambient, a Blinn-Phong highlight and a rim light. Loaded on first use in a window.
+/// </summary>
+internal static unsafe class LitShader
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 viewDir;
+        uniform vec3 lightColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform vec4 shading; // wrap, specular, shininess, rim
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            vec3 l = -lightDir;
+            vec3 v = -viewDir;
+            vec4 base = colDiffuse * fragColor;
+            float wrap = shading.x;
+            float d = clamp((dot(n, l) + wrap) / (1.0 + wrap), 0.0, 1.0);
+            d = d * d * (3.0 - 2.0 * d);
+            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            vec3 h = normalize(l + v);
+            float spec = pow(max(dot(n, h), 0.0), shading.z) * shading.y;
+            float rim = pow(1.0 - clamp(dot(n, v), 0.0, 1.0), 3.0) * shading.w;
+            vec3 c = base.rgb * (ambient + lightColor * d * 0.85) + lightColor * spec + vec3(rim);
+            finalColor = vec4(min(c, vec3(1.0)), base.a);
+        }
+        """;
+
+    private static Shader shader;
+    private static Material material;
+    private static bool loaded;
+    private static int locLightDir, locViewDir, locLightColor, locSky, locGround, locShading;
+
+    /// <summary>The material (shader plus a white diffuse colour) used for every mesh draw.</summary>
+    public static ref Material Material
+    {
+        get
+        {
+            EnsureLoaded();
+            return ref material;
+        }
+    }
+
+    public static void EnsureLoaded()
+    {
+        if (loaded)
+        {
+            return;
+        }
+        shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (!Raylib.IsShaderValid(shader))
+        {
+            throw new InvalidOperationException("the lit shader did not compile");
+        }
+        locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
+        locViewDir = Raylib.GetShaderLocation(shader, "viewDir");
+        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        locSky = Raylib.GetShaderLocation(shader, "skyAmbient");
+        locGround = Raylib.GetShaderLocation(shader, "groundAmbient");
+        locShading = Raylib.GetShaderLocation(shader, "shading");
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
+        loaded = true;
+        RenderDevice.Closing += Unload;
+    }
+
+    /// <summary>Sends the scene's light and the camera's view direction; once per camera per frame.</summary>
+    public static void Apply(Vector3 viewDirection)
+    {
+        EnsureLoaded();
+        Raylib.SetShaderValue(shader, locLightDir, SceneLighting.Direction, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locViewDir, viewDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locLightColor, ToVec3(SceneLighting.LightColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locSky, ToVec3(SceneLighting.SkyAmbient), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locGround, ToVec3(SceneLighting.GroundAmbient), ShaderUniformDataType.Vec3);
+        var s = new Vector4(Math.Clamp(SceneLighting.Wrap, 0f, 1f), Math.Clamp(SceneLighting.Specular, 0f, 1f),
+            Math.Clamp(SceneLighting.Shininess, 1f, 256f), Math.Clamp(SceneLighting.Rim, 0f, 1f));
+        Raylib.SetShaderValue(shader, locShading, s, ShaderUniformDataType.Vec4);
+    }
+
+    /// <summary>Sets the tint of the next draws.</summary>
+    public static void SetTint(Rgba tint) =>
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor(tint.R, tint.G, tint.B, tint.A);
+
+    private static Vector3 ToVec3(Rgba c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
+
+    private static void Unload()
+    {
+        RenderDevice.Closing -= Unload;
+        if (!loaded)
+        {
+            return;
+        }
+        loaded = false;
+        // The material owns the shader; unloading it frees both (its default texture is shared and kept).
+        Raylib.UnloadMaterial(material);
+    }
+}

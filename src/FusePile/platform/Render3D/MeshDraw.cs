@@ -1,0 +1,58 @@
+using Raylib_cs;
+
+namespace FusePile.Platform;
+
+/// <summary>
+/// Immediate drawing of meshes with the lit material through any camera, for pictures rendered into
+/// textures and for passes of other 3D content. Does nothing without a window.
+/// </summary>
+public static class MeshDraw
+{
+    private static bool inside;
+
+    /// <summary>Starts drawing through <paramref name="camera"/> (into the screen or the render target begun last).</summary>
+    /// <exception cref="InvalidOperationException">Already begun.</exception>
+    public static void Begin(OrthoCamera camera)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        if (inside)
+        {
+            throw new InvalidOperationException("MeshDraw.Begin called twice without End");
+        }
+        if (!RenderDevice.IsAvailable)
+        {
+            return;
+        }
+        inside = true;
+        Raylib.BeginMode3D(RaylibCamera.From(camera));
+        LitShader.Apply(camera.Forward);
+    }
+
+    /// <summary>Draws <paramref name="mesh"/> placed by <paramref name="world"/>, its colours multiplied by <paramref name="tint"/>.</summary>
+    public static void Draw(MeshData mesh, Matrix4x4 world, Rgba tint)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        if (!inside)
+        {
+            return;
+        }
+        var gpu = RenderDevice.Ensure(mesh);
+        if (gpu is null)
+        {
+            return;
+        }
+        LitShader.SetTint(tint);
+        gpu.Draw(LitShader.Material, world);
+        LitShader.SetTint(Rgba.White);
+    }
+
+    public static void End()
+    {
+        if (!inside)
+        {
+            return;
+        }
+        inside = false;
+        Raylib.EndMode3D();
+    }
+}
