@@ -51,7 +51,7 @@ internal static unsafe class LitShader
             vec3 h = normalize(l + v);
             float spec = pow(max(dot(n, h), 0.0), shading.z) * shading.y;
             float rim = pow(1.0 - clamp(dot(n, v), 0.0, 1.0), 3.0) * shading.w;
-            vec3 c = base.rgb * (ambient + lightColor * d * 0.85) + lightColor * spec + vec3(rim);
+            vec3 c = base.rgb * (ambient + lightColor * d * 0.8) + lightColor * spec + vec3(rim);
             finalColor = vec4(min(c, vec3(1.0)), base.a);
         }
         """;
