@@ -62,14 +62,12 @@ public sealed class TweenBench : IBench
                 }
             }
         };
-        Warm(() => clock.Frames(frames), bare);
-        double tweenMs = BenchContext.MedianMs(() => clock.Frames(frames), runs) / frames;
-        double bareMs = BenchContext.MedianMs(bare, runs) / frames;
+        var (tweenMs, bareMs, ratio) = Compare(() => clock.Frames(frames), bare, runs, frames);
 
         long bytes = BenchContext.AllocatedBytes(() => clock.Frames(frames));
         ctx.Figure("node moves: bare loop, ms per frame", bareMs, "ms");
         ctx.Figure("node moves: tween engine, ms per frame", tweenMs, "ms");
-        ctx.Figure("node moves: tween engine / bare loop", tweenMs / bareMs, "x", "<= 2");
+        ctx.Figure("node moves: tween engine / bare loop", ratio, "x", "<= 2");
         ctx.Figure("node moves: bytes allocated per frame", (double)bytes / frames, "B", "0");
     }
 
@@ -100,15 +98,35 @@ public sealed class TweenBench : IBench
                 }
             }
         };
-        Warm(() => clock.Frames(frames), bare);
-        double tweenMs = BenchContext.MedianMs(() => clock.Frames(frames), runs) / frames;
-        double bareMs = BenchContext.MedianMs(bare, runs) / frames;
+        var (tweenMs, bareMs, ratio) = Compare(() => clock.Frames(frames), bare, runs, frames);
 
         long bytes = BenchContext.AllocatedBytes(() => clock.Frames(frames));
         ctx.Figure("float getter/setter: bare loop, ms per frame", bareMs, "ms");
         ctx.Figure("float getter/setter: tween engine, ms per frame", tweenMs, "ms");
-        ctx.Figure("float getter/setter: tween engine / bare loop", tweenMs / bareMs, "x", "<= 2");
+        ctx.Figure("float getter/setter: tween engine / bare loop", ratio, "x", "<= 2");
         ctx.Figure("float getter/setter: bytes allocated per frame", (double)bytes / frames, "B", "0");
+    }
+
+    /// <summary>
+    /// Times the two bodies in alternation, so both see the same machine load; returns the median
+    /// milliseconds per frame of each and the median of the per-run ratios.
+    /// </summary>
+    private static (double Tween, double Bare, double Ratio) Compare(Action tween, Action bare, int runs, int frames)
+    {
+        Warm(tween, bare);
+        var t = new double[runs];
+        var b = new double[runs];
+        var r = new double[runs];
+        for (int i = 0; i < runs; i++)
+        {
+            t[i] = BenchContext.MedianMs(tween, 3, warmup: 0) / frames;
+            b[i] = BenchContext.MedianMs(bare, 3, warmup: 0) / frames;
+            r[i] = t[i] / b[i];
+        }
+        Array.Sort(t);
+        Array.Sort(b);
+        Array.Sort(r);
+        return (t[runs / 2], b[runs / 2], r[runs / 2]);
     }
 
     /// <summary>

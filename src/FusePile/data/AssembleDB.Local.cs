@@ -8,13 +8,13 @@ namespace FusePile.Data;
 public partial class AssembleDB<T>
 {
     /// <summary>Reads the persistent field <paramref name="key"/> back from the preferences.</summary>
-    public void ReadValue(string key) => _readOne(_field(key));
+    public void ReadValue(string key) => ReadLocalDataOne(_field(key));
 
     public override void ReadLocalData()
     {
         foreach (var f in _fields)
         {
-            _readOne(f);
+            ReadLocalDataOne(f);
         }
         _callHook("ReadLocalData");
     }
@@ -47,7 +47,7 @@ public partial class AssembleDB<T>
     /// One field from its key, decoded by the field's declared type. An absent key keeps the field; a row
     /// of the wrong type or text that does not parse gives the field its initial value, with a developer note.
     /// </summary>
-    private void _readOne(RecordField f)
+    private void ReadLocalDataOne(RecordField f)
     {
         PrefStatus status;
         switch (f.Kind)

@@ -143,6 +143,25 @@ public sealed class PreferencesTests
     }
 
     [Fact]
+    public void A_folder_that_cannot_hold_the_file_leaves_the_game_running_in_memory()
+    {
+        using var p = new TempPrefs();
+        Preferences.Close();
+        File.Delete(p.DbPath);
+        Directory.CreateDirectory(p.DbPath); // a directory where the file should be
+        using var log = new LogCapture();
+
+        Preferences.Open(p.Dir);
+
+        Assert.True(Preferences.IsInMemory);
+        Assert.Null(Preferences.FilePath);
+        Assert.True(Preferences.SetInt("User.maxlv", 2));
+        Assert.Equal(2, Preferences.GetInt("User.maxlv"));
+        Assert.Contains(log.Lines, l => l.Contains("will not be kept", StringComparison.Ordinal));
+        Assert.True(Directory.Exists(p.DbPath));
+    }
+
+    [Fact]
     public void A_new_data_folder_gets_its_own_file()
     {
         using var a = new TempPaths();

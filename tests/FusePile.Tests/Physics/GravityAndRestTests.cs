@@ -70,6 +70,44 @@ public sealed class GravityAndRestTests
     }
 
     [Fact]
+    public void Body_scaled_to_nothing_keeps_working_and_grows_back()
+    {
+        using var h = new HeadlessFixture();
+        PhysicsScene.Floor();
+        var rb = PhysicsScene.Box(new Vector3(0f, 2f, 0f));
+        rb.Node.LocalScale = Vector3.Zero; // a pop-in tween starts here
+        h.Step(5);
+        Assert.True(rb.Node.Position.Y < 2f);
+        rb.Node.LocalScale = Vector3.One;
+        h.RunFor(3);
+        Assert.InRange(rb.Node.Position.Y, 0.47f, 0.53f);
+    }
+
+    [Fact]
+    public void Collider_follows_a_scale_tween_closely_and_exactly_once_it_ends()
+    {
+        using var h = new HeadlessFixture();
+        PhysicsScene.Floor();
+        var rb = PhysicsScene.Box(new Vector3(0f, 0.6f, 0f));
+        var box = rb.Node.GetComponent<BoxCollider>()!;
+        rb.Node.LocalScale = new Vector3(1.2f);
+        h.RunFor(1);
+        for (int i = 1; i <= 24; i++)
+        {
+            float s = 1.2f - 0.2f * i / 24f;
+            rb.Node.LocalScale = new Vector3(s);
+            h.Step();
+            box.TryGetBounds(out var min, out var max);
+            Assert.InRange((max.Y - min.Y) / s, 0.97f, 1.035f);
+        }
+        h.Step(2);
+        box.TryGetBounds(out var lo, out var hi);
+        Assert.Equal(1f, hi.Y - lo.Y, 2);
+        h.RunFor(1);
+        Assert.InRange(rb.Node.Position.Y, 0.48f, 0.51f);
+    }
+
+    [Fact]
     public void Gravity_acts_from_the_first_step_and_stops_at_once_when_switched_off()
     {
         using var h = new HeadlessFixture();

@@ -89,7 +89,7 @@ public sealed class GTimerDriverTests
         Assert.Equal(90, SuperTimer.GetDeviceRunTime());
         f.Clock.Reboot(elapsedRealtimeMs: -5);
         Assert.Equal(0, SuperTimer.GetDeviceRunTime());
-        f.Clock.Reboot(elapsedRealtimeMs: long.MaxValue);
+        f.Clock.Reboot(elapsedRealtimeMs: 3_000_000_000_000); // 95 years of uptime
         Assert.Equal(int.MaxValue, SuperTimer.GetDeviceRunTime());
     }
 

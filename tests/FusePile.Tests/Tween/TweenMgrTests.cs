@@ -71,21 +71,21 @@ public sealed class TweenMgrTests
     }
 
     [Fact]
-    public void A_node_without_a_panel_gets_one_from_the_ui_or_fails_clearly()
+    public void A_node_without_a_panel_is_given_a_canvas_group()
     {
         using var h = new HeadlessFixture();
-        var bare = new Node("bare");
-        Assert.Throws<InvalidOperationException>(() => TweenMgr.DialogIn(bare, Vector2.Zero));
-        try
-        {
-            TweenMgr.CreatePanel = n => n.AddComponent<FakePanel>();
-            TweenMgr.DialogIn(bare, Vector2.Zero);
-            Assert.Equal(0f, bare.GetComponent<FakePanel>()!.Alpha);
-        }
-        finally
-        {
-            TweenMgr.CreatePanel = null;
-        }
+        var bare = new Node("bare") { LocalPosition = new Vector3(0, 40, 0) };
+        TweenMgr.DialogIn(bare, new Vector2(0, 40));
+        var group = bare.GetComponent<CanvasGroup>();
+        Assert.NotNull(group);
+        Assert.Equal(0f, group!.Alpha);
+        Assert.False(group.Interactable);
+        h.RunFor(0.35);
+        Assert.Equal(1f, group.Alpha);
+        Assert.True(group.Interactable);
+        Assert.Single(bare.Components); // an existing group is reused, not doubled
+        TweenMgr.DialogOut(bare, new Vector2(0, 40));
+        Assert.Single(bare.Components);
     }
 
     [Fact]

@@ -169,6 +169,18 @@ public sealed class TweenValueTests
     }
 
     [Fact]
+    public void Press_and_release_scales_blend_back_to_rest_even_when_they_overlap()
+    {
+        using var h = new HeadlessFixture();
+        var button = new Node("button") { LocalScale = new Vector3(1f) };
+        button.BlendScaleBy(new Vector3(0.1f), 0.1f);
+        h.RunFor(0.05);
+        button.BlendScaleBy(new Vector3(-0.1f), 0.1f); // released half way through the press
+        h.RunFor(0.2);
+        Assert.Equal(new Vector3(1f), button.LocalScale, new Vec3Comparer(1e-5f));
+    }
+
+    [Fact]
     public void Jump_arcs_up_and_lands_on_its_end()
     {
         using var h = new HeadlessFixture();

@@ -4,8 +4,8 @@ namespace FusePile.Framework;
 
 /// <summary>
 /// What the dialog open and close animations drive on a panel: its node (they move its local
-/// position), the alpha of its canvas group and whether it takes touches. The UI canvas's canvas
-/// group implements it.
+/// position), its opacity and whether it takes touches. The node overloads of the animations use the
+/// node's canvas group; a component implementing this on the node takes its place.
 /// </summary>
 public interface IDialogPanel
 {

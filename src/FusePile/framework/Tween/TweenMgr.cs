@@ -9,12 +9,9 @@ namespace FusePile.Framework;
 public static class TweenMgr
 {
     /// <summary>
-    /// Gives a node that has no <see cref="IDialogPanel"/> component one (the UI canvas adds a canvas
-    /// group); used by the node overloads of <see cref="DialogIn(Node, Vector2)"/> and <see cref="DialogOut(Node, Vector2)"/>.
+    /// The panel drops in from 200 above <paramref name="orign"/>'s y, overshoots by 10 and settles.
+    /// The node's <see cref="IDialogPanel"/> component drives it, else its canvas group (added if it has none).
     /// </summary>
-    public static Func<Node, IDialogPanel>? CreatePanel { get; set; }
-
-    /// <summary>The panel drops in from 200 above <paramref name="orign"/>'s y, overshoots by 10 and settles.</summary>
     public static Sequence DialogIn(Node tf, Vector2 orign) => DialogIn(_panel(tf), orign);
 
     /// <summary>
@@ -39,6 +36,7 @@ public static class TweenMgr
             .SetLink(tf);
     }
 
+    /// <summary>The panel dips and leaves upwards while fading; see <see cref="DialogOut(IDialogPanel, Vector2)"/>.</summary>
     public static Sequence DialogOut(Node tf, Vector2 orign) => DialogOut(_panel(tf), orign);
 
     /// <summary>
@@ -96,7 +94,6 @@ public static class TweenMgr
     {
         ArgumentNullException.ThrowIfNull(tf);
         return tf.GetComponent<IDialogPanel>()
-            ?? CreatePanel?.Invoke(tf)
-            ?? throw new InvalidOperationException($"'{tf.Name}' has no dialog panel (canvas group) and nothing can add one");
+            ?? new CanvasGroupPanel(tf.GetComponent<CanvasGroup>() ?? tf.AddComponent<CanvasGroup>());
     }
 }

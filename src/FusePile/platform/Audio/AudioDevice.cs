@@ -30,7 +30,15 @@ public static class AudioDevice
             return IsReady;
         }
         opened = true;
-        Raylib.InitAudioDevice();
+        // The sound system reports a missing card on stderr itself; that is for developers only.
+        if (EngineLog.Enabled)
+        {
+            Raylib.InitAudioDevice();
+        }
+        else
+        {
+            NativeStderr.Quietly(static () => Raylib.InitAudioDevice());
+        }
         IsReady = Raylib.IsAudioDeviceReady();
         if (!IsReady)
         {

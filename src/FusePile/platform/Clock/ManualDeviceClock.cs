@@ -16,7 +16,14 @@ public sealed class ManualDeviceClock : IDeviceClock
         ElapsedRealtimeMs = elapsedRealtimeMs;
     }
 
-    public long ElapsedRealtimeMs { get; set; }
+    // Kept finer than milliseconds, so many small steps (one per frame) add up without drift.
+    private TimeSpan elapsed;
+
+    public long ElapsedRealtimeMs
+    {
+        get => (long)Math.Floor(elapsed.TotalMilliseconds);
+        set => elapsed = TimeSpan.FromMilliseconds(value);
+    }
 
     public DateTime UtcNow { get; set; }
 
@@ -29,7 +36,7 @@ public sealed class ManualDeviceClock : IDeviceClock
         {
             throw new ArgumentOutOfRangeException(nameof(span), span, "time only moves forward; use SetWallClock to move the date back");
         }
-        ElapsedRealtimeMs += (long)span.TotalMilliseconds;
+        elapsed += span;
         UtcNow += span;
     }
 

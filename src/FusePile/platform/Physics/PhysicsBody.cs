@@ -39,6 +39,9 @@ internal sealed class PhysicsBody
     /// <summary>The world's step count when code last teleported or reshaped the body.</summary>
     public long MovedAtStep = -1;
 
+    /// <summary>The colliders lag slightly behind their nodes and will be reshaped when these hold still.</summary>
+    public bool ReshapePending;
+
     /// <summary>The step whose result the node last took (so a body is synced once per step).</summary>
     public long PulledAtStep = -1;
 
@@ -91,8 +94,7 @@ internal sealed class PhysicsBody
     {
         var rot = Body.Orientation.ToNumerics();
         var pos = Body.Position.ToNumerics() - Vector3.Transform(Com, rot);
-        Node.Position = pos;
-        Node.Rotation = rot;
+        Node.SetPositionAndRotation(pos, rot);
         RecordVersions();
     }
 

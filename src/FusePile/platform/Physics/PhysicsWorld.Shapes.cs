@@ -11,6 +11,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void Rebuild(PhysicsBody body)
     {
+        body.ReshapePending = false;
         Matrix4x4.Invert(body.FrameMatrix(), out var toBody);
         float volume = 0f;
         var weighted = Vector3.Zero;
@@ -36,7 +37,7 @@ public sealed partial class PhysicsWorld
             bool reuse = c.Shapes.Count == parts.Count;
             for (int i = 0; reuse && i < parts.Count; i++)
             {
-                reuse = c.Shapes[i].OriginalShape == parts[i].Shape;
+                reuse = c.Shapes[i].Original == parts[i].Shape;
             }
             if (!reuse)
             {
@@ -58,9 +59,7 @@ public sealed partial class PhysicsWorld
                 var translation = (m.Translation - bodyCom).ToJ();
                 if (reuse)
                 {
-                    var s = c.Shapes[i];
-                    s.Transformation = linear;
-                    s.Translation = translation;
+                    c.Shapes[i].SetPlacement(translation, linear);
                 }
                 else
                 {
@@ -79,13 +78,26 @@ public sealed partial class PhysicsWorld
         {
             body.Body.SetMassInertia(body.Owner!.Mass);
         }
-        // Always set the pose: it also refreshes the shapes' bounds in the broad phase.
-        var rot = body.Node.Rotation;
-        body.Body.Orientation = rot.ToJ();
-        body.Body.Position = (body.Node.Position + Vector3.Transform(bodyCom, rot)).ToJ();
         body.MovedAtStep = StepCount;
         lastMoveStep = StepCount;
-        body.RecordVersions();
+        // Contacts hold points on the old shape and would keep holding the body there (a shrunk box
+        // hovering on its old corners); moving the body does not drop them.
+        RefreshContacts(body);
+        if (!body.PushPose(StepCount))
+        {
+            // Not moved, so the broad phase has not seen the new shapes yet.
+            foreach (var c in body.Colliders)
+            {
+                foreach (var s in c.Shapes)
+                {
+                    world.DynamicTree.Update(s, 0f);
+                }
+            }
+        }
+        if (!body.IsStatic)
+        {
+            body.Body.SetActivationState(true);
+        }
     }
 
     /// <summary>A part's placement in the body frame: its own pose, then the collider's centre offset, then the collider node.</summary>
@@ -118,13 +130,27 @@ public sealed partial class PhysicsWorld
             }
         }
         Matrix4x4.Invert(body.FrameMatrix(), out var toBody);
+        var change = PoseChange.None;
         foreach (var c in body.Colliders)
         {
-            if (!NearlyEqual(c.Node.LocalToWorld * toBody, c.BodyPose))
+            var now = c.Node.LocalToWorld * toBody;
+            var d = Compare(now, c.BodyPose);
+            if (d > change)
             {
-                Rebuild(body);
-                return;
+                change = d;
             }
+        }
+        if (change == PoseChange.Large)
+        {
+            Rebuild(body);
+            return;
+        }
+        if (change == PoseChange.Small && !body.ReshapePending)
+        {
+            // A few per cent of scale (a tween under way): the shapes catch up once it stops, or once
+            // the change grows, as reshaping a whole pile every frame of its release costs milliseconds.
+            body.ReshapePending = true;
+            pendingReshape.Add(body);
         }
         if (body.PushPose(StepCount))
         {
@@ -132,12 +158,46 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static bool NearlyEqual(in Matrix4x4 a, in Matrix4x4 b)
+    /// <summary>Reshapes the bodies whose colliders lag a little behind their nodes, once the nodes hold still.</summary>
+    private void CatchUpShapes()
     {
-        const float eps = 1e-5f;
-        return MathF.Abs(a.M11 - b.M11) <= eps && MathF.Abs(a.M12 - b.M12) <= eps && MathF.Abs(a.M13 - b.M13) <= eps
-            && MathF.Abs(a.M21 - b.M21) <= eps && MathF.Abs(a.M22 - b.M22) <= eps && MathF.Abs(a.M23 - b.M23) <= eps
-            && MathF.Abs(a.M31 - b.M31) <= eps && MathF.Abs(a.M32 - b.M32) <= eps && MathF.Abs(a.M33 - b.M33) <= eps
-            && MathF.Abs(a.M41 - b.M41) <= eps && MathF.Abs(a.M42 - b.M42) <= eps && MathF.Abs(a.M43 - b.M43) <= eps;
+        for (int i = pendingReshape.Count - 1; i >= 0; i--)
+        {
+            var b = pendingReshape[i];
+            if (b.Index >= 0 && b.ReshapePending && b.NodesMoved())
+            {
+                continue; // still moving; SyncFromNode has it in hand
+            }
+            pendingReshape.RemoveAt(i);
+            if (b.Index >= 0 && b.ReshapePending)
+            {
+                b.ReshapePending = false;
+                Rebuild(b);
+            }
+        }
+    }
+
+    private enum PoseChange
+    {
+        None,
+        Small,
+        Large,
+    }
+
+    /// <summary>How far a collider's placement in its body moved: not at all, by a few per cent of scale (under 1 cm), or more.</summary>
+    private static PoseChange Compare(in Matrix4x4 a, in Matrix4x4 b)
+    {
+        float scale = MathF.Max(MathF.Max(MathF.Abs(b.M11) + MathF.Abs(b.M12) + MathF.Abs(b.M13),
+            MathF.Abs(b.M21) + MathF.Abs(b.M22) + MathF.Abs(b.M23)), MathF.Abs(b.M31) + MathF.Abs(b.M32) + MathF.Abs(b.M33));
+        float linear = MathF.Max(MathF.Max(
+            MathF.Max(MathF.Abs(a.M11 - b.M11), MathF.Max(MathF.Abs(a.M12 - b.M12), MathF.Abs(a.M13 - b.M13))),
+            MathF.Max(MathF.Abs(a.M21 - b.M21), MathF.Max(MathF.Abs(a.M22 - b.M22), MathF.Abs(a.M23 - b.M23)))),
+            MathF.Max(MathF.Abs(a.M31 - b.M31), MathF.Max(MathF.Abs(a.M32 - b.M32), MathF.Abs(a.M33 - b.M33))));
+        float move = MathF.Max(MathF.Abs(a.M41 - b.M41), MathF.Max(MathF.Abs(a.M42 - b.M42), MathF.Abs(a.M43 - b.M43)));
+        if (linear <= 1e-5f && move <= 1e-5f)
+        {
+            return PoseChange.None;
+        }
+        return linear <= 0.03f * scale && move <= 0.01f ? PoseChange.Small : PoseChange.Large;
     }
 }

@@ -21,18 +21,31 @@ public static class Preferences
     /// <summary>Whether a file is open now.</summary>
     public static bool IsOpen => db is not null;
 
-    /// <summary>The open file, or null.</summary>
-    public static string? FilePath => db?.Path;
+    /// <summary>The open file, or null (also while running in memory).</summary>
+    public static string? FilePath => db is { IsInMemory: false } ? db.Path : null;
+
+    /// <summary>The data folder could not hold the file: values live in memory until the process ends.</summary>
+    public static bool IsInMemory => db?.IsInMemory ?? false;
 
     /// <summary>
     /// Opens prefs.db in <paramref name="dataDir"/> (default: <see cref="AppPaths.DataDir"/>), closing
-    /// the file open before. A file SQLite cannot read is kept beside it and a fresh one created.
+    /// the file open before. A file SQLite cannot read is kept beside it and a fresh one created; a
+    /// folder that cannot hold the file at all (read-only, full, a directory in the way) leaves the
+    /// game running on an in-memory store, with a notice that progress is not kept.
     /// </summary>
     public static void Open(string? dataDir = null)
     {
         Close();
-        string dir = dataDir is null ? AppPaths.DataDir : Path.GetFullPath(dataDir);
-        db = PrefsDatabase.Open(Path.Combine(dir, FileName));
+        string path = Path.Combine(dataDir is null ? AppPaths.DataDir : Path.GetFullPath(dataDir), FileName);
+        try
+        {
+            db = PrefsDatabase.Open(path);
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Notice($"preferences: {path} cannot be used ({e.Message}); progress will not be kept this session");
+            db = PrefsDatabase.OpenInMemory();
+        }
         openedForVersion = AppPaths.DataDirVersion;
     }
 

@@ -33,6 +33,8 @@ internal sealed class PrefsDatabase : IDisposable
 
     public string Path { get; }
 
+    public bool IsInMemory => Path == ":memory:";
+
     /// <summary>
     /// Opens (or creates) the file. A file SQLite reports as not a database or as corrupt is renamed
     /// beside itself with its WAL and shared-memory files, and a fresh file takes its place.
@@ -40,6 +42,7 @@ internal sealed class PrefsDatabase : IDisposable
     public static PrefsDatabase Open(string path)
     {
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
+
         // Check the header first: once SQLite has opened a foreign file it may drop the WAL beside it.
         if (!LooksLikeDatabase(path))
         {
@@ -59,6 +62,9 @@ internal sealed class PrefsDatabase : IDisposable
             return new PrefsDatabase(path, Connect(path));
         }
     }
+
+    /// <summary>A database that lives only as long as the process: the game runs on, nothing is kept.</summary>
+    public static PrefsDatabase OpenInMemory() => new(":memory:", Connect(":memory:"));
 
     private static ReadOnlySpan<byte> Header => "SQLite format 3\0"u8;
 

@@ -40,6 +40,13 @@ public static class NodeTweens
     public static Tween ScaleTo(this Node node, float end, float duration) =>
         node.ScaleTo(new Vector3(end), duration);
 
+    /// <summary>
+    /// Adds <paramref name="change"/> to the local scale over the duration, step by step, so a press
+    /// and its release (or other scalers) combine instead of overriding each other.
+    /// </summary>
+    public static Tween BlendScaleBy(this Node node, Vector3 change, float duration) =>
+        Make(node, TweenTarget.BlendLocalScale, new Vector4(change, 0f), duration);
+
     /// <summary>Rotates the world rotation to <paramref name="euler"/>.</summary>
     public static Tween RotateTo(this Node node, Vector3 euler, float duration, RotateMode mode = RotateMode.Fast) =>
         mode == RotateMode.Fast

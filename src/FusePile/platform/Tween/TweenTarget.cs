@@ -18,6 +18,7 @@ internal enum TweenTarget : byte
     EulerAngles,
     LocalEulerAngles,
     BlendLocalPosition,
+    BlendLocalScale,
     JumpPosition,
     JumpLocalPosition,
 }

@@ -31,7 +31,7 @@ internal sealed class ValueTween : TweenCore
 
     protected override void Capture()
     {
-        if (Target == TweenTarget.BlendLocalPosition)
+        if (Target is TweenTarget.BlendLocalPosition or TweenTarget.BlendLocalScale)
         {
             From = Vector4.Zero;
             To = EndInput;
@@ -229,6 +229,13 @@ internal sealed class ValueTween : TweenCore
                     // writers) can move the same node at once.
                     var v = Vector4.Lerp(a, b, e);
                     Node!.LocalPosition += V3(v - lastBlend);
+                    lastBlend = v;
+                    break;
+                }
+            case TweenTarget.BlendLocalScale:
+                {
+                    var v = Vector4.Lerp(a, b, e);
+                    Node!.LocalScale += V3(v - lastBlend);
                     lastBlend = v;
                     break;
                 }

@@ -9,6 +9,9 @@ public sealed class Toggle : Component, IPointerClickHandler
 {
     private bool isOn;
     private float shown = -1f;
+    private Graphic? graphic;
+    private Node? knob;
+    private float knobOff, knobOn;
 
     /// <summary>Raised with the new state after a change by a tap or by <see cref="IsOn"/>.</summary>
     public event Action<bool>? OnValueChanged;
@@ -25,14 +28,46 @@ public sealed class Toggle : Component, IPointerClickHandler
     public bool Interactable { get; set; } = true;
 
     /// <summary>Shown when on (by its render alpha).</summary>
-    public Graphic? Graphic { get; set; }
+    public Graphic? Graphic
+    {
+        get => graphic;
+        set
+        {
+            graphic = value;
+            Show(isOn ? 1f : 0f);
+        }
+    }
 
     /// <summary>A node slid along x between <see cref="KnobOffX"/> and <see cref="KnobOnX"/>.</summary>
-    public Node? Knob { get; set; }
+    public Node? Knob
+    {
+        get => knob;
+        set
+        {
+            knob = value;
+            Show(isOn ? 1f : 0f);
+        }
+    }
 
-    public float KnobOffX { get; set; }
+    public float KnobOffX
+    {
+        get => knobOff;
+        set
+        {
+            knobOff = value;
+            Show(isOn ? 1f : 0f);
+        }
+    }
 
-    public float KnobOnX { get; set; }
+    public float KnobOnX
+    {
+        get => knobOn;
+        set
+        {
+            knobOn = value;
+            Show(isOn ? 1f : 0f);
+        }
+    }
 
     /// <summary>Seconds the mark and knob take to follow a change; 0 jumps. Default 0.12.</summary>
     public float TransitionTime { get; set; } = 0.12f;
@@ -78,15 +113,15 @@ public sealed class Toggle : Component, IPointerClickHandler
     private void Show(float t)
     {
         shown = t;
-        if (Graphic is not null)
+        if (graphic is not null)
         {
-            Graphic.RenderAlpha = t;
+            graphic.RenderAlpha = t;
         }
-        if (Knob is { IsDestroyed: false } k)
+        if (knob is { IsDestroyed: false } k)
         {
             float s = t * t * (3f - 2f * t);
             var p = k.LocalPosition;
-            k.LocalPosition = new Vector3(float.Lerp(KnobOffX, KnobOnX, s), p.Y, p.Z);
+            k.LocalPosition = new Vector3(float.Lerp(knobOff, knobOn, s), p.Y, p.Z);
         }
     }
 }

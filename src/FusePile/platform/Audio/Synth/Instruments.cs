@@ -116,14 +116,14 @@ public static class Instruments
         }
     }
 
-    /// <summary>Singing lead: a soft square with delayed vibrato, filtered.</summary>
-    public static void Lead(SynthBuffer b, double t0, double freq, double length, float gain, float pan = 0f, float cutoff = 2600f)
+    /// <summary>Singing lead: a soft square with delayed vibrato, filtered; <paramref name="release"/> seconds of fade at the end.</summary>
+    public static void Lead(SynthBuffer b, double t0, double freq, double length, float gain, float pan = 0f, float cutoff = 2600f, double release = 0.06)
     {
         int start = b.FrameAt(t0), n = (int)(length * b.SampleRate), sr = b.SampleRate;
         var g = b.Pan(pan);
         double phase = 0;
         var f = new Svf();
-        var env = new AdsrEnv(0.01, 0.15, 0.7, 0.06, length, sr);
+        var env = new AdsrEnv(0.01, 0.15, 0.7, release, length, sr);
         int vibStart = (int)(0.12 * sr);
         for (int i = 0; i < n; i++)
         {

@@ -86,10 +86,10 @@ public static class MusicTrack
     private static void Bass(SynthBuffer b, double t, int root)
     {
         // Root on the one, a push on "two-and", the fifth on three, the octave on "four-and".
-        Instruments.Bass(b, t, Osc.Midi(root), 2.6 * Eighth, 0.42f);
-        Instruments.Bass(b, t + 3 * Eighth, Osc.Midi(root), 0.9 * Eighth, 0.3f);
-        Instruments.Bass(b, t + 4 * Eighth, Osc.Midi(root + 7), 1.8 * Eighth, 0.36f);
-        Instruments.Bass(b, t + 7 * Eighth, Osc.Midi(root + 12), 0.9 * Eighth, 0.26f);
+        Instruments.Bass(b, t, Osc.Midi(root), 2.6 * Eighth, 0.3f);
+        Instruments.Bass(b, t + 3 * Eighth, Osc.Midi(root), 0.9 * Eighth, 0.21f);
+        Instruments.Bass(b, t + 4 * Eighth, Osc.Midi(root + 7), 1.8 * Eighth, 0.25f);
+        Instruments.Bass(b, t + 7 * Eighth, Osc.Midi(root + 12), 0.9 * Eighth, 0.18f);
     }
 
     private static void Chords(SynthBuffer b, double t, int[] tones, ref Noise hum, uint seed)
@@ -116,12 +116,12 @@ public static class MusicTrack
             bool open = k == 7 && bar % 2 == 1;
             Instruments.Hat(b, at, (k % 2 == 0 ? 0.05f : 0.075f) * (1f + hum.Next() * 0.15f), (uint)(bar * 8 + k + 100), open);
         }
-        Instruments.Kick(b, t, 0.5f);
+        Instruments.Kick(b, t, 0.4f);
         if (intro)
         {
             return;
         }
-        Instruments.Kick(b, t + 4 * Eighth, 0.42f);
+        Instruments.Kick(b, t + 4 * Eighth, 0.34f);
         if (bar % 4 == 3)
         {
             Instruments.Kick(b, t + 7 * Eighth, 0.3f);
@@ -144,12 +144,12 @@ public static class MusicTrack
             double dur = len * Eighth;
             if (section == 1)
             {
-                Instruments.Lead(b, start, f, dur * 0.95, 0.15f, -0.1f, 2400f);
+                Instruments.Lead(b, start, f, dur * 0.95, 0.19f, -0.1f, 2400f);
                 Instruments.Marimba(b, start, f / 2, Math.Min(0.6, dur), 0.12f, 0.2f);
             }
             else
             {
-                Instruments.Marimba(b, start, f, Math.Max(0.35, dur * 1.2), 0.34f, 0.1f);
+                Instruments.Marimba(b, start, f, Math.Max(0.35, dur * 1.2), 0.45f, 0.1f);
                 if (section == 2)
                 {
                     Instruments.Bell(b, start, f * 2, Math.Max(0.3, dur), 0.07f, -0.3f, 2.0, 0.9);

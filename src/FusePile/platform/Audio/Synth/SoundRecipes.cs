@@ -104,9 +104,9 @@ public static class SoundRecipes
         }
         foreach (int n in new[] { 76, 79, 84 })
         {
-            Instruments.Lead(b, 0.46, Osc.Midi(n), 1.3, 0.14f, 0, 2200);
+            Instruments.Lead(b, 0.46, Osc.Midi(n), 1.6, 0.14f, 0, 2200, release: 0.7);
         }
-        Instruments.Bass(b, 0.46, Osc.Midi(48), 1.4, 0.35f);
+        Instruments.Bass(b, 0.46, Osc.Midi(48), 1.6, 0.2f);
         Instruments.Bell(b, 0.46, Osc.Midi(96), 1.0, 0.18f, 0, 2.0, 1.2);
         Instruments.Bell(b, 0.58, Osc.Midi(91), 0.9, 0.14f, 0, 2.0, 1.0);
         Instruments.Bell(b, 0.7, Osc.Midi(100), 0.9, 0.12f, 0, 2.0, 1.0);
