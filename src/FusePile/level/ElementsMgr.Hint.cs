@@ -30,6 +30,13 @@ public sealed partial class ElementsMgr
         return true;
     }
 
+    /// <summary>Gives back a hint lock taken by <see cref="JudgeCanUseHint"/> when the hint will not be given after all (an unpaid video).</summary>
+    public void ReleaseHintLock()
+    {
+        isLockHint = false;
+        hintEles.Clear();
+    }
+
     /// <summary>An element the hint may move: not held, not on the tray, not locked, bounced or already hinted.</summary>
     public static bool IsFree(Element e) =>
         !e.IsDestroyed && !e.isHint && !e.isHitFly && !e.isLock && e.platform is null && !e.isFollow && !e.isFly;
