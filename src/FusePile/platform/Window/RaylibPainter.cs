@@ -95,8 +95,10 @@ internal sealed class RaylibPainter : IPainter, IDisposable
         {
             return;
         }
+        // As quads with the last corner repeated, like raylib's own 2D drawing: rlgl resets the texture of
+        // a batch whose draw mode changes, so textured triangles between quads (text) would lose theirs.
         Rlgl.SetTexture(texture.IsValid ? texture.Id : Rlgl.GetTextureIdDefault());
-        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.Begin((int)DrawMode.Quads);
         for (int i = 0; i < n; i += 3)
         {
             ref readonly var a = ref vertices[indices[i]];
@@ -110,10 +112,12 @@ internal sealed class RaylibPainter : IPainter, IDisposable
             {
                 Emit(b);
                 Emit(c);
+                Emit(c);
             }
             else
             {
                 Emit(c);
+                Emit(b);
                 Emit(b);
             }
         }
