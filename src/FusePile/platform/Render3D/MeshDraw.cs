@@ -28,7 +28,7 @@ public static class MeshDraw
         }
         inside = true;
         Raylib.BeginMode3D(RaylibCamera.From(camera));
-        LitShader.Apply(camera.Forward, lightDirection);
+        LitShader.Begin(camera.Forward, lightDirection);
     }
 
     /// <summary>Draws <paramref name="mesh"/> placed by <paramref name="world"/>, its colours multiplied by <paramref name="tint"/>.</summary>
@@ -44,9 +44,7 @@ public static class MeshDraw
         {
             return;
         }
-        LitShader.SetTint(tint);
-        gpu.Draw(LitShader.Material, world);
-        LitShader.SetTint(Rgba.White);
+        LitShader.Draw(gpu, world, tint);
     }
 
     public static void End()
@@ -56,6 +54,7 @@ public static class MeshDraw
             return;
         }
         inside = false;
+        LitShader.End();
         Raylib.EndMode3D();
     }
 }
