@@ -33,6 +33,10 @@ public sealed class HeadlessFixture : IDisposable
         RenderPipeline.Clear();
         GameTime.Reset();
         global::FusePile.Platform.Input.Reset();
+        Tweens.Reset();
+        DeviceClock.Reset();
+        AppLifecycle.Reset();
+        PhysicsWorld.Reset();
     }
 
     public void Dispose()

@@ -1,3 +1,10 @@
+using FusePile.Config;
+using FusePile.Data;
+using FusePile.Framework;
+using FusePile.Level.Models;
+using FusePile.Platform;
+using FusePile.Platform.Synth;
+
 namespace FusePile.Game;
 
 /// <summary>The start-up work, in order, as the loading screen runs it.</summary>
@@ -5,6 +12,59 @@ public static class Boot
 {
     public static IEnumerable<BootStep> Steps(LaunchOptions opts)
     {
-        yield return new BootStep("Warming up", 1f, static () => { });
+        // The sounds render on a worker while the rest loads; the first play waits for them if needed.
+        _ = SoundBank.WarmUpAsync();
+        yield return new BootStep("Opening your progress", 1f, OpenRecords);
+        yield return new BootStep("Loading your records", 1f, static () => DataManager.I.LoadData());
+        yield return new BootStep("Tuning the sound", 1f, () => StartAudio(opts));
+        yield return new BootStep("Loading game data", 3f, LoadTables);
+        yield return new BootStep("Shaping the pieces", 1f, CheckModels);
+    }
+
+    /// <summary>Every model in the tables must have a 3D object; a missing one is a data fault like any other.</summary>
+    internal static void CheckModels()
+    {
+        ElementTemplates.Register();
+        foreach (var (key, model) in DataCfg.cfgModels)
+        {
+            if (!ElementModels.Exists(model.prefab))
+            {
+                throw new StartupFailedException(
+                    $"game data Json/cfgModel.json, member \"{key}.prefab\": no 3D model is named \"{model.prefab}\"");
+            }
+        }
+    }
+
+    private static void StartAudio(LaunchOptions opts)
+    {
+        if (!opts.Headless)
+        {
+            AudioDevice.Open(); // false on a machine without sound: the game runs silent
+        }
+        var mgr = AudioMgr.instance ?? AudioMgr.CreateDefault();
+        mgr.Init();
+        mgr.PlayMusic(SoundKeys.Music);
+    }
+
+    private static void OpenRecords()
+    {
+        if (DB.IsReady)
+        {
+            DB.Close();
+        }
+        Preferences.Open();
+        DB.Init();
+    }
+
+    private static void LoadTables()
+    {
+        try
+        {
+            DataCfg.Init();
+        }
+        catch (ConfigException e)
+        {
+            throw new StartupFailedException(e.Message, e);
+        }
     }
 }

@@ -1,3 +1,4 @@
+using FusePile.Framework;
 using FusePile.Platform;
 
 namespace FusePile.Game;
@@ -32,6 +33,10 @@ public static class Launcher
             Console.Error.WriteLine($"FusePile: {e.Message}");
             return ExitFailed;
         }
+        finally
+        {
+            AudioDevice.Close();
+        }
     }
 
     private static int RunGame(LaunchOptions opts)
@@ -41,6 +46,12 @@ public static class Launcher
             AppPaths.DataDir = opts.DataDir;
         }
         EngineLog.Enabled = opts.Dev;
+        MDebug.enable = opts.Dev;
+        if (opts.Seed is { } seed)
+        {
+            MMath.SetSeed(seed);
+            EngineRandom.SetSeed(seed);
+        }
 
         IBackend? backend = opts.Headless ? new HeadlessBackend(opts.Width, opts.Height) : OpenWindow(opts);
         if (backend is null)
@@ -50,6 +61,14 @@ public static class Launcher
         using var host = new Host(backend);
         var loading = new Node("Loading").AddComponent<LoadingScreen>();
         loading.SetSteps(Boot.Steps(opts));
+        if (opts.Level is { } level)
+        {
+            loading.Completed += () =>
+            {
+                loading.Node.Destroy();
+                Level.LevelLaunch.Open(level);
+            };
+        }
 
         int frames = 0;
         bool shotRequested = false;
@@ -65,6 +84,12 @@ public static class Launcher
             }
             host.Step();
             frames++;
+            if (backend is RaylibBackend window && Input.GetKeyDown(Key.F12))
+            {
+                window.PendingScreenshot = NextScreenshotPath();
+                host.Step();
+                Console.WriteLine($"screenshot saved: {window.LastScreenshot}");
+            }
             if (loading.Failure is not null)
             {
                 Console.Error.WriteLine($"FusePile: {loading.Failure}");
@@ -77,6 +102,19 @@ public static class Launcher
             }
         }
         return ExitOk;
+    }
+
+    /// <summary>F12 saves the window to screenshots/shot-N.png in the data folder.</summary>
+    private static string NextScreenshotPath()
+    {
+        var dir = Path.Combine(AppPaths.DataDir, "screenshots");
+        Directory.CreateDirectory(dir);
+        int n = 1;
+        while (File.Exists(Path.Combine(dir, $"shot-{n}.png")))
+        {
+            n++;
+        }
+        return Path.Combine(dir, $"shot-{n}.png");
     }
 
     private static RaylibBackend? OpenWindow(LaunchOptions opts)

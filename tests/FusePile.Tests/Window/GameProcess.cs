@@ -15,7 +15,11 @@ public static class GameProcess
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     /// <summary>Runs the game with <paramref name="args"/>; <paramref name="window"/> adds a virtual display when needed.</summary>
-    public static Result Run(IEnumerable<string> args, bool window, TimeSpan timeout, IDictionary<string, string?>? env = null)
+    public static Result Run(IEnumerable<string> args, bool window, TimeSpan timeout, IDictionary<string, string?>? env = null) =>
+        RunDll(GameDll, args, timeout, env, window);
+
+    /// <summary>Runs a given build of the game (a copy with altered assets, say).</summary>
+    public static Result RunDll(string dll, IEnumerable<string> args, TimeSpan timeout, IDictionary<string, string?>? env = null, bool window = false)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (window && !HasDisplay)
@@ -30,7 +34,7 @@ public static class GameProcess
         {
             psi.FileName = "dotnet";
         }
-        psi.ArgumentList.Add(GameDll);
+        psi.ArgumentList.Add(dll);
         foreach (var a in args)
         {
             psi.ArgumentList.Add(a);

@@ -16,6 +16,8 @@ public interface IFrameSystem
 public static class FrameLoop
 {
     private static readonly List<IFrameSystem> systems = new();
+    private static IFrameSystem[] snapshot = [];
+    private static bool dirty;
 
     public static IReadOnlyList<IFrameSystem> Systems => systems;
 
@@ -32,9 +34,10 @@ public static class FrameLoop
             i++;
         }
         systems.Insert(i, system);
+        dirty = true;
     }
 
-    public static void Remove(IFrameSystem system) => systems.Remove(system);
+    public static void Remove(IFrameSystem system) => dirty |= systems.Remove(system);
 
     public static T? Get<T>() where T : class, IFrameSystem
     {
@@ -50,9 +53,20 @@ public static class FrameLoop
 
     internal static void Tick(in FrameTime t, bool before)
     {
-        for (int i = 0; i < systems.Count; i++)
+        // A system added or removed during a tick takes effect from the next pass, so none runs twice.
+        if (dirty)
         {
-            var s = systems[i];
+            snapshot = systems.ToArray();
+            dirty = false;
+        }
+        var list = snapshot;
+        for (int i = 0; i < list.Length; i++)
+        {
+            var s = list[i];
+            if (!systems.Contains(s))
+            {
+                continue;
+            }
             if ((s.Order < 0) != before)
             {
                 continue;
@@ -68,5 +82,9 @@ public static class FrameLoop
         }
     }
 
-    public static void Clear() => systems.Clear();
+    public static void Clear()
+    {
+        systems.Clear();
+        dirty = true;
+    }
 }

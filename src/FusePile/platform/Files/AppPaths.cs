@@ -28,8 +28,15 @@ public static class AppPaths
             Directory.CreateDirectory(dataDir);
             return dataDir;
         }
-        set => dataDir = Path.GetFullPath(value);
+        set
+        {
+            dataDir = Path.GetFullPath(value);
+            DataDirVersion++;
+        }
     }
+
+    /// <summary>Raised by one on every set of <see cref="DataDir"/>, so holders of files in the old folder can let go of them.</summary>
+    public static int DataDirVersion { get; private set; }
 
     public static string DefaultDataDir()
     {

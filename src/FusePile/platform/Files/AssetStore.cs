@@ -22,6 +22,23 @@ public static class AssetStore
         return null;
     }
 
+    /// <summary>
+    /// Raw bytes of the packaged asset at <paramref name="path"/> (same lookup as <see cref="ReadPackagedText"/>),
+    /// or null when there is none. For parsers that read UTF-8 directly.
+    /// </summary>
+    public static byte[]? ReadPackagedBytes(string path)
+    {
+        foreach (var ext in textExtensions)
+        {
+            var full = AppPaths.SafeCombine(AppPaths.AssetsDir, path + ext);
+            if (full is not null && File.Exists(full))
+            {
+                return File.ReadAllBytes(full);
+            }
+        }
+        return null;
+    }
+
     /// <summary>Full path of a packaged file (fonts, sounds), or null when missing or outside the assets.</summary>
     public static string? PackagedFile(string relative)
     {

@@ -28,6 +28,13 @@ public sealed class ScriptedInput
         set => raw.Focused = value;
     }
 
+    /// <summary>Mouse-wheel turn reported every frame until changed (notches, + away from the user).</summary>
+    public float Wheel
+    {
+        get => raw.Wheel;
+        set => raw.Wheel = value;
+    }
+
     public void MoveMouse(Vector2 p) => raw.MousePosition = p;
 
     public void Press(Vector2 p)

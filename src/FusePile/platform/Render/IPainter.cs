@@ -27,6 +27,13 @@ public interface IPainter
     /// <summary>Draws a texture (or part of it) into a rectangle.</summary>
     void DrawTexture(TextureHandle texture, RectF source, RectF dest, Rgba tint, float rotationDeg = 0f);
 
+    /// <summary>
+    /// Draws an indexed triangle list (three indices per triangle, either winding) with per-vertex
+    /// colours, textured when <paramref name="texture"/> is valid. The UI canvas tessellates its shapes
+    /// into these so rotation, gradients, soft edges and partial fills need nothing else.
+    /// </summary>
+    void DrawTriangles(ReadOnlySpan<Vertex2D> vertices, ReadOnlySpan<ushort> indices, TextureHandle texture);
+
     void PushClip(RectF r);
 
     void PopClip();

@@ -28,6 +28,8 @@ public sealed class NullPainter : IPainter
 
     public void DrawTexture(TextureHandle texture, RectF source, RectF dest, Rgba tint, float rotationDeg = 0f) { }
 
+    public void DrawTriangles(ReadOnlySpan<Vertex2D> vertices, ReadOnlySpan<ushort> indices, TextureHandle texture) { }
+
     public void PushClip(RectF r) { }
 
     public void PopClip() { }

@@ -88,6 +88,50 @@ internal sealed class RaylibPainter : IPainter, IDisposable
         Raylib.DrawTexturePro(t, R(source), d, origin, rotationDeg, C(tint));
     }
 
+    public void DrawTriangles(ReadOnlySpan<Vertex2D> vertices, ReadOnlySpan<ushort> indices, TextureHandle texture)
+    {
+        int n = indices.Length - indices.Length % 3;
+        if (n == 0)
+        {
+            return;
+        }
+        // As quads with the last corner repeated, like raylib's own 2D drawing: rlgl resets the texture of
+        // a batch whose draw mode changes, so textured triangles between quads (text) would lose theirs.
+        Rlgl.SetTexture(texture.IsValid ? texture.Id : Rlgl.GetTextureIdDefault());
+        Rlgl.Begin((int)DrawMode.Quads);
+        for (int i = 0; i < n; i += 3)
+        {
+            ref readonly var a = ref vertices[indices[i]];
+            ref readonly var b = ref vertices[indices[i + 1]];
+            ref readonly var c = ref vertices[indices[i + 2]];
+            // Back faces are culled: emit every triangle counter-clockwise as seen on screen (y down).
+            float cross = (b.Position.X - a.Position.X) * (c.Position.Y - a.Position.Y) -
+                          (b.Position.Y - a.Position.Y) * (c.Position.X - a.Position.X);
+            Emit(a);
+            if (cross < 0f)
+            {
+                Emit(b);
+                Emit(c);
+                Emit(c);
+            }
+            else
+            {
+                Emit(c);
+                Emit(b);
+                Emit(b);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Emit(in Vertex2D v)
+    {
+        Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
+        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+    }
+
     public void PushClip(RectF r)
     {
         if (clips.Count > 0)

@@ -1,0 +1,6 @@
+namespace FusePile.Data;
+
+/// <summary>The chest progress record ("Chest").</summary>
+public class Chest : IChest
+{
+}

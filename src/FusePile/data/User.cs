@@ -1,0 +1,6 @@
+namespace FusePile.Data;
+
+/// <summary>The user record ("User").</summary>
+public class User : IUser
+{
+}

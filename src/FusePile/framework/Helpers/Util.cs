@@ -1,0 +1,6 @@
+namespace FusePile.Framework;
+
+/// <summary>Small helper sets, reached as Util.Helper, Util.File, Util.Object and Util.Intersection.</summary>
+public static partial class Util
+{
+}

@@ -1,0 +1,273 @@
+using FusePile.Platform;
+
+namespace FusePile.Framework;
+
+public sealed partial class GTimer
+{
+    private enum Walk
+    {
+        None,
+        Update,
+        Delay,
+        Tick,
+    }
+
+    private struct Pending
+    {
+        public tickAction Tick;
+        public float Time;
+        public int Count;
+    }
+
+    private readonly List<tickAction> _pendingUpdate = new();
+    private readonly List<Pending> _pendingDelay = new();
+    private readonly List<Pending> _pendingTick = new();
+    private Walk _walking;
+    private bool _holes;
+
+    /// <summary>One scheduler step: every-frame actions, then delays and repeating actions by the frame's scaled delta.</summary>
+    public void update()
+    {
+        _walkUpdates();
+        float d = GameTime.Delta;
+        _walkDelays(d);
+        _walkTicks(d);
+    }
+
+    private void _walkUpdates()
+    {
+        _walking = Walk.Update;
+        try
+        {
+            for (int i = _updateList.Count - 1; i >= 0; i--)
+            {
+                var tick = _updateList[i];
+                if (tick is null)
+                {
+                    continue;
+                }
+                if (canExecute(tick))
+                {
+                    _run(tick);
+                }
+                else
+                {
+                    _removeAt(Walk.Update, i);
+                    _conditionObjDic.Remove(tick);
+                }
+            }
+        }
+        finally
+        {
+            _endWalk(Walk.Update);
+        }
+    }
+
+    private void _walkDelays(float d)
+    {
+        _walking = Walk.Delay;
+        try
+        {
+            for (int i = _delayList.Count - 1; i >= 0; i--)
+            {
+                var tick = _delayList[i];
+                if (tick is null)
+                {
+                    continue;
+                }
+                float left = _delayTimeList[i] - d;
+                _delayTimeList[i] = left;
+                if (left > 0f)
+                {
+                    continue;
+                }
+                // Taken off the list before it runs, so an action that throws can never run again.
+                bool allowed = canExecute(tick);
+                _removeAt(Walk.Delay, i);
+                _conditionObjDic.Remove(tick);
+                if (allowed)
+                {
+                    _run(tick);
+                }
+            }
+        }
+        finally
+        {
+            _endWalk(Walk.Delay);
+        }
+    }
+
+    private void _walkTicks(float d)
+    {
+        _walking = Walk.Tick;
+        try
+        {
+            for (int i = _tickList.Count - 1; i >= 0; i--)
+            {
+                var tick = _tickList[i];
+                if (tick is null)
+                {
+                    continue;
+                }
+                float left = _tickTimeList[i] - d;
+                _tickTimeList[i] = left;
+                if (left > 0f)
+                {
+                    continue;
+                }
+                bool goesOn = true;
+                int count = _tickCountList[i];
+                if (count != -1)
+                {
+                    count--;
+                    _tickCountList[i] = count;
+                    goesOn = count > 0;
+                }
+                bool allowed = canExecute(tick);
+                if (goesOn && allowed)
+                {
+                    // The overshoot of this frame is dropped, so a late run does not shorten the next wait.
+                    _tickTimeList[i] = _tickTimeDeltaList[i];
+                }
+                else
+                {
+                    _removeAt(Walk.Tick, i);
+                    _conditionObjDic.Remove(tick);
+                }
+                if (allowed)
+                {
+                    _run(tick);
+                }
+            }
+        }
+        finally
+        {
+            _endWalk(Walk.Tick);
+        }
+    }
+
+    private static void _run(tickAction tick)
+    {
+        try
+        {
+            tick();
+        }
+        catch (Exception e) when (Stage.CatchHookErrors)
+        {
+            EngineLog.Notice($"GTimer action {tick.Method.DeclaringType?.Name}.{tick.Method.Name} failed: {e}");
+        }
+    }
+
+    private void _removeAt(Walk kind, int i)
+    {
+        if (_walking == kind)
+        {
+            // Keep indices stable for the walk in progress; the hole is closed when it ends.
+            switch (kind)
+            {
+                case Walk.Update: _updateList[i] = null; break;
+                case Walk.Delay: _delayList[i] = null; break;
+                default: _tickList[i] = null; break;
+            }
+            _holes = true;
+            return;
+        }
+        switch (kind)
+        {
+            case Walk.Update:
+                _updateList.RemoveAt(i);
+                break;
+            case Walk.Delay:
+                _delayList.RemoveAt(i);
+                _delayTimeList.RemoveAt(i);
+                break;
+            default:
+                _tickList.RemoveAt(i);
+                _tickTimeList.RemoveAt(i);
+                _tickTimeDeltaList.RemoveAt(i);
+                _tickCountList.RemoveAt(i);
+                break;
+        }
+    }
+
+    private void _endWalk(Walk kind)
+    {
+        _walking = Walk.None;
+        if (_holes)
+        {
+            _holes = false;
+            var list = kind == Walk.Update ? _updateList : kind == Walk.Delay ? _delayList : _tickList;
+            for (int i = list.Count - 1; i >= 0; i--)
+            {
+                if (list[i] is null)
+                {
+                    _removeAt(kind, i);
+                }
+            }
+        }
+        switch (kind)
+        {
+            case Walk.Update:
+                foreach (var t in _pendingUpdate)
+                {
+                    _updateList.Insert(0, t);
+                }
+                _pendingUpdate.Clear();
+                break;
+            case Walk.Delay:
+                foreach (var p in _pendingDelay)
+                {
+                    _delayList.Insert(0, p.Tick);
+                    _delayTimeList.Insert(0, p.Time);
+                }
+                _pendingDelay.Clear();
+                break;
+            default:
+                foreach (var p in _pendingTick)
+                {
+                    _tickList.Insert(0, p.Tick);
+                    _tickTimeList.Insert(0, p.Time);
+                    _tickTimeDeltaList.Insert(0, p.Time);
+                    _tickCountList.Insert(0, p.Count);
+                }
+                _pendingTick.Clear();
+                break;
+        }
+    }
+
+    private static bool _pendingHas(List<tickAction> pending, tickAction tick)
+    {
+        foreach (var t in pending)
+        {
+            if (t.Equals(tick))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static void _setPending(List<Pending> pending, tickAction tick, float time, int count)
+    {
+        for (int i = 0; i < pending.Count; i++)
+        {
+            if (pending[i].Tick.Equals(tick))
+            {
+                pending[i] = new Pending { Tick = tick, Time = time, Count = count };
+                return;
+            }
+        }
+        pending.Add(new Pending { Tick = tick, Time = time, Count = count });
+    }
+
+    private static void _removePending(List<Pending> pending, tickAction tick)
+    {
+        for (int i = pending.Count - 1; i >= 0; i--)
+        {
+            if (pending[i].Tick.Equals(tick))
+            {
+                pending.RemoveAt(i);
+            }
+        }
+    }
+}

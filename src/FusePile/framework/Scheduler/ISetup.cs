@@ -1,0 +1,7 @@
+namespace FusePile.Framework;
+
+/// <summary>Something set up once, right after it is created.</summary>
+public interface ISetup
+{
+    void Setup();
+}

@@ -1,0 +1,12 @@
+namespace FusePile.Framework;
+
+/// <summary>One named counter of <see cref="CounterMgr"/>.</summary>
+public sealed class StructCounterOne
+{
+    public Action? func;
+
+    public int count;
+
+    /// <summary>Remove the counter once it has fired.</summary>
+    public bool destroy;
+}

@@ -1,0 +1,277 @@
+using FusePile.Data;
+using FusePile.Platform;
+using Xunit;
+
+namespace FusePile.Tests.Data;
+
+public sealed class DispatchQueueTests
+{
+    private sealed class Ctx : IDisposable
+    {
+        public readonly HeadlessFixture Host = new();
+        public readonly TempPrefs Prefs = new();
+        public readonly ScriptedServlet Servlet = new();
+        public readonly Probe P;
+
+        public Ctx(string user = "u1", bool login = true)
+        {
+            P = Servlet.Create<Probe>();
+            if (login)
+            {
+                Login(user);
+            }
+        }
+
+        public AssembleDB<Probe> Store => P.Ass;
+
+        public string? StoredQueue => Prefs.Sql("SELECT value FROM prefs WHERE key = $k", ("$k", Store.DispatchQueueStorage)) as string;
+
+        public void Login(string user)
+        {
+            Servlet.bLogined = true;
+            Store.InitQueueDispatch(user);
+        }
+
+        public void Run(double seconds) => Pump.GameSeconds(Host, seconds);
+
+        public void Dispose()
+        {
+            Servlet.Forget();
+            Prefs.Dispose();
+            Host.Dispose();
+        }
+    }
+
+    [Fact]
+    public void Logged_out_a_save_only_writes_the_preference()
+    {
+        using var c = new Ctx(login: false);
+        c.P.Plain = 3;
+        c.Run(1);
+        Assert.Empty(c.Servlet.Posts);
+        Assert.Empty(c.Store.Queue);
+        Assert.Equal(1L, (long)c.Prefs.Sql("SELECT count(*) FROM prefs")!);
+    }
+
+    [Fact]
+    public void A_burst_of_saves_becomes_one_post_and_is_stored_before_it()
+    {
+        using var c = new Ctx();
+        c.P.Plain = 1;
+        c.P.Plain = 2;
+        c.P.Ratio = 0.75f;
+        c.P.Keep = "local only";
+        // Queued and on disk at once: a crash before the post must not lose what the service has not seen.
+        Assert.Equal("[{\"code\":0,\"msg\":null,\"data\":{\"plain\":2,\"ratio\":0.75}}]", c.StoredQueue);
+        Assert.Empty(c.Servlet.Posts);
+
+        c.Run(0.5);
+
+        var post = Assert.Single(c.Servlet.Posts);
+        Assert.Equal(("Probe", "{\"plain\":2,\"ratio\":0.75}"), (post.DbName, post.Data));
+        Assert.Empty(c.Store.Queue);
+        Assert.Equal("[]", c.StoredQueue);
+    }
+
+    [Fact]
+    public void Changes_made_while_an_entry_is_posted_collect_in_a_second_entry()
+    {
+        using var c = new Ctx();
+        c.Servlet.Hold = true;
+        c.P.Plain = 1;
+        c.Run(0.2);
+        Assert.True(c.Servlet.HasHeld);
+        c.P.Plain = 2;
+        c.P.Never = 8;
+        c.Run(0.2);
+        Assert.Equal(2, c.Store.Queue.Count);
+        Assert.Single(c.Servlet.Posts); // one request at a time
+
+        c.Servlet.Hold = false;
+        c.Servlet.Answer(PostResult.Accepted);
+        c.Run(0.2);
+
+        Assert.Equal(["{\"plain\":1}", "{\"plain\":2,\"never\":8}"], c.Servlet.Posts.Select(p => p.Data));
+        Assert.Empty(c.Store.Queue);
+    }
+
+    [Theory]
+    [InlineData(PostResult.Failed)]
+    [InlineData(PostResult.Rejected)]
+    public void An_unaccepted_entry_is_retried_ten_seconds_later_without_absorbing_newer_changes(PostResult first)
+    {
+        using var c = new Ctx();
+        c.Servlet.Enqueue(first);
+        c.P.Plain = 1;
+        c.Run(1);
+        c.P.Plain = 2;
+        c.Run(8.5);
+        Assert.Single(c.Servlet.Posts);
+        Assert.Equal(2, c.Store.Queue.Count);
+        Assert.Contains("\"plain\":1", c.StoredQueue);
+
+        c.Run(1.5);
+
+        Assert.Equal(["{\"plain\":1}", "{\"plain\":1}", "{\"plain\":2}"], c.Servlet.Posts.Select(p => p.Data));
+        Assert.InRange(c.Servlet.Posts[1].At - c.Servlet.Posts[0].At, 9.9, 10.2);
+        Assert.Empty(c.Store.Queue);
+    }
+
+    [Fact]
+    public void A_network_failure_is_retried_without_limit()
+    {
+        using var c = new Ctx();
+        c.Servlet.Default = PostResult.Failed;
+        c.P.Plain = 1;
+        c.Run(95);
+        Assert.Equal(10, c.Servlet.Posts.Count);
+        Assert.All(c.Servlet.Posts, p => Assert.Equal("{\"plain\":1}", p.Data));
+        Assert.Single(c.Store.Queue);
+    }
+
+    [Fact]
+    public void An_entry_the_service_keeps_refusing_backs_off_then_steps_aside()
+    {
+        using var c = new Ctx();
+        c.Servlet.Enqueue(PostResult.Rejected, PostResult.Rejected, PostResult.Rejected, PostResult.Rejected, PostResult.Rejected);
+        c.P.Plain = 1;
+        c.Run(1);
+        c.P.Plain = 2; // a later change waits behind the refused one
+        c.Run(200);
+
+        var times = c.Servlet.Posts.Select(p => p.At).ToArray();
+        var gaps = times.Zip(times.Skip(1), (a, b) => Math.Round(b - a)).ToArray();
+        Assert.Equal(["{\"plain\":1}", "{\"plain\":1}", "{\"plain\":1}", "{\"plain\":1}", "{\"plain\":1}", "{\"plain\":2}"],
+            c.Servlet.Posts.Select(p => p.Data));
+        Assert.Equal([10, 20, 40, 80, 0], gaps);
+        Assert.Empty(c.Store.Queue);
+    }
+
+    [Fact]
+    public void DequeueDisable_stops_the_loop_and_DequeueEanble_starts_it_again()
+    {
+        using var c = new Ctx();
+        c.Servlet.Enqueue(PostResult.Failed);
+        c.P.Plain = 1;
+        c.Run(1); // failed once, now waiting for the retry
+        c.Store.DequeueDisable();
+        c.Run(15);
+        Assert.Single(c.Servlet.Posts);
+        Assert.False(c.Store.IsDispatching);
+
+        c.Store.DequeueEanble();
+        c.Run(0.2);
+        Assert.Equal(2, c.Servlet.Posts.Count);
+        Assert.Empty(c.Store.Queue);
+    }
+
+    [Fact]
+    public void The_answer_to_an_interrupted_post_is_ignored()
+    {
+        using var c = new Ctx();
+        c.Servlet.Hold = true;
+        c.P.Plain = 1;
+        c.Run(0.2);
+        c.Store.DequeueDisable();
+        c.Servlet.Answer(PostResult.Accepted); // late answer of the aborted request
+        Assert.Single(c.Store.Queue);
+
+        c.Servlet.Hold = false;
+        c.Store.DequeueEanble();
+        c.Run(0.2);
+        Assert.Equal(2, c.Servlet.Posts.Count);
+        Assert.Empty(c.Store.Queue);
+    }
+
+    [Fact]
+    public void A_success_removes_the_entry_that_was_sent_not_whatever_is_first()
+    {
+        using var c = new Ctx();
+        c.Servlet.Hold = true;
+        c.P.Plain = 1;
+        c.Run(0.2);
+        c.P.Plain = 2;
+        // A new login reloads the queue from the preferences while the first post is out.
+        c.Login("u1");
+        Assert.Equal(2, c.Store.Queue.Count);
+        c.Servlet.Answer(PostResult.Accepted);
+        Assert.Equal(2, c.Store.Queue.Count);
+        c.Servlet.Hold = false;
+        c.Store.DequeueEanble();
+        c.Run(0.5);
+        Assert.Empty(c.Store.Queue);
+        Assert.Equal(["{\"plain\":1}", "{\"plain\":1}", "{\"plain\":2}"], c.Servlet.Posts.Select(p => p.Data));
+    }
+
+    [Fact]
+    public void Logging_out_stops_the_loop_and_the_queue_waits_for_that_users_next_login()
+    {
+        using var c = new Ctx("alice");
+        c.Servlet.Default = PostResult.Failed;
+        c.P.Plain = 1;
+        c.Run(1);
+        c.Servlet.bLogined = false;
+        c.Run(30);
+        Assert.Single(c.Servlet.Posts);
+
+        c.Servlet.Default = PostResult.Accepted;
+        c.Login("bob");
+        Assert.Empty(c.Store.Queue);
+        c.Login("alice");
+        Assert.Single(c.Store.Queue);
+        c.Store.DequeueEanble();
+        c.Run(0.2);
+        Assert.Equal(2, c.Servlet.Posts.Count);
+        Assert.Equal("[]", c.StoredQueue);
+    }
+
+    [Theory]
+    [InlineData("plain-user")]
+    [InlineData("x'); DROP TABLE prefs; --")]
+    [InlineData("../../etc/passwd")]
+    [InlineData("名前 \" \\ \n")]
+    public void A_user_id_is_an_opaque_part_of_the_queue_key(string user)
+    {
+        using var c = new Ctx(user);
+        c.Servlet.Default = PostResult.Failed;
+        c.P.Plain = 4;
+        Assert.Equal("DispatchQueueStorage." + user + ".Probe", c.Store.DispatchQueueStorage);
+        Assert.Contains("\"plain\":4", c.StoredQueue);
+        Assert.Equal(4L, c.Prefs.Sql("SELECT value FROM prefs WHERE key = 'Probe.plain'"));
+        Assert.Single(Directory.GetFiles(c.Prefs.Dir, "*.db"));
+
+        var again = new ScriptedServlet { bLogined = true };
+        var p2 = again.Create<Probe>();
+        p2.Ass.InitQueueDispatch(user);
+        Assert.Single(p2.Ass.Queue);
+        again.Forget();
+    }
+
+    [Theory]
+    [InlineData("[{\"code\":0,\"data\":{\"plain\":3}}, null]", 1)]
+    [InlineData("[{\"code\":0}]", 1)]
+    [InlineData("{broken", 0)]
+    [InlineData("{\"not\":\"a list\"}", 0)]
+    public void A_stored_queue_that_is_damaged_loads_what_it_can(string stored, int entries)
+    {
+        using var c = new Ctx(login: false);
+        Preferences.SetString("DispatchQueueStorage.u1.Probe", stored);
+        c.Login("u1");
+        Assert.Equal(entries, c.Store.Queue.Count);
+        Assert.All(c.Store.Queue, e => Assert.NotNull(e.data));
+    }
+
+    [Fact]
+    public void A_lost_retry_does_not_leave_the_loop_stuck()
+    {
+        using var c = new Ctx();
+        c.Servlet.Enqueue(PostResult.Failed);
+        c.P.Plain = 1;
+        c.Run(1);
+        Stage.Find("DelayCallBack")!.Destroy(); // something wiped every root, retry routine included
+        c.P.Plain = 2;
+        c.Run(0.5);
+        Assert.Equal(["{\"plain\":1}", "{\"plain\":1}", "{\"plain\":2}"], c.Servlet.Posts.Select(p => p.Data));
+        Assert.Empty(c.Store.Queue);
+    }
+}

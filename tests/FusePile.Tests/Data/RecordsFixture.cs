@@ -1,0 +1,58 @@
+using FusePile.Data;
+using FusePile.Framework;
+using FusePile.Platform;
+using FusePile.Tests.Framework;
+
+namespace FusePile.Tests.Data;
+
+/// <summary>
+/// The data layer on a real preferences file in a temp folder, with a headless host for the timed calls:
+/// records created and loaded as the loading scene does (logged out unless a test logs in).
+/// </summary>
+public sealed class RecordsFixture : IDisposable
+{
+    private readonly TempPrefs prefs;
+    private readonly TimeSpan oldTimeout = HttpService.RequestTimeout;
+
+    public RecordsFixture(bool load = true)
+    {
+        Host = new HeadlessFixture();
+        DB.Close();
+        prefs = new TempPrefs();
+        DB.Init();
+        if (load)
+        {
+            DataManager.I.LoadData();
+        }
+    }
+
+    public HeadlessFixture Host { get; }
+
+    public TempPrefs Prefs => prefs;
+
+    /// <summary>Closes everything and opens it again on the same file, as quitting and starting the game does.</summary>
+    public void Restart(Action? beforeLoad = null)
+    {
+        DB.Close();
+        Preferences.Open(prefs.Dir);
+        DB.Init();
+        beforeLoad?.Invoke();
+        DataManager.I.LoadData();
+    }
+
+    public object? Raw(string key) => prefs.Sql("SELECT value FROM prefs WHERE key = $k", ("$k", key));
+
+    public long KeyCount() => (long)prefs.Sql("SELECT count(*) FROM prefs")!;
+
+    public void Step(int frames = 1) => Host.Step(frames);
+
+    public void Dispose()
+    {
+        DB.Close();
+        MDebug.enable = false;
+        DispatcherMgr.Clear();
+        HttpService.RequestTimeout = oldTimeout;
+        prefs.Dispose();
+        Host.Dispose();
+    }
+}
