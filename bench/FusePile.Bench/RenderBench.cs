@@ -170,15 +170,16 @@ public sealed class RenderBench : IBench
 
         private void RunBare(int frames, List<double>? times, bool moving, Quaternion spin)
         {
-            var camera = new Camera3D(new Vector3(0f, 30f, 0f), Vector3.Zero, new Vector3(0f, 0f, -1f), 12.8f, CameraProjection.Orthographic);
+            // The level's own view (mirrored, +z up the screen), set up the same way for both loops.
+            var camera = LevelCamera.Main;
             var spinM = Matrix4x4.CreateFromQuaternion(spin);
             for (int f = 0; f < frames; f++)
             {
                 long t0 = Stopwatch.GetTimestamp();
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new RlColor(38, 32, 64, 255));
-                Raylib.BeginMode3D(camera);
-                LitShader.Apply(-Vector3.UnitY);
+                RaylibCamera.Begin(camera);
+                LitShader.Apply(camera.Forward);
                 LitShader.SetTint(Rgba.White);
                 var material = LitShader.Material;
                 for (int i = 0; i < bare.Count; i++)
@@ -194,7 +195,7 @@ public sealed class RenderBench : IBench
                     }
                     Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(world));
                 }
-                Raylib.EndMode3D();
+                RaylibCamera.End(camera);
                 Raylib.EndDrawing();
                 times?.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             }
