@@ -20,6 +20,19 @@ public sealed partial class Canvas : Component, IRenderPass
     private int sortOrder;
     private bool registered;
 
+    private static RectF? safeArea;
+
+    /// <summary>
+    /// The part of the window free of notches and rounded corners, screen pixels (top-left origin).
+    /// A desktop window is safe everywhere, which is the default; a backend that knows better sets it.
+    /// Setting an empty rectangle goes back to the whole window.
+    /// </summary>
+    public static RectF SafeArea
+    {
+        get => safeArea ?? new RectF(0, 0, Screen.Width, Screen.Height);
+        set => safeArea = value.W > 0f && value.H > 0f ? value : null;
+    }
+
     /// <summary>Enabled canvases, lowest sort order first (the drawing order).</summary>
     public static IReadOnlyList<Canvas> Active => active;
 

@@ -1,0 +1,37 @@
+using FusePile.Framework;
+using FusePile.Platform;
+
+namespace FusePile.UI;
+
+/// <summary>
+/// Lets the dialog animations drive a UI panel: alpha and interactability go to the panel's canvas
+/// group (added when missing). <see cref="Install"/> makes the dialog presets add one to any panel.
+/// </summary>
+public sealed class CanvasGroupPanel : Component, IDialogPanel
+{
+    private CanvasGroup? group;
+
+    private CanvasGroup Group => group is { IsDestroyed: false } g ? g : group = CanvasGroup.Of(Node);
+
+    public float Alpha
+    {
+        get => Group.Alpha;
+        set => Group.Alpha = value;
+    }
+
+    public bool Interactable
+    {
+        get => Group.Interactable;
+        set => Group.Interactable = value;
+    }
+
+    /// <summary>The panel of a node, added (with its canvas group) when missing.</summary>
+    public static CanvasGroupPanel Of(Node node)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        return node.GetComponent<CanvasGroupPanel>() ?? node.AddComponent<CanvasGroupPanel>();
+    }
+
+    /// <summary>Lets <see cref="TweenMgr.DialogIn(Node, Vector2)"/> and DialogOut work on any UI node; call once at start-up.</summary>
+    public static void Install() => TweenMgr.CreatePanel ??= static n => Of(n);
+}

@@ -1,0 +1,32 @@
+using FusePile.Platform;
+
+namespace FusePile.UI;
+
+/// <summary>Switches the disabled-state components of its subtree without a button.</summary>
+public sealed class InteractableSwitch : Component
+{
+    public Action<bool>? eventInteractable;
+
+    private readonly List<InteractableSetBase> sets = new();
+
+    protected internal override void OnAwake() => _subscribe();
+
+    protected internal override void OnStart() => _subscribe();
+
+    /// <summary>Tells every listener <paramref name="b_sure"/>.</summary>
+    public void Switch(bool b_sure) => eventInteractable?.Invoke(b_sure);
+
+    private void _subscribe()
+    {
+        foreach (var s in sets)
+        {
+            eventInteractable -= s.Interactable;
+        }
+        sets.Clear();
+        Node.GetComponentsInChildren(sets, includeInactive: true);
+        foreach (var s in sets)
+        {
+            eventInteractable += s.Interactable;
+        }
+    }
+}
