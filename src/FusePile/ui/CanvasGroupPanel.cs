@@ -31,7 +31,4 @@ public sealed class CanvasGroupPanel : Component, IDialogPanel
         ArgumentNullException.ThrowIfNull(node);
         return node.GetComponent<CanvasGroupPanel>() ?? node.AddComponent<CanvasGroupPanel>();
     }
-
-    /// <summary>Lets <see cref="TweenMgr.DialogIn(Node, Vector2)"/> and DialogOut work on any UI node; call once at start-up.</summary>
-    public static void Install() => TweenMgr.CreatePanel ??= static n => Of(n);
 }

@@ -230,22 +230,14 @@ public sealed class LayoutWidgetTests : IDisposable
     [Fact]
     public void TheDialogPresetsDriveAUiPanelThroughItsCanvasGroup()
     {
-        CanvasGroupPanel.Install();
-        try
-        {
-            var panel = UIFactory.CreateImage("Panel", ui.Root, new Vector2(600, 400), Rgba.White, 0, new Vector2(0, 100));
-            TweenMgr.DialogIn(panel.Node, new Vector2(0, 100));
-            var group = panel.Node.GetComponent<CanvasGroup>()!;
-            Assert.False(group.Interactable);
-            Assert.Equal(300f, panel.Node.LocalPosition.Y);
-            ui.Fx.RunFor(0.35);
-            Assert.True(group.Interactable);
-            Assert.Equal(1f, group.Alpha);
-            Assert.Equal(100f, panel.Node.LocalPosition.Y, 2);
-        }
-        finally
-        {
-            TweenMgr.CreatePanel = null;
-        }
+        var panel = UIFactory.CreateImage("Panel", ui.Root, new Vector2(600, 400), Rgba.White, 0, new Vector2(0, 100));
+        TweenMgr.DialogIn(panel.Node, new Vector2(0, 100));
+        var group = panel.Node.GetComponent<CanvasGroup>()!;
+        Assert.False(group.Interactable);
+        Assert.Equal(300f, panel.Node.LocalPosition.Y);
+        ui.Fx.RunFor(0.35);
+        Assert.True(group.Interactable);
+        Assert.Equal(1f, group.Alpha);
+        Assert.Equal(100f, panel.Node.LocalPosition.Y, 2);
     }
 }
