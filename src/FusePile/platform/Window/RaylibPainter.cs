@@ -95,8 +95,12 @@ internal sealed class RaylibPainter : IPainter, IDisposable
         {
             return;
         }
-        Rlgl.SetTexture(texture.IsValid ? texture.Id : Rlgl.GetTextureIdDefault());
+        uint id = texture.IsValid ? texture.Id : Rlgl.GetTextureIdDefault();
+        // rlgl gives a batch entry the default texture whenever the draw mode changes (text and other
+        // drawing use quads), so the texture is set again once the triangle mode is on.
+        Rlgl.SetTexture(id);
         Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.SetTexture(id);
         for (int i = 0; i < n; i += 3)
         {
             ref readonly var a = ref vertices[indices[i]];
