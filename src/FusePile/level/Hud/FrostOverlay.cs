@@ -11,12 +11,12 @@ public sealed class FrostOverlay : Image
     private readonly List<Vector2> outer = new(64);
     private readonly List<Vector2> inner = new(64);
 
-    public Rgba TintColor { get; set; } = new(170, 225, 255, 40);
+    public Rgba TintColor { get; set; } = new(170, 225, 255, 22);
 
-    public Rgba EdgeColor { get; set; } = new(215, 244, 255, 200);
+    public Rgba EdgeColor { get; set; } = new(226, 248, 255, 235);
 
     /// <summary>How far the frost reaches in from the edge, canvas units.</summary>
-    public float EdgeWidth { get; set; } = 110f;
+    public float EdgeWidth { get; set; } = 150f;
 
     public FrostOverlay()
     {

@@ -33,7 +33,10 @@ public static class GoalCell
         flash.OutlineColor = new Rgba(255, 220, 90, 0);
         flash.Node.AddComponent<HudAnimator>().AddState(FlashState, _flash);
 
-        HudIcons.Lock("Lock", ui.Node, 44f, new Vector2(-s / 2f + 30f, s / 2f - 30f), HudStyle.Lock, HudStyle.White);
+        var lockBadge = HudDraw.Disc("Lock", ui.Node, 64f, HudStyle.Lock, new Vector2(-s / 2f + 20f, s / 2f - 20f));
+        lockBadge.OutlineWidth = 4f;
+        lockBadge.OutlineColor = HudStyle.White;
+        HudIcons.Lock("Icon", lockBadge.Node, 42f, new Vector2(0f, 1f), HudStyle.White, HudStyle.Lock);
 
         var value = HudDraw.Shape("Value", ui.Node, new Vector2(86f, 54f), HudStyle.Ink, 27f, new Vector2(0f, -s / 2f + 6f));
         value.OutlineWidth = 4f;

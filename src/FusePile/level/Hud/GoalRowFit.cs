@@ -13,6 +13,14 @@ public sealed class GoalRowFit : Component
 
     public float fSpacing = -1f;
 
+    /// <summary>The panel behind the row, sized to the cells (never under <see cref="fMinPanel"/>, never over the room).</summary>
+    public UIRect? panel;
+
+    /// <summary>Room the panel keeps around the cells, canvas units.</summary>
+    public float fPadding = 56f;
+
+    public float fMinPanel = 420f;
+
     protected internal override void OnUpdate(in FrameTime time)
     {
         float need = 0f;
@@ -34,6 +42,14 @@ public sealed class GoalRowFit : Component
             need += spacing * (n - 1);
         }
         float k = need > fWidth && need > 0f ? fWidth / need : 1f;
+        if (panel is not null)
+        {
+            float w = Math.Clamp(need * k + fPadding, fMinPanel, fWidth + fPadding);
+            if (MathF.Abs(panel.Width - w) > 0.5f)
+            {
+                panel.Width = w;
+            }
+        }
         if (MathF.Abs(Node.LocalScale.X - k) > 1e-4f)
         {
             Node.LocalScale = new Vector3(k, k, 1f);

@@ -22,6 +22,8 @@ public sealed partial class LevelHud
         pLayout.spacing = HudStyle.GoalSpacing;
         var fit = row.Node.AddComponent<GoalRowFit>();
         fit.fWidth = HudStyle.GoalPanelWidth - 40f;
+        fit.fPadding = 40f;
+        fit.panel = panel.RectTransform;
 
         btnCell = GoalCell.Create(row.Node);
         btnCell.Node.Name = "BtnCell";

@@ -29,7 +29,7 @@ public sealed partial class LevelHud
         var grad = badge.Node.AddComponent<UIGradientColor>();
         grad.gradient = new Gradient(HudStyle.ComboBottom, HudStyle.ComboTop);
 
-        HudDraw.WithShadow(HudDraw.Label("Title", badge.Node, "COMBO", 28f, HudStyle.White, new Vector2(240f, 34f), new Vector2(0f, 36f)), HudStyle.TextShadow, -2f);
+        HudDraw.WithShadow(HudDraw.Label("Title", badge.Node, "COMBO", 32f, HudStyle.White, new Vector2(240f, 34f), new Vector2(0f, 36f)), HudStyle.TextShadow, -2f);
         var text = HudDraw.Label("TextCombo", badge.Node, "", 64f, HudStyle.White, new Vector2(240f, 70f), new Vector2(0f, -10f));
         HudDraw.WithOutline(text, new Rgba(150, 20, 70), 3f);
 
