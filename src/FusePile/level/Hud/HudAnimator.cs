@@ -10,9 +10,10 @@ public sealed class HudAnimator : Component
 {
     private readonly Dictionary<string, Func<Node, Tween>> states = new(StringComparer.Ordinal);
     private Tween running;
+    private string? current;
 
     /// <summary>The state playing now, or null.</summary>
-    public string? Current { get; private set; }
+    public string? Current => running.IsActive ? current : null;
 
     /// <summary>Adds (or replaces) the state <paramref name="name"/>.</summary>
     public HudAnimator AddState(string name, Func<Node, Tween> build)
@@ -37,19 +38,12 @@ public sealed class HudAnimator : Component
             return;
         }
         running.Kill();
-        Current = stateName;
-        running = build(Node).SetLink(Node).OnKill(_ended);
+        current = stateName;
+        // The state's own kill action (putting the object back) stays in place.
+        running = build(Node).SetLink(Node);
     }
 
     public bool IsPlaying => running.IsActive;
 
     protected internal override void OnDestroy() => running.Kill();
-
-    private void _ended()
-    {
-        if (!running.IsActive)
-        {
-            Current = null;
-        }
-    }
 }
