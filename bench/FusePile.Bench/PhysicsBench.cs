@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using FusePile.Level.Models;
 using FusePile.Platform;
 using Jitter2;
 using Jitter2.Collision.Shapes;
@@ -9,7 +10,7 @@ using Jitter2.LinearMath;
 namespace FusePile.Bench;
 
 /// <summary>
-/// A pile of convex hulls of mixed sizes dropped into a walled 7 × 10 box, stepped frame by frame by our
+/// A pile of the game's element hulls (mixed sizes) dropped into a walled 7 × 10 box, stepped frame by frame by our
 /// <see cref="PhysicsWorld"/> (step, gravity, node sync, one capture trigger, element nodes under a pile
 /// node as the level builds them) and by a bare Jitter2 world holding the same hulls. The two are
 /// stepped alternately so both see the same machine load; figures are ratios of their medians.
@@ -19,6 +20,7 @@ public sealed class PhysicsBench : IBench
     private const float Dt = 1f / 60f;
     private const float HalfWidth = 3.5f;
     private const float HalfDepth = 5f;
+    private const int HullCount = 28;
 
     public string Name => "physics";
 
@@ -29,27 +31,36 @@ public sealed class PhysicsBench : IBench
         int dropFrames = ctx.Quick ? 120 : 300;
         int settleFrames = ctx.Quick ? 300 : 900;
         int restFrames = ctx.Quick ? 120 : 300;
-        Console.WriteLine($"  threads {PhysicsWorld.DefaultThreadCount} (both worlds), step 1/60 s, one step per frame");
+        int repeats = ctx.Quick ? 1 : 3;
+        Console.WriteLine($"  threads {PhysicsWorld.DefaultThreadCount} (both worlds), step 1/60 s, one step per frame;"
+            + $" ours also runs the tray's capture trigger; median of {repeats} runs");
         Measure(150, sleep: true, 60, 60, 60); // warm-up: JIT and thread pool
         foreach (int count in new[] { 150, 300 })
         {
-            var asleep = Measure(count, sleep: true, dropFrames, settleFrames, restFrames);
-            var awake = Measure(count, sleep: false, dropFrames, settleFrames / 3, restFrames);
+            var asleep = new List<Result>();
+            var awake = new List<Result>();
+            for (int r = 0; r < repeats; r++)
+            {
+                asleep.Add(Measure(count, sleep: true, dropFrames, settleFrames, restFrames));
+                awake.Add(Measure(count, sleep: false, dropFrames, settleFrames / 3, restFrames));
+            }
             Console.WriteLine($"  -- {count} hulls");
-            Report(ctx, "drop (first frames)", asleep.Drop);
-            Report(ctx, "rest, kept awake", awake.Rest);
-            Report(ctx, "rest, asleep", asleep.Rest);
-            ctx.Figure("GC bytes per steady frame, kept awake", awake.RestBytesPerFrame, "B", "0");
-            ctx.Figure("GC bytes per steady frame, asleep", asleep.RestBytesPerFrame, "B", "0");
-            ctx.Figure("GC bytes per frame while dropping (contacts forming)", asleep.DropBytesPerFrame, "B");
-            ctx.Figure("bodies outside the box after the drop (ours, bare)", asleep.Escaped, $"/ {asleep.EscapedBare}");
+            Report(ctx, "drop (first frames)", asleep.Select(x => x.Drop).ToList());
+            Report(ctx, "rest, kept awake", awake.Select(x => x.Rest).ToList());
+            Report(ctx, "rest, asleep", asleep.Select(x => x.Rest).ToList());
+            ctx.Figure("GC bytes per steady frame, kept awake", awake.Max(x => x.RestBytesPerFrame), "B", "0");
+            ctx.Figure("GC bytes per steady frame, asleep", asleep.Max(x => x.RestBytesPerFrame), "B", "0");
+            ctx.Figure("GC bytes per frame while dropping (contacts forming)", asleep.Average(x => x.DropBytesPerFrame), "B");
+            ctx.Figure("bodies outside the box after the drop (ours, bare)", asleep.Sum(x => x.Escaped), $"/ {asleep.Sum(x => x.EscapedBare)}");
         }
     }
 
-    private static void Report(BenchContext ctx, string phase, (double Ours, double Bare) ms)
+    private static void Report(BenchContext ctx, string phase, List<(double Ours, double Bare)> runs)
     {
-        ctx.Figure($"{phase}: ours / bare, median frame", ms.Ours / ms.Bare, "x", "<= 1.25");
-        Console.WriteLine($"      (info: ours {ms.Ours:0.000} ms, bare {ms.Bare:0.000} ms)");
+        var sorted = runs.OrderBy(r => r.Ours / r.Bare).ToList();
+        var mid = sorted[sorted.Count / 2];
+        ctx.Figure($"{phase}: ours / bare, median frame", mid.Ours / mid.Bare, "x", "<= 1.25");
+        Console.WriteLine($"      (info: ours {mid.Ours:0.000} ms, bare {mid.Bare:0.000} ms; runs {string.Join(" ", sorted.Select(r => (r.Ours / r.Bare).ToString("0.00")))})");
     }
 
     private sealed record Result((double Ours, double Bare) Drop, (double Ours, double Bare) Rest,
@@ -134,42 +145,28 @@ public sealed class PhysicsBench : IBench
                 0.8f + layer * cell,
                 -HalfDepth + cell * (k / nx + 0.5f) + (float)(rnd.NextDouble() - 0.5) * 0.15f);
             var rot = Euler.FromDegrees(rnd.Next(360), rnd.Next(360), rnd.Next(360));
-            list[i] = new Spawn(pos, rot, rnd.Next(16));
+            list[i] = new Spawn(pos, rot, rnd.Next(HullCount));
         }
         return list;
     }
 
-    /// <summary>Four kinds of rounded solid in four sizes from 0.5 to 1.1: sixteen hulls, as a pile of models would have.</summary>
+    /// <summary>The hulls of the game's own element models, four themes of seven sizes (0.55 to 1.15).</summary>
     private static ConvexHull[] Hulls()
     {
-        var hulls = new ConvexHull[16];
-        float[] sizes = { 0.5f, 0.7f, 0.9f, 1.1f };
-        for (int kind = 0; kind < 4; kind++)
+        var hulls = new List<ConvexHull>();
+        foreach (var name in ElementModels.Names)
         {
-            for (int s = 0; s < 4; s++)
+            if (hulls.Count == HullCount)
             {
-                hulls[kind * 4 + s] = ConvexHull.FromPoints(KindPoints(kind, sizes[s] / 2f));
+                break;
+            }
+            var model = ElementModels.Get(name);
+            if (model is not null)
+            {
+                hulls.Add(ConvexHull.FromPoints(model.HullPoints));
             }
         }
-        return hulls;
-    }
-
-    private static Vector3[] KindPoints(int kind, float r)
-    {
-        var rnd = new Random(kind);
-        var pts = new Vector3[200];
-        for (int i = 0; i < pts.Length; i++)
-        {
-            var d = Vector3.Normalize(new Vector3((float)rnd.NextDouble() * 2 - 1, (float)rnd.NextDouble() * 2 - 1, (float)rnd.NextDouble() * 2 - 1) + new Vector3(1e-4f));
-            pts[i] = kind switch
-            {
-                0 => d * r,                                                   // ball
-                1 => Vector3.Clamp(d * r * 1.4f, new Vector3(-r), new Vector3(r)), // rounded cube
-                2 => new Vector3(d.X * r, d.Y * r * 0.5f, d.Z * r * 0.5f),    // long egg
-                _ => new Vector3(d.X * r * (1 - (d.Y + 1) / 2.4f), d.Y * r, d.Z * r * (1 - (d.Y + 1) / 2.4f)), // cone-ish
-            };
-        }
-        return pts;
+        return hulls.ToArray();
     }
 
     /// <summary>The level's way: a pile node, element roots with a rigidbody, a "Model" child with the hull; walls, floor, a capture trigger.</summary>

@@ -76,6 +76,12 @@ public static class Launcher
             }
             host.Step();
             frames++;
+            if (backend is RaylibBackend window && Input.GetKeyDown(Key.F12))
+            {
+                window.PendingScreenshot = NextScreenshotPath();
+                host.Step();
+                Console.WriteLine($"screenshot saved: {window.LastScreenshot}");
+            }
             if (loading.Failure is not null)
             {
                 Console.Error.WriteLine($"FusePile: {loading.Failure}");
@@ -88,6 +94,19 @@ public static class Launcher
             }
         }
         return ExitOk;
+    }
+
+    /// <summary>F12 saves the window to screenshots/shot-N.png in the data folder.</summary>
+    private static string NextScreenshotPath()
+    {
+        var dir = Path.Combine(AppPaths.DataDir, "screenshots");
+        Directory.CreateDirectory(dir);
+        int n = 1;
+        while (File.Exists(Path.Combine(dir, $"shot-{n}.png")))
+        {
+            n++;
+        }
+        return Path.Combine(dir, $"shot-{n}.png");
     }
 
     private static RaylibBackend? OpenWindow(LaunchOptions opts)

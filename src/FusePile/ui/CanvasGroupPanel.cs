@@ -5,7 +5,7 @@ namespace FusePile.UI;
 
 /// <summary>
 /// Lets the dialog animations drive a UI panel: alpha and interactability go to the panel's canvas
-/// group (added when missing). <see cref="Install"/> makes the dialog presets add one to any panel.
+/// group (added when missing). The dialog presets use it when the panel node carries one.
 /// </summary>
 public sealed class CanvasGroupPanel : Component, IDialogPanel
 {

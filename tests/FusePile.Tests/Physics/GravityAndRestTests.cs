@@ -70,6 +70,20 @@ public sealed class GravityAndRestTests
     }
 
     [Fact]
+    public void Body_scaled_to_nothing_keeps_working_and_grows_back()
+    {
+        using var h = new HeadlessFixture();
+        PhysicsScene.Floor();
+        var rb = PhysicsScene.Box(new Vector3(0f, 2f, 0f));
+        rb.Node.LocalScale = Vector3.Zero; // a pop-in tween starts here
+        h.Step(5);
+        Assert.True(rb.Node.Position.Y < 2f);
+        rb.Node.LocalScale = Vector3.One;
+        h.RunFor(3);
+        Assert.InRange(rb.Node.Position.Y, 0.47f, 0.53f);
+    }
+
+    [Fact]
     public void Collider_follows_a_scale_tween_closely_and_exactly_once_it_ends()
     {
         using var h = new HeadlessFixture();

@@ -53,6 +53,25 @@ public sealed class NodeTransformTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SetPositionAndRotationPlacesInWorldAndMarksTheSubtreeOnce(bool parented)
+    {
+        var parent = new Node("p") { LocalPosition = new Vector3(2, 1, 0), LocalScale = new Vector3(2, 2, 2) };
+        parent.LocalEulerAngles = new Vector3(0, 30, 0);
+        var n = new Node("n", parented ? parent : null);
+        var child = new Node("c", n) { LocalPosition = new Vector3(0, 1, 0) };
+        int version = child.TransformVersion;
+        var rot = Euler.FromDegrees(10, 20, 30);
+
+        n.SetPositionAndRotation(new Vector3(5, -1, 3), rot);
+
+        Near(new Vector3(5, -1, 3), n.Position);
+        Assert.True(Quaternion.Dot(rot, n.Rotation) is > 0.9999f or < -0.9999f);
+        Assert.Equal(version + 1, child.TransformVersion);
+    }
+
     [Fact]
     public void ParentingUnderOwnDescendantIsRefused()
     {

@@ -106,6 +106,20 @@ public sealed class TouchUtilityTests : IDisposable
     }
 
     [Fact]
+    public void AnMImageThatTakesNoTouchesLeavesHitTestingWheneverItIsEnabled()
+    {
+        var node = UIFactory.CreateRect("Glow", ui.Root, new Vector2(300, 300)).Node;
+        node.SetActive(false);
+        var img = node.AddComponent<MImage>();
+        img.RaycastTarget = false;
+        node.SetActive(true);
+        Assert.False(img.IsRegisteredForRaycast);
+        img.RaycastTarget = true;
+        Assert.True(img.IsRegisteredForRaycast);
+        Assert.Equal("Glow", EventSystem.Ensure().Raycast(ui.Screen(0, 0))?.Node.Name);
+    }
+
+    [Fact]
     public void ASwitchTellsTheDisabledLooksOfItsSubtree()
     {
         var row = UIFactory.CreateRect("Row", ui.Root, new Vector2(300, 100));

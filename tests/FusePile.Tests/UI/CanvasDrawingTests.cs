@@ -68,6 +68,21 @@ public sealed class CanvasDrawingTests : IDisposable
         Assert.Equal(new RectF(220, 430, 200, 100), calls[0].Bounds);
     }
 
+    [Fact]
+    public void GraphicsWhollyOutsideTheMaskOrTheWindowAreNotDrawn()
+    {
+        var view = UIFactory.CreateRect("View", ui.Root, new Vector2(400, 200));
+        view.Node.AddComponent<RectMask>();
+        var near = UIFactory.CreateImage("Near", view.Node, new Vector2(400, 100), C(1), 0, new Vector2(0, 140));
+        near.ShadowColor = new Rgba(0, 0, 0, 90);    // its shadow reaches down into the view
+        UIFactory.CreateImage("Far", view.Node, new Vector2(400, 100), C(2), 0, new Vector2(0, 400));
+        UIFactory.CreateText("FarLabel", view.Node, "x", 40, C(3), new Vector2(400, 100), new Vector2(0, -600));
+        UIFactory.CreateImage("OffScreen", ui.Root, new Vector2(400, 100), C(4), 0, new Vector2(0, 1200));
+        UIFactory.CreateImage("Inside", view.Node, new Vector2(400, 100), C(5));
+        var reds = Draw().Where(c => c.Kind is "mesh" or "text").Select(c => (int)c.Color.R).ToList();
+        Assert.Equal([1, 5], reds);
+    }
+
     [Theory]
     [InlineData(Image.FillMethod.Horizontal, Image.OriginLeft, 0f, 0.25f)]
     [InlineData(Image.FillMethod.Horizontal, Image.OriginRight, 0f, 0.6f)]

@@ -1,4 +1,5 @@
 using FusePile.Platform;
+using FusePile.UI;
 
 namespace FusePile.Tests.UI;
 
@@ -49,6 +50,8 @@ internal static class DemoScreen
         play.ShadowColor = new Rgba(160, 70, 20, 120);
         play.OutlineWidth = 8;
         play.OutlineColor = new Rgba(255, 200, 150);
+        play.Color = Rgba.White;
+        play.Node.AddComponent<UIGradientColor>().gradient = new Gradient(new Rgba(255, 120, 40), new Rgba(255, 176, 96));
         var playText = UIFactory.CreateLabel(play.Node, "Play", 76, Rgba.White);
         playText.Node.AddComponent<Outline>().EffectColor = new Rgba(180, 80, 20);
 

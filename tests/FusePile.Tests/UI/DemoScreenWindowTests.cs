@@ -32,11 +32,25 @@ public sealed class DemoScreenWindowTests
             var img = PngImage.Load(path);
             Assert.Equal((540, 960), (img.Width, img.Height));
 
+            // The same screen in a landscape window: the whole reference stays visible, centred.
+            Raylib_cs.Raylib.SetWindowSize(960, 540);
+            host.Step(3);
+            string wide = Path.ChangeExtension(path, null) + "-wide.png";
+            backend.PendingScreenshot = wide;
+            host.Step();
+            var w = PngImage.Load(wide);
+            Assert.Equal((960, 540), (w.Width, w.Height));
+            Assert.Equal(540f / 1920f, parts.Canvas.ScaleFactor, 4);
+            Raylib_cs.Raylib.SetWindowSize(540, 960);
+            host.Step(2);
+
             // Background colour at a corner, the play button's orange at its centre.
             Assert.InRange(img.Pixel(3, 950).R, DemoScreen.Background.R - 3, DemoScreen.Background.R + 3);
             var playCentre = parts.PlayButton.RectTransform.ScreenPosition;
-            var play = img.Pixel((int)playCentre.X + 60, (int)playCentre.Y + 30);
-            Assert.True(play.R > 230 && play.G is > 120 and < 160, $"play {play}");
+            // The gradient runs from deep orange at the bottom to light orange at the top.
+            var low = img.Pixel((int)playCentre.X + 60, (int)playCentre.Y + 30);
+            var high = img.Pixel((int)playCentre.X + 60, (int)playCentre.Y - 30);
+            Assert.True(low.R > 230 && high.R > 230 && high.G > low.G + 15, $"play {low} {high}");
         }
         finally
         {

@@ -51,8 +51,9 @@ internal sealed class RecordingPainter : IPainter
             max = Vector2.Max(max, v.Position);
             alpha = Math.Max(alpha, v.Color.A);
         }
-        var first = vertices.Length > 0 ? vertices[0].Color : default;
-        Calls.Add(new("mesh", "", new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y), first with { A = alpha }, 0, area));
+        // The shape's own colour: shadows draw first and soft edges keep the fill's colour at alpha 0.
+        var own = vertices.Length > 0 ? vertices[^1].Color : default;
+        Calls.Add(new("mesh", "", new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y), own with { A = alpha }, 0, area));
     }
 
     public void PushClip(RectF r) => Calls.Add(new("clip", "", r, default, 0, 0));

@@ -48,7 +48,7 @@ internal static class BlockModels
 
     private static IEnumerable<Part> Ring()
     {
-        yield return Shapes.Torus(0.42f, 0.17f, Pal.Purple, 32, 12)
+        yield return Shapes.Torus(0.44f, 0.12f, Pal.Purple, 32, 10)
             .PaintFaces((c, _) => MathF.Atan2(c.Z, c.X) is var a && ((int)MathF.Floor((a + MathF.PI) / MathF.Tau * 8f) & 1) == 0 ? Pal.Lilac : null);
     }
 

@@ -30,9 +30,11 @@ internal static class CoinModels
 
     private static IEnumerable<Part> Button()
     {
-        // A dished sewing button with four holes and a cross of thread through them.
-        var profile = new List<Vector2> { new(0f, -0.06f), new(0.46f, -0.06f), new(0.5f, -0.02f), new(0.5f, 0.04f), new(0.44f, 0.07f), new(0.36f, 0.04f), new(0.15f, 0.0f), new(0f, 0.0f) };
-        yield return Shapes.Lathe(profile, 24, Pal.Teal).WithCrease(40f);
+        // A flower-shaped sewing button: eight round lobes, a raised rim round a dish, four holes and a
+        // cross of thread through them.
+        var profile = new List<Vector2> { new(0f, -0.07f), new(0.44f, -0.07f), new(0.5f, -0.03f), new(0.5f, 0.04f), new(0.44f, 0.08f), new(0.36f, 0.05f), new(0.15f, 0.0f), new(0f, 0.0f) };
+        yield return Shapes.Lathe(profile, 32, Pal.Teal, (a, v) => v > 0.05f && v < 0.95f ? 1f - 0.1f * MathF.Pow(MathF.Abs(MathF.Sin(a * MathF.PI * 8f)), 2f) * MathF.Min(1f, v * 2.5f) : 1f)
+            .WithCrease(40f);
         var holes = new List<Vector3>();
         for (int i = 0; i < 4; i++)
         {
@@ -79,26 +81,28 @@ internal static class CoinModels
 
     private static IEnumerable<Part> SilverCoin()
     {
-        // Reeded edge, a raised inner ring and a crescent moon.
-        yield return Shapes.Prism(Outline.Reeded(48, 0.5f, 0.025f), 0.1f, Pal.Silver, 0.015f).WithCrease(50f);
-        yield return Shapes.Torus(0.38f, 0.02f, Pal.White, 28, 4).Scale(1f, 0.6f, 1f).Move(0f, 0.05f, 0f);
+        // A thick coin with a deeply reeded edge, a raised inner ring and a crescent moon.
+        var silver = new Rgba(176, 186, 204);
+        yield return Shapes.Prism(Outline.Reeded(36, 0.5f, 0.04f), 0.18f, silver, 0.02f).WithCrease(50f)
+            .Paint(p => Pal.Mix(silver, new Rgba(120, 130, 150), Math.Clamp(0.5f - p.X + p.Z, 0f, 1f) * 0.6f));
+        yield return Shapes.Torus(0.36f, 0.025f, Pal.Silver, 28, 4).Scale(1f, 0.6f, 1f).Move(0f, 0.09f, 0f);
         var moon = new List<Vector3>();
         var radii = new List<float>();
         for (int i = 0; i <= 10; i++)
         {
             float t = i / 10f;
             float a = (-110f + 220f * t) * MathF.PI / 180f;
-            moon.Add(new Vector3(MathF.Cos(a) * 0.18f - 0.03f, 0.05f, MathF.Sin(a) * 0.18f));
-            radii.Add(0.06f * MathF.Sin(MathF.PI * t) + 0.005f);
+            moon.Add(new Vector3(MathF.Cos(a) * 0.18f - 0.03f, 0.09f, MathF.Sin(a) * 0.18f));
+            radii.Add(0.07f * MathF.Sin(MathF.PI * t) + 0.005f);
         }
         radii[0] = radii[^1] = 0f;
-        yield return Shapes.Tube(moon, radii, Pal.White, 6).Scale(1f, 0.5f, 1f).Move(0f, 0.026f, 0f);
+        yield return Shapes.Tube(moon, radii, Pal.Silver, 6).Scale(1f, 0.6f, 1f).Move(0f, 0.036f, 0f);
     }
 
     private static IEnumerable<Part> GoldCoin()
     {
         yield return Coin(0.5f, 0.14f, Pal.Gold, 28);
-        yield return Shapes.Loft(Outline.Star(5, 0.3f, 0.13f), [(1f, 0.03f), (1f, 0.05f), (0.4f, 0.1f)], Pal.Yellow).WithCrease(30f);
+        yield return Shapes.Loft(Outline.Star(5, 0.33f, 0.14f), [(1f, 0.03f), (1f, 0.06f), (0.35f, 0.16f)], Pal.Yellow).WithCrease(30f);
     }
 
     private static IEnumerable<Part> Medal()

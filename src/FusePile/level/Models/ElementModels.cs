@@ -61,9 +61,14 @@ public static class ElementModels
         float extent = MathF.Max(mesh.Size.X, MathF.Max(mesh.Size.Y, mesh.Size.Z));
         float s = Sizes[level - 1] / extent;
         mesh = mesh.Transformed(Matrix4x4.CreateScale(s));
-        var (volume, com) = HullSampler.VolumeAndCentroid(mesh.Positions);
-        mesh = mesh.Transformed(Matrix4x4.CreateTranslation(-com));
+        // The collider is the hull of these points, so its centre of mass is theirs, not the full mesh's.
         var hull = HullSampler.HullPoints(mesh.Positions);
+        var (volume, com) = HullSampler.VolumeAndCentroid(hull);
+        mesh = mesh.Transformed(Matrix4x4.CreateTranslation(-com));
+        for (int i = 0; i < hull.Length; i++)
+        {
+            hull[i] -= com;
+        }
         return new ElementModel(name, level, mesh, hull, volume);
     }
 

@@ -53,19 +53,33 @@ internal static class FoodModels
 
     private static IEnumerable<Part> Croissant()
     {
-        // A crescent of rolled dough: fat in the middle, thin horns curling in, five plump bands.
-        var path = Shapes.ArcPath(0.32f, 195f, 345f, 24).Select(p => p + new Vector3(0f, 0f, -0.16f)).ToList();
-        var radii = new List<float>();
-        for (int i = 0; i < path.Count; i++)
+        // A crescent of rolled dough: five plump overlapping rolls, biggest in the middle, and two thin
+        // horns curling in; the opening faces -z.
+        const float bend = 0.3f;
+        for (int i = -2; i <= 2; i++)
         {
-            float t = i / (float)(path.Count - 1);
-            float swell = MathF.Pow(MathF.Sin(MathF.PI * t), 0.8f);
-            float band = 0.72f + 0.28f * MathF.Pow(MathF.Abs(MathF.Sin(t * MathF.PI * 5f)), 0.5f);
-            radii.Add((0.03f + 0.21f * swell) * band);
+            float a = (270f + i * 24f) * MathF.PI / 180f;
+            var at = new Vector3(MathF.Cos(a), 0f, -MathF.Sin(a)) * bend;
+            float size = 1f - 0.17f * MathF.Abs(i);
+            yield return Shapes.Ellipsoid(new Vector3(0.12f * size, 0.17f * size, 0.21f * size), Pal.Tan, 12, 7)
+                .Paint(p => Pal.Mix(Pal.Crust, Pal.Bread, Math.Clamp(0.45f - p.Y * 4f, 0f, 1f)))
+                .RotateY(-i * 24f).Move(at.X, 0f, at.Z - 0.1f);
         }
-        radii[0] = radii[^1] = 0f;
-        yield return Shapes.Tube(path, radii, Pal.Tan, 12).Scale(1f, 0.75f, 1f)
-            .Paint(p => Pal.Mix(Pal.Crust, Pal.Bread, Math.Clamp(0.5f - p.Y * 3f, 0f, 1f)));
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var path = new List<Vector3>();
+            var radii = new List<float>();
+            for (int k = 0; k <= 5; k++)
+            {
+                float t = k / 5f;
+                float a = (270f + side * (58f + 34f * t)) * MathF.PI / 180f;
+                float r = bend * (1f - 0.3f * t);
+                path.Add(new Vector3(MathF.Cos(a) * r, -0.03f * t, -MathF.Sin(a) * r - 0.1f));
+                radii.Add(0.1f * (1f - t) + 0.004f);
+            }
+            radii[^1] = 0f;
+            yield return Shapes.Tube(path, radii, Pal.Crust, 8).Scale(1f, 0.85f, 1f);
+        }
     }
 
     private static IEnumerable<Part> Pancakes()

@@ -4,7 +4,7 @@ namespace FusePile.Level.Models;
 
 /// <summary>
 /// A contact sheet of every element model for reviewing them: one row per chain, each model seen from
-/// straight above at the game's scale (so sizes compare) and from the three-quarter view of its picture.
+/// straight above at the game's scale and light (so sizes compare) and as its picture shows it.
 /// Needs a window; <see cref="Render"/> answers false without one.
 /// </summary>
 public static class ModelSheet
@@ -43,8 +43,9 @@ public static class ModelSheet
             int col = i % perRow, row = i / perRow;
             float x = 6 + col * (cell * 2 + 6);
             float y = 6 + row * (cell + label + 6);
-            cells.Add((Draw(cellTarget, model, top, TopBackground), new RectF(x, y, cell, cell)));
-            cells.Add((Draw(cellTarget, model, SketchPictures.ThreeQuarterCamera(model, 1.12f), SideBackground), new RectF(x + cell, y, cell, cell)));
+            cells.Add((Draw(cellTarget, model, top, null, TopBackground), new RectF(x, y, cell, cell)));
+            var side = SketchPictures.ThreeQuarterCamera(model, 1.12f);
+            cells.Add((Draw(cellTarget, model, side, SketchPictures.LightFor(side), SideBackground), new RectF(x + cell, y, cell, cell)));
         }
         sheet.Begin(Paper);
         var painter = Painter.Current;
@@ -69,10 +70,10 @@ public static class ModelSheet
         return sheet.SavePng(path);
     }
 
-    private static TextureHandle Draw(RenderTarget target, ElementModel model, OrthoCamera cam, Rgba background)
+    private static TextureHandle Draw(RenderTarget target, ElementModel model, OrthoCamera cam, Vector3? light, Rgba background)
     {
         target.Begin(background);
-        MeshDraw.Begin(cam);
+        MeshDraw.Begin(cam, light);
         MeshDraw.Draw(model.Mesh, Matrix4x4.Identity, Rgba.White);
         MeshDraw.End();
         target.End();

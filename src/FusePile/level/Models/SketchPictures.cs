@@ -43,6 +43,9 @@ public static class SketchPictures
         return t;
     }
 
+    /// <summary>The light of a picture: over the viewer's left shoulder, whatever the scene's light is.</summary>
+    public static Vector3 LightFor(OrthoCamera cam) => Vector3.Normalize(cam.Forward * 0.7f + cam.Right * 0.45f - cam.Up * 0.55f);
+
     /// <summary>A camera from above and in front that frames <paramref name="model"/> tightly in a square.</summary>
     public static OrthoCamera ThreeQuarterCamera(ElementModel model, float margin = 1.08f)
     {
@@ -81,7 +84,8 @@ public static class SketchPictures
             return TextureHandle.None;
         }
         rt.Begin(Rgba.Clear);
-        MeshDraw.Begin(ThreeQuarterCamera(model));
+        var cam = ThreeQuarterCamera(model);
+        MeshDraw.Begin(cam, LightFor(cam));
         MeshDraw.Draw(model.Mesh, Matrix4x4.Identity, Rgba.White);
         MeshDraw.End();
         rt.End();

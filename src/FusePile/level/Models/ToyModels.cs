@@ -38,7 +38,14 @@ internal static class ToyModels
     private static IEnumerable<Part> BeachBall()
     {
         Rgba[] gores = [Pal.Red, Pal.White, Pal.Blue, Pal.White, Pal.Yellow, Pal.White];
+        // Soft seams stand out between the gores.
         yield return Shapes.Sphere(0.5f, Pal.White, 24, 12)
+            .Deform(p =>
+            {
+                float a = (MathF.Atan2(p.Z, p.X) + MathF.PI) / MathF.Tau * 6f;
+                float seam = MathF.Abs(a - MathF.Round(a));
+                return p * (1f + 0.035f * MathF.Max(0f, 1f - seam * 8f) * (1f - MathF.Abs(p.Y) * 1.6f));
+            })
             .PaintFaces((c, _) =>
             {
                 float a = MathF.Atan2(c.Z, c.X) + MathF.PI;
@@ -47,6 +54,8 @@ internal static class ToyModels
         // Raised caps at the poles where the gores meet.
         yield return Shapes.Cylinder(0.12f, 0.1f, Pal.White, 12, 0.03f).Move(0f, 0.47f, 0f);
         yield return Shapes.Cylinder(0.12f, 0.1f, Pal.White, 12, 0.03f).Move(0f, -0.47f, 0f);
+        // The valve to blow it up.
+        yield return Shapes.Cylinder(0.04f, 0.08f, Pal.White, 8, 0.015f).RotateZ(90f).Move(0.5f, 0.1f, 0f);
     }
 
     private static IEnumerable<Part> SpinningTop()

@@ -95,6 +95,26 @@ public sealed partial class Node
         }
     }
 
+    /// <summary>
+    /// Sets world position and rotation at once: one change for this node and its subtree instead of two
+    /// (physics writes every moving body each step).
+    /// </summary>
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        if (parent is null)
+        {
+            localPosition = position;
+            localRotation = Quaternion.Normalize(rotation);
+        }
+        else
+        {
+            Matrix4x4.Invert(parent.LocalToWorld, out var inv);
+            localPosition = Vector3.Transform(position, inv);
+            localRotation = Quaternion.Normalize(Quaternion.Concatenate(rotation, Quaternion.Inverse(parent.Rotation)));
+        }
+        MarkDirty();
+    }
+
     public Vector3 EulerAngles
     {
         get => Euler.ToDegrees(Rotation);

@@ -16,6 +16,9 @@ internal sealed class ColliderShape : RigidBodyShape
     private JMatrix linear;
     private JVector translation;
     private bool plain;
+    private bool uniform;
+    private float scale = 1f;
+    private JQuaternion turn = JQuaternion.Identity;
 
     public ColliderShape(Collider owner, RigidBodyShape original, in JVector translation, in JMatrix linear)
     {
@@ -39,6 +42,22 @@ internal sealed class ColliderShape : RigidBodyShape
         translation = t;
         linear = m;
         plain = m.Equals(JMatrix.Identity);
+        // A turn times a uniform scale (the usual case) lets the part's own, cheap bounding box serve.
+        float det = m.Determinant();
+        uniform = false;
+        if (!plain && det > 0f)
+        {
+            float k = MathF.Cbrt(det);
+            var r = JMatrix.Multiply(m, 1f / k);
+            var rtr = JMatrix.TransposedMultiply(r, r);
+            if (MathF.Abs(rtr.M11 - 1f) < 1e-4f && MathF.Abs(rtr.M22 - 1f) < 1e-4f && MathF.Abs(rtr.M33 - 1f) < 1e-4f
+                && MathF.Abs(rtr.M12) < 1e-4f && MathF.Abs(rtr.M13) < 1e-4f && MathF.Abs(rtr.M23) < 1e-4f)
+            {
+                uniform = true;
+                scale = k;
+                turn = JQuaternion.Normalize(JQuaternion.CreateFromMatrix(r));
+            }
+        }
     }
 
     public override void SupportMap(in JVector direction, out JVector result)
@@ -56,6 +75,34 @@ internal sealed class ColliderShape : RigidBodyShape
         }
         result += translation;
     }
+
+    /// <summary>
+    /// World box of the part at a body pose. The engine's generic box (six support queries) costs about
+    /// twenty times the part's own, and every awake body needs one each step.
+    /// </summary>
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        if (!plain && !uniform)
+        {
+            base.CalculateBoundingBox(orientation, position, out box);
+            return;
+        }
+        JVector.Transform(translation, orientation, out var offset);
+        var origin = position + offset;
+        if (plain)
+        {
+            Original.CalculateBoundingBox(orientation, origin, out box);
+            return;
+        }
+        var q = JQuaternion.Multiply(orientation, turn);
+        var zero = JVector.Zero;
+        Original.CalculateBoundingBox(q, zero, out var b);
+        box = new JBoundingBox(b.Min * scale + origin, b.Max * scale + origin);
+    }
+
+    /// <summary>The box from six support queries, whatever the placement (tests compare against it).</summary>
+    internal void GenericBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box) =>
+        base.CalculateBoundingBox(orientation, position, out box);
 
     public override void GetCenter(out JVector point)
     {

@@ -9,22 +9,22 @@ namespace FusePile.Platform;
 /// </summary>
 public sealed class CompoundCollider : Collider
 {
-    private readonly List<PartSpec> specs = new();
+    private readonly List<PartRecipe> recipes = new();
 
-    public int PartCount => specs.Count;
+    public int PartCount => recipes.Count;
 
     public void AddBox(Vector3 size, Vector3 position, Quaternion? rotation = null)
     {
         ThrowIfNotPositive(size.X, nameof(size));
         ThrowIfNotPositive(size.Y, nameof(size));
         ThrowIfNotPositive(size.Z, nameof(size));
-        Add(new PartSpec(PartKind.Box, size, 0f, null, ColliderAxis.Y, position, rotation));
+        Add(new PartRecipe(PartKind.Box, size, 0f, null, ColliderAxis.Y, position, rotation));
     }
 
     public void AddSphere(float radius, Vector3 position)
     {
         ThrowIfNotPositive(radius, nameof(radius));
-        Add(new PartSpec(PartKind.Sphere, default, radius, null, ColliderAxis.Y, position, null));
+        Add(new PartRecipe(PartKind.Sphere, default, radius, null, ColliderAxis.Y, position, null));
     }
 
     /// <summary>A capsule <paramref name="height"/> long overall along <paramref name="axis"/> of the part's rotation.</summary>
@@ -32,38 +32,38 @@ public sealed class CompoundCollider : Collider
     {
         ThrowIfNotPositive(radius, nameof(radius));
         ThrowIfNotPositive(height, nameof(height));
-        Add(new PartSpec(PartKind.Capsule, new Vector3(height, 0f, 0f), radius, null, axis, position, rotation));
+        Add(new PartRecipe(PartKind.Capsule, new Vector3(height, 0f, 0f), radius, null, axis, position, rotation));
     }
 
     public void AddCylinder(float radius, float height, Vector3 position, Quaternion? rotation = null, ColliderAxis axis = ColliderAxis.Y)
     {
         ThrowIfNotPositive(radius, nameof(radius));
         ThrowIfNotPositive(height, nameof(height));
-        Add(new PartSpec(PartKind.Cylinder, new Vector3(height, 0f, 0f), radius, null, axis, position, rotation));
+        Add(new PartRecipe(PartKind.Cylinder, new Vector3(height, 0f, 0f), radius, null, axis, position, rotation));
     }
 
     public void AddHull(ConvexHull hull, Vector3 position, Quaternion? rotation = null)
     {
         ArgumentNullException.ThrowIfNull(hull);
-        Add(new PartSpec(PartKind.Hull, default, 0f, hull, ColliderAxis.Y, position, rotation));
+        Add(new PartRecipe(PartKind.Hull, default, 0f, hull, ColliderAxis.Y, position, rotation));
     }
 
     public void ClearParts()
     {
-        specs.Clear();
+        recipes.Clear();
         GeometryChanged(true);
     }
 
-    private void Add(PartSpec spec)
+    private void Add(PartRecipe recipe)
     {
-        ThrowIfNotFinite(spec.Position, "position");
-        specs.Add(spec);
+        ThrowIfNotFinite(recipe.Position, "position");
+        recipes.Add(recipe);
         GeometryChanged(true);
     }
 
     internal override void BuildParts(List<ColliderPart> into)
     {
-        foreach (var s in specs)
+        foreach (var s in recipes)
         {
             var place = Matrix4x4.CreateFromQuaternion(Quaternion.Normalize(s.Rotation ?? Quaternion.Identity))
                 * Matrix4x4.CreateTranslation(s.Position);
@@ -103,6 +103,6 @@ public sealed class CompoundCollider : Collider
         Hull,
     }
 
-    private readonly record struct PartSpec(
+    private readonly record struct PartRecipe(
         PartKind Kind, Vector3 Size, float Radius, ConvexHull? Hull, ColliderAxis Axis, Vector3 Position, Quaternion? Rotation);
 }

@@ -94,8 +94,7 @@ internal sealed class PhysicsBody
     {
         var rot = Body.Orientation.ToNumerics();
         var pos = Body.Position.ToNumerics() - Vector3.Transform(Com, rot);
-        Node.Position = pos;
-        Node.Rotation = rot;
+        Node.SetPositionAndRotation(pos, rot);
         RecordVersions();
     }
 

@@ -8,6 +8,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Rigidbody> forced = new();
     private readonly List<PhysicsBody> stepped = new();
     private readonly List<PhysicsBody> pendingReshape = new();
+    private const int ParallelFrom = 24;
     private double accumulator;
 
     /// <summary>
@@ -36,10 +37,6 @@ public sealed partial class PhysicsWorld
         {
             accumulator %= fixedDeltaTime; // over the cap: the backlog is dropped, not carried
         }
-        if (accumulator < 0)
-        {
-            accumulator = 0;
-        }
         if (steps == 0)
         {
             SyncTransforms();
@@ -52,7 +49,10 @@ public sealed partial class PhysicsWorld
         ThrowIfDisposed();
         SyncTransforms();
         ApplyVelocityChanges();
-        world.Step(fixedDeltaTime, threadCount > 1);
+        // Waking the workers costs more than it saves for a few moving bodies, and they spin a while
+        // after each step: a resting pile is stepped on the main thread alone.
+        bool parallel = threadCount > 1 && world.RigidBodies.ActiveCount >= ParallelFrom;
+        world.Step(fixedDeltaTime, parallel);
         StepCount++;
         SyncToNodes();
         FinishMoves();

@@ -123,7 +123,9 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 
     /// <summary>
     /// Threads that share a step, the calling thread included; 1 steps on the main thread only. Default
-    /// <see cref="DefaultThreadCount"/>. The engine's pool is process-wide, so this is too.
+    /// <see cref="DefaultThreadCount"/>. Steps with only a few awake bodies run on the main thread anyway.
+    /// The engine's pool is process-wide, so this setting is too. For the spinning "persistent" thread
+    /// model of the engine there is no switch: it keeps a dozen cores busy while the game idles.
     /// </summary>
     public int ThreadCount
     {
@@ -265,6 +267,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         movers.Clear();
         forced.Clear();
         pendingReshape.Clear();
+        stepped.Clear();
         pairs.Clear();
         lastPairs.Clear();
         pairKeys.Clear();

@@ -51,7 +51,7 @@ internal static unsafe class LitShader
             vec3 h = normalize(l + v);
             float spec = pow(max(dot(n, h), 0.0), shading.z) * shading.y;
             float rim = pow(1.0 - clamp(dot(n, v), 0.0, 1.0), 3.0) * shading.w;
-            vec3 c = base.rgb * (ambient + lightColor * d * 0.85) + lightColor * spec + vec3(rim);
+            vec3 c = base.rgb * (ambient + lightColor * d * 0.8) + lightColor * spec + vec3(rim);
             finalColor = vec4(min(c, vec3(1.0)), base.a);
         }
         """;
@@ -95,11 +95,12 @@ internal static unsafe class LitShader
         RenderDevice.Closing += Unload;
     }
 
-    /// <summary>Sends the scene's light and the camera's view direction; once per camera per frame.</summary>
-    public static void Apply(Vector3 viewDirection)
+    /// <summary>Sends the scene's light (or another light direction) and the camera's view direction; once per camera per frame.</summary>
+    public static void Apply(Vector3 viewDirection, Vector3? lightDirection = null)
     {
         EnsureLoaded();
-        Raylib.SetShaderValue(shader, locLightDir, SceneLighting.Direction, ShaderUniformDataType.Vec3);
+        var light = lightDirection is { } l && l.LengthSquared() > 1e-12f ? Vector3.Normalize(l) : SceneLighting.Direction;
+        Raylib.SetShaderValue(shader, locLightDir, light, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locViewDir, viewDirection, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locLightColor, ToVec3(SceneLighting.LightColor), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locSky, ToVec3(SceneLighting.SkyAmbient), ShaderUniformDataType.Vec3);

@@ -10,9 +10,12 @@ public static class MeshDraw
 {
     private static bool inside;
 
-    /// <summary>Starts drawing through <paramref name="camera"/> (into the screen or the render target begun last).</summary>
+    /// <summary>
+    /// Starts drawing through <paramref name="camera"/> (into the screen or the render target begun last),
+    /// lit by the scene's light or, when given, by a light travelling along <paramref name="lightDirection"/>.
+    /// </summary>
     /// <exception cref="InvalidOperationException">Already begun.</exception>
-    public static void Begin(OrthoCamera camera)
+    public static void Begin(OrthoCamera camera, Vector3? lightDirection = null)
     {
         ArgumentNullException.ThrowIfNull(camera);
         if (inside)
@@ -25,7 +28,7 @@ public static class MeshDraw
         }
         inside = true;
         Raylib.BeginMode3D(RaylibCamera.From(camera));
-        LitShader.Apply(camera.Forward);
+        LitShader.Apply(camera.Forward, lightDirection);
     }
 
     /// <summary>Draws <paramref name="mesh"/> placed by <paramref name="world"/>, its colours multiplied by <paramref name="tint"/>.</summary>

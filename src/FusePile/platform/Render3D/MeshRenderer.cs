@@ -2,56 +2,19 @@ namespace FusePile.Platform;
 
 /// <summary>
 /// Shows a <see cref="MeshData"/> at its node's world placement, lit by <see cref="SceneLighting"/>, in the
-/// scene pass through <see cref="LevelCamera"/>. Renderers that stay still are merged into a few large
-/// draws by the pass; changing the mesh, tint or visibility is cheap either way.
+/// scene pass through <see cref="LevelCamera"/>, one draw call per renderer (merge a model's parts into
+/// one mesh). Changing the mesh, tint or visibility takes effect on the next frame.
 /// </summary>
 public sealed class MeshRenderer : Component
 {
-    private MeshData? mesh;
-    private Rgba tint = Rgba.White;
-    private bool visible = true;
-
     /// <summary>The mesh drawn; null draws nothing. Meshes may be shared between renderers.</summary>
-    public MeshData? Mesh
-    {
-        get => mesh;
-        set
-        {
-            if (!ReferenceEquals(mesh, value))
-            {
-                mesh = value;
-                ContentVersion++;
-            }
-        }
-    }
+    public MeshData? Mesh { get; set; }
 
     /// <summary>Multiplies the vertex colours. Default white; an alpha below 255 draws the mesh see-through.</summary>
-    public Rgba Tint
-    {
-        get => tint;
-        set
-        {
-            if (tint != value)
-            {
-                tint = value;
-                ContentVersion++;
-            }
-        }
-    }
+    public Rgba Tint { get; set; } = Rgba.White;
 
     /// <summary>Draws the mesh when true (default). A hidden renderer keeps its place and state.</summary>
-    public bool Visible
-    {
-        get => visible;
-        set
-        {
-            if (visible != value)
-            {
-                visible = value;
-                ContentVersion++;
-            }
-        }
-    }
+    public bool Visible { get; set; } = true;
 
     /// <summary>Whether a soft blob shadow lies on the floor under the mesh. Default true.</summary>
     public bool CastShadow { get; set; } = true;
@@ -59,18 +22,12 @@ public sealed class MeshRenderer : Component
     /// <summary>Radius of the blob shadow in the node's units; 0 (default) takes it from the mesh's bounds.</summary>
     public float ShadowRadius { get; set; }
 
-    /// <summary>Bumped whenever what the renderer shows changes apart from its placement.</summary>
-    internal int ContentVersion { get; private set; }
-
-    internal bool IsDrawable => visible && mesh is { IsEmpty: false };
+    internal bool IsDrawable => Visible && Mesh is { IsEmpty: false };
 
     // State kept by the scene pass (main thread only).
     internal int RegistryIndex = -1;
     internal int SeenTransformVersion = -1;
     internal Matrix4x4 SeenWorld;
-    internal int StillFrames;
-    internal BatchChunk? Chunk;
-    internal int BatchedContentVersion = -1;
 
     protected internal override void OnEnable() => ScenePass.Register(this);
 

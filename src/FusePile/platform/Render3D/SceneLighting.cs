@@ -7,9 +7,9 @@ namespace FusePile.Platform;
 /// </summary>
 public static class SceneLighting
 {
-    private static Vector3 direction = Vector3.Normalize(new Vector3(-0.35f, -1f, -0.55f));
+    private static Vector3 direction = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
 
-    /// <summary>Direction the light travels in (unit). Default from the upper left and the near edge, mostly down.</summary>
+    /// <summary>Direction the light travels in (unit). Default from the upper left of the screen (the far left corner of the floor), mostly down.</summary>
     /// <exception cref="ArgumentException">A zero or non-finite vector.</exception>
     public static Vector3 Direction
     {
@@ -29,10 +29,10 @@ public static class SceneLighting
     public static Rgba LightColor { get; set; } = new(255, 248, 236);
 
     /// <summary>Ambient light on surfaces that face up. Default a light sky blue.</summary>
-    public static Rgba SkyAmbient { get; set; } = new(150, 160, 190);
+    public static Rgba SkyAmbient { get; set; } = new(138, 146, 176);
 
     /// <summary>Ambient light on surfaces that face down. Default a warm dark.</summary>
-    public static Rgba GroundAmbient { get; set; } = new(96, 80, 84);
+    public static Rgba GroundAmbient { get; set; } = new(84, 72, 78);
 
     /// <summary>How far the light wraps past the terminator, 0 (hard) .. 1 (very soft). Default 0.45.</summary>
     public static float Wrap { get; set; } = 0.45f;
@@ -54,10 +54,10 @@ public static class SceneLighting
 
     public static void Reset()
     {
-        direction = Vector3.Normalize(new Vector3(-0.35f, -1f, -0.55f));
+        direction = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
         LightColor = new(255, 248, 236);
-        SkyAmbient = new(150, 160, 190);
-        GroundAmbient = new(96, 80, 84);
+        SkyAmbient = new(138, 146, 176);
+        GroundAmbient = new(84, 72, 78);
         Wrap = 0.45f;
         Specular = 0.28f;
         Shininess = 28f;

@@ -4,17 +4,18 @@ namespace FusePile.Platform;
 
 /// <summary>
 /// The 3D pass (order 10): every active, visible <see cref="MeshRenderer"/> through <see cref="LevelCamera"/>,
-/// then their blob shadows. Still renderers are merged by a <see cref="StaticBatch"/>; moving and
-/// see-through ones are drawn one call each. The pass installs itself when the first renderer appears.
+/// one draw call each, then their blob shadows. Opaque meshes are drawn nearest first, so the depth test
+/// throws away the hidden parts of a pile before they are shaded; see-through ones follow, farthest first.
+/// The pass installs itself when the first renderer appears.
 /// </summary>
 public sealed class ScenePass : IRenderPass
 {
     private static readonly List<MeshRenderer> renderers = new();
-    private readonly StaticBatch batch = new();
-    private readonly List<MeshRenderer> single = new();
-    private readonly List<MeshRenderer> candidates = new();
-    private readonly List<MeshRenderer> seeThrough = new();
-    private bool unloadHooked;
+    private MeshRenderer[] opaque = new MeshRenderer[64];
+    private float[] opaqueDepth = new float[64];
+    private MeshRenderer[] seeThrough = new MeshRenderer[16];
+    private float[] seeThroughDepth = new float[16];
+    private int opaqueCount, seeThroughCount;
 
     private ScenePass()
     {
@@ -24,8 +25,8 @@ public sealed class ScenePass : IRenderPass
 
     public int Order => 10;
 
-    /// <summary>Whether still renderers are merged (default true); off draws every renderer on its own.</summary>
-    public bool Batching { get; set; } = true;
+    /// <summary>Whether opaque meshes are drawn nearest first (default true); off keeps registration order.</summary>
+    public bool SortByDepth { get; set; } = true;
 
     /// <summary>Whether blob shadows are drawn (default true).</summary>
     public bool Shadows { get; set; } = true;
@@ -33,11 +34,8 @@ public sealed class ScenePass : IRenderPass
     /// <summary>Renderers currently registered (enabled on active nodes).</summary>
     public static int RendererCount => renderers.Count;
 
-    /// <summary>Draw calls of meshes in the last frame (diagnostics and benchmarks).</summary>
+    /// <summary>Mesh draw calls of the last frame (diagnostics and benchmarks).</summary>
     public int LastDrawCalls { get; private set; }
-
-    /// <summary>Renderers drawn through merged chunks in the last frame.</summary>
-    public int LastBatchedRenderers { get; private set; }
 
     internal static void Register(MeshRenderer r)
     {
@@ -47,7 +45,6 @@ public sealed class ScenePass : IRenderPass
         }
         r.RegistryIndex = renderers.Count;
         r.SeenTransformVersion = -1;
-        r.StillFrames = 0;
         renderers.Add(r);
         RenderPipeline.Add(Instance);
     }
@@ -58,10 +55,6 @@ public sealed class ScenePass : IRenderPass
         if (i < 0)
         {
             return;
-        }
-        if (r.Chunk is { } chunk)
-        {
-            Instance.batch.Dissolve(chunk);
         }
         int last = renderers.Count - 1;
         if (i != last)
@@ -79,32 +72,13 @@ public sealed class ScenePass : IRenderPass
         {
             return;
         }
-        if (!unloadHooked)
-        {
-            unloadHooked = true;
-            RenderDevice.Closing += OnDeviceClosing;
-        }
         var cam = LevelCamera.Main;
-        Classify();
-        if (Batching)
-        {
-            batch.Absorb(candidates, cam.Forward);
-        }
-        else
-        {
-            batch.DissolveAll();
-        }
-        single.AddRange(candidates);
-        candidates.Clear();
-
+        Collect(cam);
         Raylib.BeginMode3D(RaylibCamera.From(cam));
         LitShader.Apply(cam.Forward);
-        ref var material = ref LitShader.Material;
-        LitShader.SetTint(Rgba.White);
-        batch.Draw(material);
-        int calls = batch.ChunkCount;
-        calls += DrawEach(single, material);
-        calls += DrawEach(seeThrough, material);
+        var material = LitShader.Material;
+        int calls = DrawAll(opaque, opaqueCount, material);
+        calls += DrawAll(seeThrough, seeThroughCount, material);
         LitShader.SetTint(Rgba.White);
         if (Shadows)
         {
@@ -112,15 +86,16 @@ public sealed class ScenePass : IRenderPass
         }
         Raylib.EndMode3D();
         LastDrawCalls = calls;
-        LastBatchedRenderers = batch.MemberCount;
-        single.Clear();
-        seeThrough.Clear();
+        Array.Clear(opaque, 0, opaqueCount);
+        Array.Clear(seeThrough, 0, seeThroughCount);
     }
 
-    /// <summary>Sorts this frame's renderers into merged, merge candidates, single opaque and see-through.</summary>
-    private void Classify()
+    /// <summary>Refreshes each renderer's world matrix and sorts this frame's draws by distance from the camera.</summary>
+    private void Collect(OrthoCamera cam)
     {
-        // First every placement, so a chunk dissolved by a late member does not leave earlier ones undrawn.
+        opaqueCount = seeThroughCount = 0;
+        var eye = cam.Position;
+        var forward = cam.Forward;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -129,49 +104,47 @@ public sealed class ScenePass : IRenderPass
             if (tv != r.SeenTransformVersion)
             {
                 r.SeenTransformVersion = tv;
-                var w = node.LocalToWorld;
-                if (w != r.SeenWorld)
-                {
-                    r.SeenWorld = w;
-                    r.StillFrames = 0;
-                }
+                r.SeenWorld = node.LocalToWorld;
             }
-            if (r.StillFrames < StaticBatch.StillFramesNeeded)
-            {
-                r.StillFrames++;
-            }
-            if (r.Chunk is { } chunk && (r.StillFrames < StaticBatch.StillFramesNeeded || r.ContentVersion != r.BatchedContentVersion))
-            {
-                batch.Dissolve(chunk);
-            }
-        }
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            var r = renderers[i];
-            if (r.Chunk is not null || !r.IsDrawable)
+            if (!r.IsDrawable)
             {
                 continue;
             }
+            float depth = Vector3.Dot(Vector3.Transform(r.Mesh!.Center, r.SeenWorld) - eye, forward);
             if (r.Tint.A < 255)
             {
-                seeThrough.Add(r);
-            }
-            else if (r.StillFrames < StaticBatch.StillFramesNeeded)
-            {
-                single.Add(r);
+                Append(ref seeThrough, ref seeThroughDepth, ref seeThroughCount, r, -depth);
             }
             else
             {
-                candidates.Add(r);
+                Append(ref opaque, ref opaqueDepth, ref opaqueCount, r, depth);
             }
         }
+        if (SortByDepth)
+        {
+            Array.Sort(opaqueDepth, opaque, 0, opaqueCount);
+        }
+        Array.Sort(seeThroughDepth, seeThrough, 0, seeThroughCount);
     }
 
-    private static int DrawEach(List<MeshRenderer> list, Material material)
+    private static void Append(ref MeshRenderer[] items, ref float[] keys, ref int count, MeshRenderer r, float key)
+    {
+        if (count == items.Length)
+        {
+            Array.Resize(ref items, count * 2);
+            Array.Resize(ref keys, count * 2);
+        }
+        items[count] = r;
+        keys[count] = key;
+        count++;
+    }
+
+    private static int DrawAll(MeshRenderer[] list, int count, Material material)
     {
         int calls = 0;
-        foreach (var r in list)
+        for (int i = 0; i < count; i++)
         {
+            var r = list[i];
             var gpu = RenderDevice.Ensure(r.Mesh!);
             if (gpu is null)
             {
@@ -182,12 +155,5 @@ public sealed class ScenePass : IRenderPass
             calls++;
         }
         return calls;
-    }
-
-    private void OnDeviceClosing()
-    {
-        RenderDevice.Closing -= OnDeviceClosing;
-        unloadHooked = false;
-        batch.Unload();
     }
 }

@@ -40,7 +40,7 @@ public sealed partial class Canvas
         }
         if (mask is not null)
         {
-            ctx.Painter.PushClip(mask.ScreenClip);
+            ctx.PushClip(mask.ScreenClip);
         }
         for (int i = 0; i < list.Count; i++)
         {
@@ -56,7 +56,7 @@ public sealed partial class Canvas
         }
         if (mask is not null)
         {
-            ctx.Painter.PopClip();
+            ctx.PopClip();
         }
     }
 }

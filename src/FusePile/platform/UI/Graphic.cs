@@ -85,14 +85,38 @@ public abstract class Graphic : Component
     /// <param name="pixelsPerUnit">screen pixels per local unit, to pick the detail of curves</param>
     protected internal abstract void PopulateMesh(UIMesh mesh, in RectF rect, float pixelsPerUnit);
 
+    /// <summary>How far (local units) the drawing may reach outside the rectangle: shadows, soft edges, effects.</summary>
+    protected internal virtual float Overdraw => 2f;
+
+    /// <summary>Overdraw plus the reach of the shadow and outline effects on the node.</summary>
+    private protected float Reach()
+    {
+        float m = Overdraw;
+        var list = Node.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is Shadow s && s.Enabled)
+            {
+                m += MathF.Abs(s.EffectDistance.X) + MathF.Abs(s.EffectDistance.Y);
+            }
+        }
+        return m;
+    }
+
     /// <summary>Draws the graphic; <paramref name="alpha"/> is what the canvas groups above let through.</summary>
     internal virtual void Render(UIRenderContext ctx, float alpha)
     {
         var ui = RectTransform;
         var toScreen = ui.LocalToCanvas * ctx.CanvasToScreen;
+        float ppu = UIGeometry.PixelScale(toScreen);
+        // Rows scrolled out of a list and panels off screen cost nothing.
+        if (!ctx.IsVisible(UIGeometry.Bounds(ui.Rect, toScreen), Reach() * ppu))
+        {
+            return;
+        }
         var mesh = ctx.Mesh;
         mesh.Clear();
-        PopulateMesh(mesh, ui.Rect, UIGeometry.PixelScale(toScreen));
+        PopulateMesh(mesh, ui.Rect, ppu);
         ApplyModifiers(mesh);
         if (mesh.IndexCount == 0)
         {

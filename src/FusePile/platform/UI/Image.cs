@@ -79,6 +79,9 @@ public class Image : Graphic
 
     public override TextureHandle MainTexture => Texture;
 
+    protected internal override float Overdraw =>
+        ShadowColor.A > 0 ? 2f + ShadowSoftness + MathF.Abs(ShadowOffset.X) + MathF.Abs(ShadowOffset.Y) : 2f;
+
     public override bool Raycast(Vector2 local)
     {
         var r = DrawRect(RectTransform.Rect);

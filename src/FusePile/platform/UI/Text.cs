@@ -108,6 +108,12 @@ public sealed partial class Text : Graphic
             px = CachedFit(px, SizePixels(MathF.Min(MinFontSize, fontSize), ppu), box, wrapWidth);
         }
         var lay = Layout(px, wrapWidth);
+        // Lines that run over the rectangle (either way) count, and so do the effects under them.
+        float over = MathF.Max(0f, BlockHeight(lay.Lines.Count, px) - box.H) + MathF.Max(0f, lay.Width - box.W);
+        if (!ctx.IsVisible(box, over + px + Reach() * ppu))
+        {
+            return;
+        }
         float a = alpha * Math.Clamp(RenderAlpha, 0f, 1f);
         var list = Node.Components;
         for (int i = 0; i < list.Count; i++)

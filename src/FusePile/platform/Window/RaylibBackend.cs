@@ -66,6 +66,9 @@ public sealed class RaylibBackend : IBackend
     /// <summary>A screenshot to take after the next presented frame.</summary>
     public string? PendingScreenshot { get; set; }
 
+    /// <summary>Full path of the last screenshot written, or null.</summary>
+    public string? LastScreenshot { get; private set; }
+
     public float FrameDelta() => Raylib.GetFrameTime();
 
     public void PollInput()
@@ -81,6 +84,14 @@ public sealed class RaylibBackend : IBackend
         foreach (var (key, rl) in KeyMap.Pairs)
         {
             if (Raylib.IsKeyDown(rl))
+            {
+                raw.KeysDown.Add(key);
+            }
+        }
+        // A tap shorter than a frame (pressed and released between two polls) is only in the press queue.
+        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            if (KeyMap.TryGet(k, out var key))
             {
                 raw.KeysDown.Add(key);
             }
@@ -126,7 +137,12 @@ public sealed class RaylibBackend : IBackend
         var img = Raylib.LoadImageFromScreen();
         try
         {
-            return Raylib.ExportImage(img, full);
+            bool ok = Raylib.ExportImage(img, full);
+            if (ok)
+            {
+                LastScreenshot = full;
+            }
+            return ok;
         }
         finally
         {
