@@ -1,6 +1,7 @@
 using FusePile.Level.Models;
 using FusePile.Platform;
 using Xunit;
+using Outline = FusePile.Level.Models.Outline;
 
 namespace FusePile.Tests.Render3D;
 
