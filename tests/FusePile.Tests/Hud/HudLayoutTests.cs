@@ -70,10 +70,14 @@ public sealed class HudLayoutTests : IDisposable
     }
 
     [Fact]
-    public void ManyGoalsShrinkTheRowToFitAndFewShrinkThePanel()
+    public void ARowTooWideForItsRoomShrinksAndAShortOneShrinksThePanel()
     {
         var hud = Build(540, 960, 6);
-        Assert.True(hud.pLayout.Node.LocalScale.X < 1f);
+        var fit = hud.pLayout.Node.GetComponent<GoalRowFit>()!;
+        fit.fWidth = 600f;
+        fx.Step(2);
+        float need = 6 * 140f + 5 * hud.pLayout.spacing;
+        Assert.Equal(600f / need, hud.pLayout.Node.LocalScale.X, 3);
         scene!.Dispose();
         scene = null;
         fx.Step();

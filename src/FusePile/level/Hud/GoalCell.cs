@@ -20,7 +20,7 @@ public static class GoalCell
         var ui = HudDraw.Rect("Cell", parent, new Vector2(s, s), Vector2.Zero);
         var img = ui.Node.AddComponent<GoalCellImage>();
         img.BackdropColor = HudStyle.White;
-        img.BackdropRadius = 40f;
+        img.BackdropRadius = 34f;
         img.BackdropOutline = new Rgba(230, 220, 250);
         img.BackdropOutlineWidth = 5f;
         img.BackdropShadow = HudStyle.PanelShadow;
@@ -28,30 +28,30 @@ public static class GoalCell
         img.PictureLift = 8f;
         img.Color = Rgba.Black;
 
-        var flash = HudDraw.Shape("Target-eff", ui.Node, new Vector2(s, s), new Rgba(255, 240, 150, 0), 40f);
+        var flash = HudDraw.Shape("Target-eff", ui.Node, new Vector2(s, s), new Rgba(255, 240, 150, 0), 34f);
         flash.OutlineWidth = 10f;
         flash.OutlineColor = new Rgba(255, 220, 90, 0);
         flash.Node.AddComponent<HudAnimator>().AddState(FlashState, _flash);
 
-        var lockBadge = HudDraw.Disc("Lock", ui.Node, 64f, HudStyle.Lock, new Vector2(-s / 2f + 20f, s / 2f - 20f));
+        var lockBadge = HudDraw.Disc("Lock", ui.Node, 56f, HudStyle.Lock, new Vector2(-s / 2f + 16f, s / 2f - 16f));
         lockBadge.OutlineWidth = 4f;
         lockBadge.OutlineColor = HudStyle.White;
-        HudIcons.Lock("Icon", lockBadge.Node, 42f, new Vector2(0f, 1f), HudStyle.White, HudStyle.Lock);
+        HudIcons.Lock("Icon", lockBadge.Node, 36f, new Vector2(0f, 1f), HudStyle.White, HudStyle.Lock);
 
-        var value = HudDraw.Shape("Value", ui.Node, new Vector2(86f, 54f), HudStyle.Ink, 27f, new Vector2(0f, -s / 2f + 6f));
+        var value = HudDraw.Shape("Value", ui.Node, new Vector2(76f, 48f), HudStyle.Ink, 24f, new Vector2(0f, -s / 2f + 4f));
         value.OutlineWidth = 4f;
         value.OutlineColor = HudStyle.White;
         var num = value.Node.AddComponent<Text>();
-        num.FontSize = 36f;
+        num.FontSize = 32f;
         num.Bold = true;
         num.Color = HudStyle.White;
         num.HorizontalOverflow = TextOverflow.Overflow;
         value.Node.AddComponent<TextPop>().target = num;
 
-        var sign = HudDraw.Disc("ImgSign", ui.Node, 64f, HudStyle.Tick, new Vector2(0f, -s / 2f + 6f));
+        var sign = HudDraw.Disc("ImgSign", ui.Node, 56f, HudStyle.Tick, new Vector2(0f, -s / 2f + 4f));
         sign.OutlineWidth = 4f;
         sign.OutlineColor = HudStyle.White;
-        HudIcons.Tick("Mark", sign.Node, 44f, Vector2.Zero, HudStyle.White);
+        HudIcons.Tick("Mark", sign.Node, 38f, Vector2.Zero, HudStyle.White);
         sign.Node.AddComponent<PopOnShow>();
         sign.Node.SetActive(false);
 

@@ -38,10 +38,18 @@ internal static class HudStyle
     public const float ColumnWidth = 1080f;
 
     /// <summary>Height of the top part (bar, timer, goals) measured from the top edge.</summary>
-    public const float TopHeight = 530f;
+    public const float TopHeight = 300f;
 
-    public const float GoalCell = 170f;
-    public const float GoalSpacing = 18f;
-    public const float GoalPanelWidth = 1000f;
-    public const float PropButton = 184f;
+    public const float GoalCell = 140f;
+    public const float GoalSpacing = 16f;
+    public const float GoalPanelWidth = 1040f;
+    public const float GoalPanelHeight = 166f;
+
+    /// <summary>Centre of the goal panel below the top edge.</summary>
+    public const float GoalPanelY = -210f;
+
+    public const float PropButton = 170f;
+
+    /// <summary>Centre of each prop button from its bottom corner: close to the corner, clear of the tray.</summary>
+    public static readonly Vector2 PropInset = new(100f, 150f);
 }

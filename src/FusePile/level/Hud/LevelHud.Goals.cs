@@ -8,8 +8,8 @@ public sealed partial class LevelHud
     /// <summary>The goal panel under the timer and its row of cells, with the hidden template cell.</summary>
     private void _buildGoals(Node col)
     {
-        var panel = HudDraw.Shape("Goals", col, new Vector2(HudStyle.GoalPanelWidth, 236f), HudStyle.Panel, 48f, new Vector2(0f, -400f));
-        panel.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(HudStyle.GoalPanelWidth, 236f), new Vector2(0f, -400f));
+        var panel = HudDraw.Shape("Goals", col, new Vector2(HudStyle.GoalPanelWidth, HudStyle.GoalPanelHeight), HudStyle.Panel, 44f);
+        panel.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(HudStyle.GoalPanelWidth, HudStyle.GoalPanelHeight), new Vector2(0f, HudStyle.GoalPanelY));
         panel.ShadowColor = HudStyle.PanelShadow;
         panel.ShadowOffset = new Vector2(0f, -10f);
         panel.OutlineWidth = 6f;
@@ -17,7 +17,7 @@ public sealed partial class LevelHud
         // The panel is above the play area: touches on it must not reach the pile under it.
         panel.RaycastTarget = true;
 
-        var row = HudDraw.Rect("Row", panel.Node, new Vector2(HudStyle.GoalPanelWidth - 40f, HudStyle.GoalCell), new Vector2(0f, 6f));
+        var row = HudDraw.Rect("Row", panel.Node, new Vector2(HudStyle.GoalPanelWidth - 40f, HudStyle.GoalCell), new Vector2(0f, 4f));
         pLayout = row.Node.AddComponent<MHorizontalLayout>();
         pLayout.spacing = HudStyle.GoalSpacing;
         var fit = row.Node.AddComponent<GoalRowFit>();

@@ -18,7 +18,7 @@ public sealed partial class LevelHud
     /// <summary>The combo badge, tilted a little, on the right under the goals: "COMBO", "x3" and the draining window.</summary>
     private void _buildCombo(Node col)
     {
-        var holder = HudDraw.Rect("Combo", col, new Vector2(300f, 160f), new Vector2(330f, -610f), Top);
+        var holder = HudDraw.Rect("Combo", col, new Vector2(300f, 160f), new Vector2(350f, -400f), Top);
         pComboCtrl = holder.Node.AddComponent<ComboControl>();
 
         var badge = HudDraw.Shape("Badge", holder.Node, new Vector2(270f, 124f), HudStyle.White, 40f, Vector2.Zero, -6f);
@@ -50,10 +50,10 @@ public sealed partial class LevelHud
         pPropCtrl = props.AddComponent<PropControl>();
         pPropCtrl.pTime = pTime;
         pPropCtrl.imgFreeze = frost;
-        pPropCtrl.pPropHint = _propButton(props, "BtnHint", PropID.Hint, new Vector2(0f, 0f), new Vector2(150f, 170f), "Hint",
-            HudStyle.HintBottom, HudStyle.HintTop, n => HudIcons.Bulb("Icon", n, 116f, new Vector2(0f, 4f), new Rgba(255, 246, 200), new Rgba(120, 96, 150), HudStyle.White));
-        pPropCtrl.pPropFreeze = _propButton(props, "BtnFreeze", PropID.Freeze, new Vector2(1f, 0f), new Vector2(-150f, 170f), "Freeze",
-            HudStyle.FreezeBottom, HudStyle.FreezeTop, n => HudIcons.Snowflake("Icon", n, 112f, Vector2.Zero, HudStyle.White));
+        pPropCtrl.pPropHint = _propButton(props, "BtnHint", PropID.Hint, new Vector2(0f, 0f), HudStyle.PropInset, "Hint",
+            HudStyle.HintBottom, HudStyle.HintTop, n => HudIcons.Bulb("Icon", n, 108f, new Vector2(0f, 4f), new Rgba(255, 246, 200), new Rgba(120, 96, 150), HudStyle.White));
+        pPropCtrl.pPropFreeze = _propButton(props, "BtnFreeze", PropID.Freeze, new Vector2(1f, 0f), new Vector2(-HudStyle.PropInset.X, HudStyle.PropInset.Y), "Freeze",
+            HudStyle.FreezeBottom, HudStyle.FreezeTop, n => HudIcons.Snowflake("Icon", n, 104f, Vector2.Zero, HudStyle.White));
         pPropCtrl.pPropHint.pBtn!.onClick = pPropCtrl.ClickBtnHint;
         pPropCtrl.pPropFreeze.pBtn!.onClick = pPropCtrl.ClickBtnFreeze;
     }
@@ -84,14 +84,17 @@ public sealed partial class LevelHud
         mask.Method = Image.FillMethod.Radial360;
         mask.FillOrigin = Image.RadialTop;
 
+        // The badges sit on the corner that faces the middle of the screen, never off its edge.
+        float side = anchor.X > 0.5f ? -1f : 1f;
+        var badgeAt = new Vector2(side * (d / 2f - 20f), d / 2f - 20f);
         var badges = HudDraw.Rect("Badges", ui.Node, new Vector2(d, d), Vector2.Zero).Node;
-        var numBadge = HudDraw.Disc("Num", badges, 72f, HudStyle.CountBadge, new Vector2(d / 2f - 22f, d / 2f - 22f));
+        var numBadge = HudDraw.Disc("Num", badges, 68f, HudStyle.CountBadge, badgeAt);
         numBadge.OutlineWidth = 5f;
         numBadge.OutlineColor = HudStyle.White;
         var num = HudDraw.Label("TtNum", numBadge.Node, "", 38f, HudStyle.White, new Vector2(70f, 60f));
         numBadge.Node.AddComponent<TextPop>().target = num;
 
-        var ad = HudDraw.Disc("Ad", badges, 72f, HudStyle.VideoBadge, new Vector2(d / 2f - 22f, d / 2f - 22f));
+        var ad = HudDraw.Disc("Ad", badges, 68f, HudStyle.VideoBadge, badgeAt);
         ad.OutlineWidth = 5f;
         ad.OutlineColor = HudStyle.White;
         HudIcons.Plus("Plus", ad.Node, 36f, new Vector2(-8f, 6f), HudStyle.White);

@@ -7,60 +7,63 @@ public sealed partial class LevelHud
 {
     private static readonly Vector2 Top = new(0.5f, 1f);
 
-    /// <summary>The pause button on the left and the level's name in a pill in the middle.</summary>
+    /// <summary>Centre line of the top row (pause, level name, countdown), measured from the top edge.</summary>
+    private const float TopRowY = -66f;
+
+    /// <summary>The pause button on the left and the level's name in a pill beside it.</summary>
     private void _buildTopBar(Node col)
     {
-        var bar = HudDraw.Rect("TopBar", col, new Vector2(HudStyle.ColumnWidth, 150f), new Vector2(0f, -95f), Top);
+        var bar = HudDraw.Rect("TopBar", col, new Vector2(HudStyle.ColumnWidth, 120f), new Vector2(0f, TopRowY), Top);
 
-        var pause = HudDraw.Disc("BtnPause", bar.Node, 116f, HudStyle.White, new Vector2(-440f, 0f));
+        var pause = HudDraw.Disc("BtnPause", bar.Node, 100f, HudStyle.White, new Vector2(-468f, 0f));
         pause.RaycastTarget = true;
         pause.ShadowColor = HudStyle.PanelShadow;
         pause.ShadowOffset = new Vector2(0f, -6f);
         pause.OutlineWidth = 6f;
         pause.OutlineColor = new Rgba(230, 220, 250);
-        HudIcons.Pause("Icon", pause.Node, 50f, Vector2.Zero, HudStyle.Ink);
+        HudIcons.Pause("Icon", pause.Node, 44f, Vector2.Zero, HudStyle.Ink);
         btnPause = pause.Node.AddComponent<MButton>();
         btnPause.m_touchAni = true;
 
-        var pill = HudDraw.Shape("LevelPill", bar.Node, new Vector2(380f, 100f), HudStyle.Ink, 50f);
+        var pill = HudDraw.Shape("LevelPill", bar.Node, new Vector2(290f, 86f), HudStyle.Ink, 43f, new Vector2(-248f, 0f));
         pill.ShadowColor = HudStyle.PanelShadow;
         pill.ShadowOffset = new Vector2(0f, -6f);
-        pill.OutlineWidth = 6f;
+        pill.OutlineWidth = 5f;
         pill.OutlineColor = new Rgba(255, 255, 255, 90);
-        ttLevel = HudDraw.WithShadow(HudDraw.Label("ttLevel", pill.Node, "", 54f, HudStyle.White, new Vector2(360f, 90f)), HudStyle.TextShadow, -3f);
+        ttLevel = HudDraw.WithShadow(HudDraw.Label("ttLevel", pill.Node, "", 46f, HudStyle.White, new Vector2(270f, 80f)), HudStyle.TextShadow, -3f);
     }
 
     /// <summary>
-    /// The countdown: a dark pill holding a clock, a bar and "mm:ss". Under 30 s the clock turns red and
-    /// shakes, the bar turns red, and each second ticks and pulses the pill.
+    /// The countdown on the right of the top row: a dark pill holding a clock, a bar and "mm:ss". Under
+    /// 30 s the clock turns red and shakes, the bar turns red, and each second ticks and pulses the pill.
     /// </summary>
     private void _buildTimer(Node col)
     {
-        var holder = HudDraw.Rect("Timer", col, new Vector2(680f, 100f), new Vector2(0f, -218f), Top);
+        var holder = HudDraw.Rect("Timer", col, new Vector2(580f, 110f), new Vector2(236f, TopRowY), Top);
         pTime = holder.Node.AddComponent<TimeProgress>();
 
-        var pill = HudDraw.Shape("TimeRoot", holder.Node, new Vector2(640f, 88f), HudStyle.TimerBack, 44f, new Vector2(20f, 0f));
+        var pill = HudDraw.Shape("TimeRoot", holder.Node, new Vector2(540f, 86f), HudStyle.TimerBack, 43f, new Vector2(14f, 0f));
         pill.ShadowColor = HudStyle.PanelShadow;
         pill.ShadowOffset = new Vector2(0f, -6f);
         pill.OutlineWidth = 5f;
         pill.OutlineColor = new Rgba(255, 255, 255, 70);
         pTime.parentNode = pill.Node;
 
-        HudDraw.Shape("Track", pill.Node, new Vector2(380f, 36f), HudStyle.TimerTrack, 18f, new Vector2(-30f, 0f));
-        var fill = HudDraw.Shape("Bar", pill.Node, new Vector2(380f, 36f), HudStyle.TimerBar, 18f, new Vector2(-30f, 0f));
+        HudDraw.Shape("Track", pill.Node, new Vector2(270f, 34f), HudStyle.TimerTrack, 17f, new Vector2(-36f, 0f));
+        var fill = HudDraw.Shape("Bar", pill.Node, new Vector2(270f, 34f), HudStyle.TimerBar, 17f, new Vector2(-36f, 0f));
         fill.Type = Image.ImageType.Filled;
         fill.Method = Image.FillMethod.Horizontal;
-        var shine = HudDraw.Shape("Shine", fill.Node, new Vector2(360f, 8f), new Rgba(255, 255, 255, 90), 4f, new Vector2(0f, 9f));
+        var shine = HudDraw.Shape("Shine", fill.Node, new Vector2(252f, 8f), new Rgba(255, 255, 255, 90), 4f, new Vector2(0f, 8f));
         shine.Type = Image.ImageType.Filled;
         pTime.bar = fill;
         fill.Node.AddComponent<FillFollower>().follower = shine;
 
-        var text = HudDraw.Label("TextTime", pill.Node, "00:00", 50f, HudStyle.White, new Vector2(170f, 80f), new Vector2(236f, 0f));
+        var text = HudDraw.Label("TextTime", pill.Node, "00:00", 46f, HudStyle.White, new Vector2(150f, 80f), new Vector2(184f, 0f));
         HudDraw.WithShadow(text, HudStyle.TextShadow, -3f);
         pTime.textTime = text;
 
-        var normal = HudIcons.Clock("ClockNor", pill.Node, 112f, new Vector2(-300f, 6f), HudStyle.ClockRim, HudStyle.ClockFace, HudStyle.Ink);
-        var alarm = HudIcons.Clock("ClockAni", pill.Node, 112f, new Vector2(-300f, 6f), HudStyle.Alarm, HudStyle.ClockFace, HudStyle.Alarm);
+        var normal = HudIcons.Clock("ClockNor", pill.Node, 104f, new Vector2(-252f, 5f), HudStyle.ClockRim, HudStyle.ClockFace, HudStyle.Ink);
+        var alarm = HudIcons.Clock("ClockAni", pill.Node, 104f, new Vector2(-252f, 5f), HudStyle.Alarm, HudStyle.ClockFace, HudStyle.Alarm);
         alarm.SetActive(false);
         var look = alarm.AddComponent<AlarmLook>();
         look.pTime = pTime;
