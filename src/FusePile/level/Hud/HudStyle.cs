@@ -51,5 +51,5 @@ internal static class HudStyle
     public const float PropButton = 170f;
 
     /// <summary>Centre of each prop button from its bottom corner: close to the corner, clear of the tray.</summary>
-    public static readonly Vector2 PropInset = new(100f, 150f);
+    public static readonly Vector2 PropInset = new(100f, 180f);
 }

@@ -77,7 +77,9 @@ public sealed partial class LevelHud
         look.color = HudStyle.Disabled;
 
         icon(ui.Node);
-        HudDraw.WithShadow(HudDraw.Label("Caption", ui.Node, caption, 34f, HudStyle.White, new Vector2(220f, 44f), new Vector2(0f, -d / 2f - 26f)), HudStyle.TextShadow, -3f);
+        // The caption sits on a dark pill, readable over the bright floor as over a dark one.
+        var tag = HudDraw.Shape("Caption", ui.Node, new Vector2(130f, 46f), HudStyle.InkSoft, 23f, new Vector2(0f, -d / 2f - 20f));
+        HudDraw.Label("Text", tag.Node, caption, 30f, HudStyle.White, new Vector2(130f, 46f));
 
         var mask = HudDraw.Shape("Mask", ui.Node, new Vector2(d - 18f, d - 18f), new Rgba(30, 20, 60, 150), (d - 18f) / 2f);
         mask.Type = Image.ImageType.Filled;
