@@ -1,6 +1,7 @@
 using FusePile.Config;
 using FusePile.Data;
 using FusePile.Framework;
+using FusePile.Level.Models;
 using FusePile.Platform;
 using FusePile.Platform.Synth;
 
@@ -17,6 +18,21 @@ public static class Boot
         yield return new BootStep("Loading your records", 1f, static () => DataManager.I.LoadData());
         yield return new BootStep("Tuning the sound", 1f, () => StartAudio(opts));
         yield return new BootStep("Loading game data", 3f, LoadTables);
+        yield return new BootStep("Shaping the pieces", 1f, CheckModels);
+    }
+
+    /// <summary>Every model in the tables must have a 3D object; a missing one is a data fault like any other.</summary>
+    internal static void CheckModels()
+    {
+        ElementTemplates.Register();
+        foreach (var (key, model) in DataCfg.cfgModels)
+        {
+            if (!ElementModels.Exists(model.prefab))
+            {
+                throw new StartupFailedException(
+                    $"game data Json/cfgModel.json, member \"{key}.prefab\": no 3D model is named \"{model.prefab}\"");
+            }
+        }
     }
 
     private static void StartAudio(LaunchOptions opts)

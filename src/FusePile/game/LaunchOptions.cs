@@ -14,6 +14,7 @@ public sealed class LaunchOptions
           --size WxH            window size in pixels (default 540x960)
           --screenshot PATH     save a PNG of the window at --at seconds, then exit
           --at SECONDS          when to take the screenshot (default 1)
+          --level N             open level N (1 = the first) straight after loading
           --headless            run without a window (no drawing), for --frames frames
           --frames N            frames to run headless (default 600)
           --dev                 development run: print the developer log
@@ -37,6 +38,9 @@ public sealed class LaunchOptions
     public int Frames { get; private set; } = 600;
 
     public bool Dev { get; private set; }
+
+    /// <summary>The level to open straight after loading, 1-based; null for the normal start.</summary>
+    public int? Level { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -82,6 +86,14 @@ public sealed class LaunchOptions
                         return null;
                     }
                     o.Seed = seed;
+                    break;
+                case "--level":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var level) || level is < 1 or > 100000)
+                    {
+                        error = "--level needs a level number from 1";
+                        return null;
+                    }
+                    o.Level = level;
                     break;
                 case "--frames":
                     if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)

@@ -61,6 +61,14 @@ public static class Launcher
         using var host = new Host(backend);
         var loading = new Node("Loading").AddComponent<LoadingScreen>();
         loading.SetSteps(Boot.Steps(opts));
+        if (opts.Level is { } level)
+        {
+            loading.Completed += () =>
+            {
+                loading.Node.Destroy();
+                Level.LevelLaunch.Open(level);
+            };
+        }
 
         int frames = 0;
         bool shotRequested = false;

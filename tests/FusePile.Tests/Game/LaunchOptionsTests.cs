@@ -29,10 +29,23 @@ public sealed class LaunchOptionsTests
     [InlineData("--screenshot", "a.png", "--at", "NaN")]
     [InlineData("--headless", "--screenshot", "a.png")]
     [InlineData("--data-dir", "--seed", "1")]
+    [InlineData("--level")]
+    [InlineData("--level", "0")]
+    [InlineData("--level", "-2")]
+    [InlineData("--level", "two")]
     public void BadLinesAreRefusedWithAReason(params string[] args)
     {
         Assert.Null(LaunchOptions.Parse(args, out var err));
         Assert.False(string.IsNullOrWhiteSpace(err));
+    }
+
+    [Fact]
+    public void LevelOpensThatLevelAndGoesWithAScreenshot()
+    {
+        var o = LaunchOptions.Parse(["--level", "3", "--screenshot", "l3.png", "--at", "6"], out var err);
+        Assert.Null(err);
+        Assert.Equal(3, o!.Level);
+        Assert.Null(LaunchOptions.Parse([], out _)!.Level);
     }
 
     [Fact]

@@ -33,6 +33,7 @@ public sealed class StartupFailureTests
     [InlineData("missing", "cfgChest.json")]
     [InlineData("syntax", "cfgLevel.json")]
     [InlineData("invariant", "cfgModel.json")]
+    [InlineData("prefab", "cfgModel.json")]
     public void BrokenPackagedTableStopsWithOneClearLine(string fault, string file)
     {
         var r = RunWithAssets(dir =>
@@ -45,6 +46,9 @@ public sealed class StartupFailureTests
                     break;
                 case "syntax":
                     File.WriteAllText(path, File.ReadAllText(path).TrimEnd().TrimEnd(']') + ",");
+                    break;
+                case "prefab":
+                    File.WriteAllText(path, File.ReadAllText(path).Replace("\"fruit_4\"", "\"fruit_44\""));
                     break;
                 default:
                     File.WriteAllText(path, File.ReadAllText(path).Replace("\"lv\": 3,", "\"lv\": 9,"));

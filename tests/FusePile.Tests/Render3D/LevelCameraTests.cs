@@ -37,10 +37,11 @@ public sealed class LevelCameraTests : IDisposable
         SetScreen(w, h);
         float half = 6.4f * w / h;
         Near(Vector3.Zero, LevelCamera.ScreenToFloor(new Vector2(w / 2f, h / 2f)));
-        Near(new Vector3(-half, 0f, -6.4f), LevelCamera.ScreenToFloor(new Vector2(0f, 0f)));
-        Near(new Vector3(half, 0f, -6.4f), LevelCamera.ScreenToFloor(new Vector2(w, 0f)));
-        Near(new Vector3(-half, 0f, 6.4f), LevelCamera.ScreenToFloor(new Vector2(0f, h)));
-        Near(new Vector3(half, 0f, 6.4f), LevelCamera.ScreenToFloor(new Vector2(w, h)));
+        // +z runs up the screen: the top edge is the far side of the play area.
+        Near(new Vector3(-half, 0f, 6.4f), LevelCamera.ScreenToFloor(new Vector2(0f, 0f)));
+        Near(new Vector3(half, 0f, 6.4f), LevelCamera.ScreenToFloor(new Vector2(w, 0f)));
+        Near(new Vector3(-half, 0f, -6.4f), LevelCamera.ScreenToFloor(new Vector2(0f, h)));
+        Near(new Vector3(half, 0f, -6.4f), LevelCamera.ScreenToFloor(new Vector2(w, h)));
         Assert.Equal(half, LevelCamera.Main.HalfWidth, 4);
     }
 
@@ -91,8 +92,8 @@ public sealed class LevelCameraTests : IDisposable
         var right = LevelCamera.ScreenToFloor(new Vector2(540f, 0f));
         SetScreen(1080, 960);
         var wider = LevelCamera.ScreenToFloor(new Vector2(1080f, 0f));
-        Assert.Equal(-6.4f, wider.Z, 4);
-        Assert.Equal(-6.4f, right.Z, 4);
+        Assert.Equal(6.4f, wider.Z, 4);
+        Assert.Equal(6.4f, right.Z, 4);
         Assert.Equal(right.X * 2f, wider.X, 3);
     }
 

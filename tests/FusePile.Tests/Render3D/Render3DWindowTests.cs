@@ -20,9 +20,16 @@ public sealed class Render3DWindowTests
         {
             var p = new Vector3((float)rnd.NextDouble() * 7f - 3.5f, (float)rnd.NextDouble() * 3f, (float)rnd.NextDouble() * 12f - 6f);
             var ours = LevelCamera.WorldToScreen(p);
+            // The level view is mirrored (+z up the screen, +x right), which the drawing does by flipping the
+            // projection's x; raylib's own conversions know nothing of that flip.
             var theirs = Raylib.GetWorldToScreen(p, cam);
+            if (LevelCamera.Main.Mirrored)
+            {
+                theirs.X = 540f - theirs.X;
+            }
             Assert.True(Vector2.Distance(ours, theirs) < 0.5f, $"{p}: ours {ours}, raylib {theirs}");
-            var ray = Raylib.GetScreenToWorldRay(ours, cam);
+            var rayPoint = LevelCamera.Main.Mirrored ? new Vector2(540f - ours.X, ours.Y) : ours;
+            var ray = Raylib.GetScreenToWorldRay(rayPoint, cam);
             var floor = ray.Position + ray.Direction * (-ray.Position.Y / ray.Direction.Y);
             var ourFloor = LevelCamera.ScreenToFloor(ours);
             Assert.True(Vector3.Distance(floor, ourFloor) < 1e-2f, $"{ours}: raylib floor {floor}, ours {ourFloor}");

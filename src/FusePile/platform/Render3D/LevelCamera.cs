@@ -1,8 +1,9 @@
 namespace FusePile.Platform;
 
 /// <summary>
-/// The camera of the 3D level: orthographic, straight down on the floor, +x to the right and -z at the top
-/// of the screen, 6.4 world units from the centre of the view to its top edge. The scene pass draws
+/// The camera of the 3D level: orthographic, straight down on the floor, +x to the right and +z at the top
+/// of the screen (the mirror of a right-handed view, see <see cref="OrthoCamera.Mirrored"/>), 6.4 world
+/// units from the centre of the view to its top edge. The scene pass draws
 /// through <see cref="Main"/>; picking converts screen points with the same object, window or not.
 /// </summary>
 public static class LevelCamera
@@ -19,7 +20,8 @@ public static class LevelCamera
     public static OrthoCamera CreateDefault()
     {
         var c = new OrthoCamera();
-        c.LookAt(new Vector3(0f, DefaultHeight, 0f), Vector3.Zero, -Vector3.UnitZ);
+        c.LookAt(new Vector3(0f, DefaultHeight, 0f), Vector3.Zero, Vector3.UnitZ);
+        c.Mirrored = true;
         c.HalfHeight = DefaultHalfHeight;
         return c;
     }

@@ -9,6 +9,7 @@ namespace FusePile.Platform;
 public static class MeshDraw
 {
     private static bool inside;
+    private static OrthoCamera? current;
 
     /// <summary>
     /// Starts drawing through <paramref name="camera"/> (into the screen or the render target begun last),
@@ -27,7 +28,8 @@ public static class MeshDraw
             return;
         }
         inside = true;
-        Raylib.BeginMode3D(RaylibCamera.From(camera));
+        current = camera;
+        RaylibCamera.Begin(camera);
         LitShader.Apply(camera.Forward, lightDirection);
     }
 
@@ -56,6 +58,7 @@ public static class MeshDraw
             return;
         }
         inside = false;
-        Raylib.EndMode3D();
+        RaylibCamera.End(current!);
+        current = null;
     }
 }

@@ -12,6 +12,7 @@ public sealed class OrthoCamera
     private Vector3 forward = -Vector3.UnitY;
     private Vector3 up = -Vector3.UnitZ;
     private float halfHeight = 6.4f;
+    private bool mirrored;
 
     /// <summary>Default (0, 30, 0): above the floor, looking down.</summary>
     public Vector3 Position
@@ -31,7 +32,22 @@ public sealed class OrthoCamera
     public Vector3 Up => up;
 
     /// <summary>Unit direction that shows as right on screen; (1, 0, 0) for the default camera.</summary>
-    public Vector3 Right => Vector3.Cross(forward, up);
+    public Vector3 Right => mirrored ? Vector3.Cross(up, forward) : Vector3.Cross(forward, up);
+
+    /// <summary>
+    /// Whether the view is the mirror image of a right-handed camera's: <see cref="Right"/> flips sides. The
+    /// level camera uses it so that +x runs right and +z up the screen while looking down -y. Default false.
+    /// Drawing through a mirrored camera culls the other faces, so meshes still show their outsides.
+    /// </summary>
+    public bool Mirrored
+    {
+        get => mirrored;
+        set
+        {
+            mirrored = value;
+            Version++;
+        }
+    }
 
     /// <summary>Half the visible height in world units. Default 6.4.</summary>
     /// <exception cref="ArgumentOutOfRangeException">Not a positive finite number.</exception>
@@ -126,7 +142,9 @@ public sealed class OrthoCamera
         ScreenPointToRay(screen).TryHitHorizontalPlane(floorY, out point);
 
     /// <summary>The view matrix (world to camera, camera looking down its -Z), System.Numerics layout.</summary>
-    public Matrix4x4 ViewMatrix => Matrix4x4.CreateLookAt(position, position + forward, up);
+    public Matrix4x4 ViewMatrix => mirrored
+        ? Matrix4x4.CreateLookAt(position, position + forward, up) * Matrix4x4.CreateScale(-1f, 1f, 1f)
+        : Matrix4x4.CreateLookAt(position, position + forward, up);
 
     /// <summary>Copies another camera's placement and size.</summary>
     public void CopyFrom(OrthoCamera other)
@@ -136,6 +154,7 @@ public sealed class OrthoCamera
         forward = other.forward;
         up = other.up;
         halfHeight = other.halfHeight;
+        mirrored = other.mirrored;
         Version++;
     }
 }

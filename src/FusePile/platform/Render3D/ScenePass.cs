@@ -74,7 +74,7 @@ public sealed class ScenePass : IRenderPass
         }
         var cam = LevelCamera.Main;
         Collect(cam);
-        Raylib.BeginMode3D(RaylibCamera.From(cam));
+        RaylibCamera.Begin(cam);
         LitShader.Apply(cam.Forward);
         var material = LitShader.Material;
         int calls = DrawAll(opaque, opaqueCount, material);
@@ -84,7 +84,7 @@ public sealed class ScenePass : IRenderPass
         {
             BlobShadows.Draw(renderers);
         }
-        Raylib.EndMode3D();
+        RaylibCamera.End(cam);
         LastDrawCalls = calls;
         Array.Clear(opaque, 0, opaqueCount);
         Array.Clear(seeThrough, 0, seeThroughCount);

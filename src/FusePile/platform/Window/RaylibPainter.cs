@@ -95,12 +95,10 @@ internal sealed class RaylibPainter : IPainter, IDisposable
         {
             return;
         }
-        uint id = texture.IsValid ? texture.Id : Rlgl.GetTextureIdDefault();
-        // rlgl gives a batch entry the default texture whenever the draw mode changes (text and other
-        // drawing use quads), so the texture is set again once the triangle mode is on.
-        Rlgl.SetTexture(id);
-        Rlgl.Begin((int)DrawMode.Triangles);
-        Rlgl.SetTexture(id);
+        // As quads with the last corner repeated, like raylib's own 2D drawing: rlgl resets the texture of
+        // a batch whose draw mode changes, so textured triangles between quads (text) would lose theirs.
+        Rlgl.SetTexture(texture.IsValid ? texture.Id : Rlgl.GetTextureIdDefault());
+        Rlgl.Begin((int)DrawMode.Quads);
         for (int i = 0; i < n; i += 3)
         {
             ref readonly var a = ref vertices[indices[i]];
@@ -114,10 +112,12 @@ internal sealed class RaylibPainter : IPainter, IDisposable
             {
                 Emit(b);
                 Emit(c);
+                Emit(c);
             }
             else
             {
                 Emit(c);
+                Emit(b);
                 Emit(b);
             }
         }

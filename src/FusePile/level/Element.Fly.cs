@@ -1,0 +1,55 @@
+using FusePile.Config;
+using FusePile.Platform;
+
+namespace FusePile.Level;
+
+public sealed partial class Element
+{
+    /// <summary>Seconds a fusion result takes to reach its goal or the chest.</summary>
+    public const float FlyTime = 1f;
+
+    /// <summary>
+    /// Sends a fusion result to the first open goal of its model, or else to the chest. The goal list and
+    /// the chest count it on the way and again on landing; the element is removed when it lands.
+    /// </summary>
+    public void Fly()
+    {
+        isFly = true;
+        isLock = true;
+        var tasks = LevelMgr.I.pCurLv.ltTask;
+        for (int i = 0; i < tasks.Count; i++)
+        {
+            var task = tasks[i];
+            if (task.id != cfg.id || task.bComplete)
+            {
+                continue;
+            }
+            int index = i;
+            var goals = GameMgr.I?.pTaskCtrl;
+            goals?.Add(index);
+            // The goal asks for the judgement only when it completes; a level whose goals can no longer
+            // all complete (a model left out of the pile) must still be won once the pile is empty.
+            GameMgr.I?.CheckVictory();
+            flyTaskTw = self.LocalMoveTo(task.pos, FlyTime).SetEase(Ease.Linear).OnComplete(() =>
+            {
+                isLock = false;
+                goals?.Complete(index);
+                ElementsMgr.I?.RemoveElement(this);
+            });
+            return;
+        }
+        var chest = GameMgr.I?.pChestCtrl;
+        if (chest is not null)
+        {
+            chest.animNum += 1;
+        }
+        GameMgr.I?.CheckVictory();
+        var target = (chest?.FlyTarget ?? ChestControl.DefaultFlyTarget) + new Vector3(0.3f, 0f, 0f);
+        flyChestTw = self.LocalMoveTo(target, FlyTime).SetEase(Ease.Linear).OnComplete(() =>
+        {
+            isLock = false;
+            chest?.Add();
+            ElementsMgr.I?.RemoveElement(this);
+        });
+    }
+}

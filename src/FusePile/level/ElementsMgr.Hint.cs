@@ -1,0 +1,202 @@
+using FusePile.Config;
+using FusePile.Platform;
+
+namespace FusePile.Level;
+
+public sealed partial class ElementsMgr
+{
+    private readonly List<int> candidates = new();
+
+    /// <summary>
+    /// Whether a hint can be given now; if so its elements are chosen and the hint lock is taken.
+    /// </summary>
+    public bool JudgeCanUseHint()
+    {
+        if (isLockHint)
+        {
+            return false;
+        }
+        if (platform is not null && (_allSlotsFilled() || platform.infos.Count >= 2))
+        {
+            return false;
+        }
+        _getHintElement();
+        if (hintEles.Count == 0)
+        {
+            return false;
+        }
+        isLockHint = true;
+        return true;
+    }
+
+    /// <summary>An element the hint may move: not held, not on the tray, not locked, bounced or already hinted.</summary>
+    public static bool IsFree(Element e) =>
+        !e.IsDestroyed && !e.isHint && !e.isHitFly && !e.isLock && e.platform is null && !e.isFollow && !e.isFly;
+
+    /// <summary>
+    /// Chooses the hint's elements into <see cref="hintEles"/>: the partner of a lone element on the tray,
+    /// or else a free pair of a goal's ingredient, or of any model when the goals give none.
+    /// </summary>
+    public void _getHintElement()
+    {
+        hintEles.Clear();
+        try
+        {
+            if (platform is not null && platform.infos.Count == 1)
+            {
+                int k = platform.infos[0].element.cfg.id;
+                if (!elements.TryGetValue(k, out var same))
+                {
+                    EngineLog.Write("element dictionary data error");
+                    return;
+                }
+                foreach (var e in same)
+                {
+                    if (IsFree(e))
+                    {
+                        hintEles.Add(e);
+                        break;
+                    }
+                }
+                return;
+            }
+            candidates.Clear();
+            foreach (var task in LevelMgr.I.pCurLv.ltTask)
+            {
+                if (!task.bComplete && elements.ContainsKey(task.lastId))
+                {
+                    candidates.Add(task.lastId);
+                }
+            }
+            if (candidates.Count > 0 && _pickPair())
+            {
+                return;
+            }
+            // The open goals' ingredients give no free pair: any pair of the pile will do.
+            candidates.Clear();
+            for (int i = 0; i < elements.Count; i++)
+            {
+                candidates.Add(elements.GetAt(i).Key);
+            }
+            _pickPair();
+        }
+        catch (Exception e)
+        {
+            hintEles.Clear();
+            EngineLog.Write(e.Message);
+        }
+    }
+
+    /// <summary>Draws candidates at random until one model has two free elements; false when none has.</summary>
+    private bool _pickPair()
+    {
+        while (candidates.Count > 0)
+        {
+            int i = EngineRandom.Range(0, candidates.Count);
+            if (elements.TryGetValue(candidates[i], out var list))
+            {
+                foreach (var e in list)
+                {
+                    if (IsFree(e))
+                    {
+                        hintEles.Add(e);
+                        if (hintEles.Count == 2)
+                        {
+                            return true;
+                        }
+                    }
+                }
+            }
+            candidates.RemoveAt(i);
+            hintEles.Clear();
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Moves the chosen elements onto the tray by themselves: each rises where it lies, takes the free slot
+    /// nearest in x and glides into it. An element that arrives to find no slot for it (the tray changed
+    /// while it rose) drops back into the pile instead.
+    /// </summary>
+    public void Hint()
+    {
+        var chosen = hintEles.ToArray();
+        int n = chosen.Length;
+        if (n == 0)
+        {
+            isLockHint = false;
+            return;
+        }
+        foreach (var ele in chosen)
+        {
+            ele.isHint = true;
+            ele.SetGravity(false);
+            ele.Selected(ele.Node.Position, null, arrived =>
+            {
+                n -= 1;
+                if (n <= 0)
+                {
+                    isLockHint = false;
+                }
+                _hintArrive(arrived);
+            });
+        }
+    }
+
+    private void _hintArrive(Element ele)
+    {
+        var tray = platform;
+        bool matches = tray is not null && (tray.infos.Count == 0 || (tray.infos.Count == 1 && tray.infos[0].element.cfg.id == ele.cfg.id));
+        var info = matches ? tray!.Capture(ele, true) : null;
+        if (info is null)
+        {
+            _cancelHint(ele);
+            return;
+        }
+        ele.MoveToPos(Vector3.Zero, landed =>
+        {
+            tray!.Place(false, info);
+            landed.isHint = false;
+            landed.SetGravity(true);
+        });
+    }
+
+    private static void _cancelHint(Element ele)
+    {
+        ele.isHint = false;
+        ele.SetGravity(true);
+        ele.CancelSelect(false, Vector3.Zero, 0f);
+    }
+
+    /// <summary>True when every registered element is a fusion result on its way (also when none is).</summary>
+    public bool JudgeClearAllElement()
+    {
+        for (int i = 0; i < elements.Count; i++)
+        {
+            foreach (var e in elements.GetAt(i).Value)
+            {
+                if (!e.isFly)
+                {
+                    return false;
+                }
+            }
+        }
+        return true;
+    }
+
+    private bool _allSlotsFilled()
+    {
+        if (platform.points.Count == 0)
+        {
+            return false;
+        }
+        foreach (var p in platform.points)
+        {
+            if (!p.isFilled)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+}

@@ -1,0 +1,132 @@
+using System.Collections;
+using FusePile.Config;
+using FusePile.Data;
+using FusePile.Platform;
+
+namespace FusePile.Level;
+
+public sealed partial class ElementsMgr
+{
+    /// <summary>Local scale of a freshly spawned element; it shrinks to 1 once released.</summary>
+    public const float SpawnScale = 1.2f;
+
+    private readonly List<Element> spawned = new();
+    private readonly Dictionary<int, int> spawnedPerModel = new();
+    private readonly HashSet<int> failedModels = new();
+
+    /// <summary>Clears the pile and the tray and starts spawning one element per entry of <paramref name="cfgs"/>.</summary>
+    public void Init(List<cfgModel> cfgs)
+    {
+        ArgumentNullException.ThrowIfNull(cfgs);
+        _clear();
+        modelNum = modelResidual = cfgs.Count;
+        if (IsFirstLevel && hand is not null)
+        {
+            // The tutorial shows the hand once it has pointed at the goals.
+            hand.SetActive(false);
+        }
+        isLockHint = false;
+        hintEles.Clear();
+        platform?._clear();
+        operation?.Init();
+        createIE = StartRoutine(IECreate(cfgs));
+    }
+
+    /// <summary>
+    /// The spawn: every element made in one frame, frozen where it appears, left frozen for one frame, then
+    /// released (after <see cref="onInitCompleted"/>) to fall into a pile. A model whose template cannot
+    /// be built is left out together with its partner, so every model keeps an even count and the pile
+    /// can still be cleared.
+    /// </summary>
+    public IEnumerator IECreate(List<cfgModel> cfgs)
+    {
+        spawned.Clear();
+        spawnedPerModel.Clear();
+        failedModels.Clear();
+        var entries = cfgs.ToArray(); // the caller may reuse its list while we wait
+        bool firstLevel = IsFirstLevel;
+        for (int i = 0; i < entries.Length; i++)
+        {
+            var cfg = entries[i];
+            var ele = Create(cfg, elementsNode);
+            if (ele is null)
+            {
+                if (failedModels.Add(cfg.id))
+                {
+                    EngineLog.Write($"ID:{cfg.id} CfgModel error");
+                }
+                continue;
+            }
+            if (firstLevel)
+            {
+                _firstLv(i, ele);
+            }
+            else
+            {
+                ele.self.LocalPosition = _createPos();
+                ele.self.LocalEulerAngles = new Vector3(EngineRandom.Range(0, 360), EngineRandom.Range(0, 360), EngineRandom.Range(0, 360));
+            }
+            ele.self.LocalScale = new Vector3(SpawnScale);
+            ele.Freeze(RigidbodyConstraints.FreezeAll);
+            spawned.Add(ele);
+            spawnedPerModel[cfg.id] = spawnedPerModel.GetValueOrDefault(cfg.id) + 1;
+        }
+        _dropUnpaired();
+        modelNum = modelResidual = spawned.Count;
+        yield return null;
+        onInitCompleted?.Invoke();
+        foreach (var e in spawned)
+        {
+            if (!e.IsDestroyed)
+            {
+                e.CancelSelect(false, Vector3.Zero, 0f);
+            }
+        }
+        spawned.Clear();
+        createIE = null;
+    }
+
+    /// <summary>Removes the last spawned element of every model that came out with an odd count.</summary>
+    private void _dropUnpaired()
+    {
+        for (int i = spawned.Count - 1; i >= 0; i--)
+        {
+            var e = spawned[i];
+            int id = e.cfg.id;
+            if (spawnedPerModel.GetValueOrDefault(id) % 2 == 0)
+            {
+                continue;
+            }
+            spawnedPerModel[id]--;
+            spawned.RemoveAt(i);
+            EngineLog.Write($"ID:{id} left out: its partner could not be made");
+            RemoveElement(e);
+        }
+    }
+
+    /// <summary>A random spawn position: x and z inside the spawn range, y a whole 1, 2 or 3.</summary>
+    public Vector3 _createPos() => new(
+        EngineRandom.Range(Tool.createLeftBoundary, Tool.createRightBoundary),
+        EngineRandom.Range(1, 4),
+        EngineRandom.Range(Tool.createBackBoundary, Tool.createForwardBoundary));
+
+    /// <summary>The first level's fixed layout for its first four elements; later ones keep the template's placement.</summary>
+    public void _firstLv(int index, Element ele)
+    {
+        Vector3? pos = index switch
+        {
+            0 => new Vector3(-1f, 1f, -1f),
+            1 => new Vector3(1f, 1f, -1f),
+            2 => new Vector3(0f, 1f, -1f),
+            3 => new Vector3(0f, 1f, 0.5f),
+            _ => null,
+        };
+        if (pos is { } p)
+        {
+            ele.self.LocalPosition = p;
+            ele.self.LocalEulerAngles = new Vector3(-90f, 180f, 0f);
+        }
+    }
+
+    private static bool IsFirstLevel => DB.IsReady && DB.User.Curlv == 0;
+}

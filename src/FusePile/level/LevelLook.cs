@@ -1,0 +1,135 @@
+using FusePile.Level.Models;
+using FusePile.Platform;
+
+namespace FusePile.Level;
+
+/// <summary>
+/// What the level scene looks like: a soft tiled play mat, rims along the walls, the tray with its two
+/// slot hollows and centre mark, the light from the upper left, and the pointing hand of the first level.
+/// Drawn meshes only; the physics lives on the nodes they hang from.
+/// </summary>
+public static class LevelLook
+{
+    // Colours as they should show on surfaces that face the camera, which the light brightens about 1.5 times.
+    private static readonly Rgba MatA = Lit(232, 220, 252);
+    private static readonly Rgba MatB = Lit(222, 208, 248);
+    private static readonly Rgba Strip = Lit(250, 212, 232);
+    private static readonly Rgba Rim = Lit(124, 92, 214);
+    private static readonly Rgba RimTop = Lit(168, 140, 244);
+    private static readonly Rgba TrayBody = Lit(255, 176, 92);
+    private static readonly Rgba TrayEdge = Lit(222, 120, 56);
+    private static readonly Rgba Hollow = Lit(196, 98, 46);
+    private static readonly Rgba Mark = Lit(255, 238, 160);
+    private static readonly Rgba Glove = new(246, 244, 238);
+
+    /// <summary>Width of the rim visible inside the screen's edge, world units.</summary>
+    public const float RimWidth = 0.18f;
+
+    /// <summary>Background behind everything (seen only past the mat).</summary>
+    public static readonly Rgba Clear = new(120, 96, 190);
+
+    public static void Apply(LevelScene.Parts parts, Node world)
+    {
+        RenderPipeline.ClearColor = Clear;
+        SceneLighting.Reset();
+        // From the upper left of the screen: shadows fall to the lower right.
+        SceneLighting.Direction = new Vector3(0.4f, -1f, -0.55f);
+        ParticlePass.Install();
+        Show(world, "MatLook", Mat(), castShadow: false);
+        var pile = parts.Pile;
+        Show(pile.leftWall, "Look", WallRim(new Vector3(1f, 0f, 0f), pile.leftWall), castShadow: false);
+        Show(pile.rightWall, "Look", WallRim(new Vector3(-1f, 0f, 0f), pile.rightWall), castShadow: false);
+        if (pile.backWall is { } back)
+        {
+            Show(back, "Look", WallRim(new Vector3(0f, 0f, 1f), back), castShadow: false);
+        }
+        Show(parts.Tray.Node, "Look", Tray(), castShadow: false);
+        if (pile.hand is { } hand)
+        {
+            Show(hand, "Look", Hand(), castShadow: true);
+        }
+    }
+
+    private static Rgba Lit(int r, int g, int b) => new((byte)(r / 1.5f), (byte)(g / 1.5f), (byte)(b / 1.5f));
+
+    private static void Show(Node parent, string name, MeshData mesh, bool castShadow)
+    {
+        var node = new Node(name, parent);
+        var r = node.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.CastShadow = castShadow;
+    }
+
+    /// <summary>The play mat: big soft tiles, and a lilac strip along the near edge where the tray stands.</summary>
+    private static MeshData Mat()
+    {
+        var b = new MeshBuilder();
+        const float tile = 1.1f;
+        for (int ix = -7; ix < 7; ix++)
+        {
+            for (int iz = -7; iz < 8; iz++)
+            {
+                float x0 = ix * tile, x1 = x0 + tile, z0 = iz * tile, z1 = z0 + tile;
+                var c = ((ix + iz) & 1) == 0 ? MatA : MatB;
+                b.AddQuad(new Vector3(x0, 0f, z1), new Vector3(x1, 0f, z1), new Vector3(x1, 0f, z0), new Vector3(x0, 0f, z0), c);
+            }
+        }
+        float stripTop = Tool.backBoundary - 0.15f;
+        b.AddQuad(new Vector3(-9f, 0.004f, stripTop), new Vector3(9f, 0.004f, stripTop), new Vector3(9f, 0.004f, -8f), new Vector3(-9f, 0.004f, -8f), Strip);
+        return b.ToMesh();
+    }
+
+    /// <summary>A low rounded rim along a wall's inner face; <paramref name="inward"/> points into the play area.</summary>
+    private static MeshData WallRim(Vector3 inward, Node wall)
+    {
+        var box = wall.GetComponent<BoxCollider>()!;
+        var half = box.Size * 0.5f;
+        bool alongZ = inward.X != 0f;
+        const float length = 30f;
+        // The rim runs from the wall's inner face out past the screen's edge.
+        const float depth = 0.6f;
+        var size = alongZ ? new Vector3(depth, 0.5f, length) : new Vector3(length, 0.5f, depth);
+        var face = alongZ ? inward.X * half.X : inward.Z * half.Z;
+        var centre = alongZ
+            ? new Vector3(face - inward.X * depth * 0.5f, -wall.Position.Y + 0.25f, -wall.Position.Z)
+            : new Vector3(-wall.Position.X, -wall.Position.Y + 0.25f, face - inward.Z * depth * 0.5f);
+        var rim = Shapes.RoundedBox(size, 0.14f, Rim).Move(centre);
+        var top = Shapes.RoundedBox(size * new Vector3(alongZ ? 0.5f : 1f, 0.2f, alongZ ? 1f : 0.5f), 0.05f, RimTop)
+            .Move(centre + new Vector3(alongZ ? inward.X * depth * 0.25f : 0f, 0.25f, alongZ ? 0f : inward.Z * depth * 0.25f));
+        return rim.Append(top).ToMesh();
+    }
+
+    /// <summary>The tray: a rounded board with two hollows for the slots and a star mark at the centre.</summary>
+    private static MeshData Tray()
+    {
+        float w = LevelScene.TrayHalfWidth * 2f, d = LevelScene.TrayHalfDepth * 2f;
+        var board = Shapes.RoundedBox(new Vector3(w, 0.22f, d), 0.3f, TrayEdge).Move(0f, 0.11f, 0f);
+        var top = Shapes.RoundedBox(new Vector3(w - 0.22f, 0.06f, d - 0.22f), 0.22f, TrayBody).Move(0f, 0.225f, 0f);
+        var left = Shapes.Cylinder(0.62f, 0.03f, Hollow, 32).Move(-LevelScene.SlotX, 0.25f, 0f);
+        var right = Shapes.Cylinder(0.62f, 0.03f, Hollow, 32).Move(LevelScene.SlotX, 0.25f, 0f);
+        var star = Star(0.26f, 0.11f, 5).Move(0f, 0.262f, 0f);
+        return board.Append(top).Append(left).Append(right).Append(star).ToMesh();
+    }
+
+    private static Part Star(float outer, float inner, int points)
+    {
+        var outline = new List<Vector2>();
+        for (int i = 0; i < points * 2; i++)
+        {
+            float a = MathF.PI / 2f + i * MathF.PI / points;
+            float r = (i & 1) == 0 ? outer : inner;
+            outline.Add(new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r));
+        }
+        return Shapes.Prism(outline, 0.02f, Mark);
+    }
+
+    /// <summary>A cartoon glove pointing down at the pile.</summary>
+    private static MeshData Hand()
+    {
+        var palm = Shapes.Ellipsoid(new Vector3(0.32f, 0.14f, 0.36f), Glove).Move(0f, 0f, 0.3f);
+        var finger = Shapes.Capsule(0.085f, 0.42f, Glove).RotateX(90f).Move(0f, 0f, -0.22f);
+        var thumb = Shapes.Capsule(0.08f, 0.2f, Glove).RotateX(90f).RotateY(-40f).Move(-0.28f, 0f, 0.12f);
+        var cuff = Shapes.Cylinder(0.26f, 0.16f, Rim).RotateX(90f).Move(0f, 0f, 0.72f);
+        return palm.Append(finger).Append(thumb).Append(cuff).ToMesh();
+    }
+}

@@ -1,0 +1,223 @@
+using FusePile.Framework;
+using FusePile.Platform;
+
+namespace FusePile.Level;
+
+/// <summary>
+/// The level's touch controller: one finger (or the mouse, which acts as finger 0) picks an element through
+/// a small fan of rays around the touch point, drags it over the play area and drops it with the finger's
+/// last speed and direction. A held element is always let go: when the touch ends or is cancelled, when
+/// the window loses focus, when no finger is down any more, and when the level stops being played.
+/// </summary>
+public sealed class Operation : Component
+{
+    /// <summary>Length of a picking ray, world units.</summary>
+    public const float RayLength = 100f;
+
+    /// <summary>Probe offsets around the touch point in pixels, +y up the screen; the touch point itself comes first.</summary>
+    public static readonly Vector2[] ProbeOffsets =
+    [
+        new(0f, 0f), new(-20f, 0f), new(-16f, 16f), new(0f, 20f), new(16f, 16f),
+        new(20f, 0f), new(16f, -16f), new(0f, -20f), new(-16f, -16f),
+    ];
+
+    public Element? curElement;
+
+    /// <summary>The latest pick and the fusion results handed over since; the next pick deselects them.</summary>
+    public List<Element> lastEles = new();
+
+    public bool isDown;
+
+    /// <summary>The finger's previous position in world coordinates.</summary>
+    public Vector3 lastPos;
+
+    /// <summary>The finger's latest speed (world units per second) and direction of motion.</summary>
+    public float speed;
+
+    public Vector3 direction;
+
+    /// <summary>
+    /// Whether touches may pick now, besides the level being played: the first level's tutorial holds them
+    /// until it has shown the goals. Null (no tutorial in the scene) lets them through.
+    /// </summary>
+    public Func<bool>? canTouch;
+
+    private readonly List<Vector2> origins = new(9);
+
+    public void Init()
+    {
+        lastEles = new List<Element>();
+        _clear();
+    }
+
+    public void AddEle(Element ele) => lastEles.Add(ele);
+
+    public void _clear()
+    {
+        curElement = null;
+        isDown = false;
+        speed = 0f;
+        direction = Vector3.Zero;
+        lastPos = Vector3.Zero;
+    }
+
+    protected internal override void OnUpdate(in FrameTime time)
+    {
+        switch (GameMgr.I?.kGameStatus ?? GameStatus.None)
+        {
+            case GameStatus.Playing:
+                if (canTouch is null || canTouch())
+                {
+                    _touch(time.Delta);
+                }
+                else if (isDown)
+                {
+                    _up();
+                }
+                break;
+            case GameStatus.None:
+                break;
+            default:
+                if (isDown)
+                {
+                    _up();
+                }
+                break;
+        }
+    }
+
+    protected internal override void OnDestroy()
+    {
+        lastEles = new List<Element>();
+        _clear();
+    }
+
+    /// <summary>Reads this frame's touches: one finger drives picking; with more, nothing is read.</summary>
+    public void _touch(float dt)
+    {
+        if (isDown && (Input.FocusLost || !Input.Focused || !_anyFingerDown()))
+        {
+            // Nothing holds the element any more (the window went away, the finger lifted unseen).
+            _up();
+            return;
+        }
+        if (Input.TouchCount != 1)
+        {
+            return;
+        }
+        var t = Input.GetTouch(0);
+        switch (t.Phase)
+        {
+            case TouchPhase.Began:
+                if (!EventSystem.IsFingerTakenByUI(t.FingerId))
+                {
+                    _down(t.Position);
+                }
+                break;
+            case TouchPhase.Moved:
+                if (isDown)
+                {
+                    _move(t.Position, dt);
+                }
+                break;
+            case TouchPhase.Ended:
+            case TouchPhase.Canceled:
+                _up();
+                break;
+        }
+    }
+
+    private static bool _anyFingerDown()
+    {
+        var touches = Input.Touches;
+        for (int i = 0; i < touches.Count; i++)
+        {
+            if (touches[i].Phase is not (TouchPhase.Ended or TouchPhase.Canceled))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The touch point and the eight probes around it, in screen pixels (origin top-left, +y down).</summary>
+    public List<Vector2> _rayOrigins(Vector2 pos)
+    {
+        origins.Clear();
+        foreach (var o in ProbeOffsets)
+        {
+            origins.Add(new Vector2(pos.X + o.X, pos.Y - o.Y));
+        }
+        return origins;
+    }
+
+    /// <summary>The finger went down: the first probe ray that meets an element decides what is picked.</summary>
+    public void _down(Vector2 pos)
+    {
+        if (isDown)
+        {
+            return;
+        }
+        isDown = true;
+        var world = PhysicsWorld.Instance;
+        foreach (var probe in _rayOrigins(pos))
+        {
+            var ray = LevelCamera.ScreenPointToRay(probe);
+            var origin = ray.Origin;
+            var dir = ray.Direction;
+            if (!world.Raycast(origin, dir, out var hit, RayLength, Layer.pickMask))
+            {
+                continue;
+            }
+            lastPos = LevelCamera.ScreenToWorld(pos);
+            var ele = hit.Rigidbody?.Node.GetComponent<Element>() ?? hit.Node.GetComponentInParent<Element>();
+            if (ele is not null && !ele.isLock && !ele.isHint)
+            {
+                ele.Selected(origin, lastEles, null);
+                curElement = ele;
+                lastEles.Add(ele);
+                AudioMgr.instance?.PlaySound(SoundKeys.Pick);
+            }
+            return;
+        }
+    }
+
+    /// <summary>The finger moved: measure its speed and direction and pull the held element after it.</summary>
+    public void _move(Vector2 pos, float dt)
+    {
+        if (!isDown || curElement is null || curElement.IsDestroyed)
+        {
+            return;
+        }
+        var w = LevelCamera.ScreenToWorld(pos);
+        var d = w - lastPos;
+        float len = d.Length();
+        speed = dt > 0f ? len / dt : 0f;
+        if (len > 1e-6f)
+        {
+            direction = d / len;
+        }
+        lastPos = w;
+        curElement.Follow(w);
+    }
+
+    /// <summary>The touch ended: drop the held element with the finger's last motion.</summary>
+    public void _up()
+    {
+        if (!isDown)
+        {
+            return;
+        }
+        if (curElement is not null && !curElement.IsDestroyed)
+        {
+            curElement.CancelSelect(true, direction, speed);
+            AudioMgr.instance?.PlaySound(SoundKeys.Drop);
+            _clear();
+        }
+        else
+        {
+            isDown = false;
+            curElement = null;
+        }
+    }
+}
