@@ -31,9 +31,8 @@ public static class LevelLook
     public static void Apply(LevelScene.Parts parts, Node world)
     {
         RenderPipeline.ClearColor = Clear;
+        // The default light comes from the upper left of the screen: shadows fall to the lower right.
         SceneLighting.Reset();
-        // From the upper left of the screen: shadows fall to the lower right.
-        SceneLighting.Direction = new Vector3(0.4f, -1f, -0.55f);
         ParticlePass.Install();
         Show(world, "MatLook", Mat(), castShadow: false);
         var pile = parts.Pile;

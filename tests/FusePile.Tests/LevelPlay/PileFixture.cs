@@ -104,6 +104,13 @@ public sealed class PileFixture : IDisposable
         DB.User.Curlv = 1;
     }
 
+    /// <summary>The shipped tables and the game's own element models instead of the plain test shapes.</summary>
+    public void Shipped()
+    {
+        DataCfg.Init();
+        FusePile.Level.Models.ElementTemplates.Register();
+    }
+
     /// <summary>Builds the scene; with <paramref name="start"/> the level begins and the pile is spawned and released.</summary>
     public LevelScene.Parts Build(bool start = true)
     {

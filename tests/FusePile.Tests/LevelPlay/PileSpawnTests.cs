@@ -174,6 +174,33 @@ public sealed class PileSpawnTests
         Assert.All(scene.Pile.elements.Values, l => Assert.Equal(0, l.Count % 2));
     }
 
+    [Theory]
+    [InlineData(9f, 1f, 0f)]     // through the right wall
+    [InlineData(-9f, 1f, 0f)]    // through the left wall
+    [InlineData(0f, 1f, 14f)]    // past the far wall
+    [InlineData(0f, 1f, -9f)]    // out over the near edge
+    [InlineData(0f, -3f, 0f)]    // through the floor
+    [InlineData(0f, 12f, 0f)]    // over the walls
+    public void An_element_that_leaves_the_play_area_is_put_back_inside(float x, float y, float z)
+    {
+        using var f = new PileFixture();
+        f.Standard();
+        f.BuildEmpty();
+        var e = f.Put(1101, new Vector3(0f, 0.4f, 0f));
+        f.Settle(2);
+        e.self.Position = new Vector3(x, y, z);
+        e.body.Velocity = new Vector3(x, 0f, z);
+        f.Step();
+        var p = e.Node.Position;
+        Assert.InRange(p.X, Tool.createLeftBoundary, Tool.createRightBoundary);
+        Assert.InRange(p.Z, Tool.createBackBoundary, Tool.createForwardBoundary);
+        Assert.Equal(1, f.Pile.nReturned);
+        Assert.Contains(f.Log.Lines, l => l.Contains("left the play area"));
+        f.Settle(3);
+        Assert.InRange(e.Node.Position.Y, 0f, 1f);
+        Assert.False(e.IsDestroyed);
+    }
+
     [Fact]
     public void Removing_the_last_element_of_a_model_removes_its_key_and_counts_follow()
     {

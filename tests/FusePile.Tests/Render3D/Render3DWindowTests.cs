@@ -15,6 +15,9 @@ public sealed class Render3DWindowTests
         using var w = WindowSession.Open(540, 960);
         w.Host.Step();
         var cam = RaylibCamera.From(LevelCamera.Main);
+        // The level camera is drawn through raylib's camera with the projection's x flipped, so raylib's own
+        // conversions (which know nothing of the flip) see the picture mirrored left to right.
+        Assert.True(LevelCamera.Main.Mirrored);
         var rnd = new Random(2);
         for (int i = 0; i < 30; i++)
         {
@@ -34,6 +37,31 @@ public sealed class Render3DWindowTests
             var ourFloor = LevelCamera.ScreenToFloor(ours);
             Assert.True(Vector3.Distance(floor, ourFloor) < 1e-2f, $"{ours}: raylib floor {floor}, ours {ourFloor}");
         }
+    }
+
+    [WindowFact]
+    public void TheLevelCameraShowsPlusXToTheRightAndPlusZUpTheScreen()
+    {
+        using var w = WindowSession.Open(540, 960);
+        RenderPipeline.ClearColor = new Rgba(0, 0, 0);
+        var cube = new MeshBuilder();
+        cube.AddBox(Vector3.Zero, Vector3.One, Rgba.White);
+        var mesh = cube.ToMesh();
+        var red = new Node("FarRight") { LocalPosition = new Vector3(2f, 0.5f, 3f) }.AddComponent<MeshRenderer>();
+        red.Mesh = mesh;
+        red.Tint = new Rgba(230, 30, 30);
+        var blue = new Node("NearLeft") { LocalPosition = new Vector3(-2f, 0.5f, -3f) }.AddComponent<MeshRenderer>();
+        blue.Mesh = mesh;
+        blue.Tint = new Rgba(30, 30, 230);
+        var img = w.Frame();
+        var redPx = LevelCamera.WorldToScreen(red.Node.Position);
+        var bluePx = LevelCamera.WorldToScreen(blue.Node.Position);
+        Assert.True(redPx.X > 270f && redPx.Y < 480f && bluePx.X < 270f && bluePx.Y > 480f);
+        // The boxes show where the conversions say, and their outsides face the camera (not culled away).
+        var r = img.Pixel((int)redPx.X, (int)redPx.Y);
+        var b = img.Pixel((int)bluePx.X, (int)bluePx.Y);
+        Assert.True(r.R > 150 && r.B < 90, $"far right {r}");
+        Assert.True(b.B > 150 && b.R < 90, $"near left {b}");
     }
 
     [WindowFact]
@@ -67,7 +95,7 @@ public sealed class Render3DWindowTests
         Assert.True(plain.R > 120 && Math.Abs(plain.R - plain.B) < 40, $"floor {plain}");
         Assert.Equal(plain, At(new Vector3(-3f, 0f, -4f)));
         // The light comes from the upper left, so the raised cube's shadow falls beside it to the lower right.
-        var shadow = At(new Vector3(0.75f, 0f, 0.95f));
+        var shadow = At(new Vector3(0.75f, 0f, -0.95f));
         Assert.True(shadow.R < plain.R - 8, $"shadow {shadow} vs floor {plain}");
         Assert.True(ScenePass.Instance.LastDrawCalls == 2, $"{ScenePass.Instance.LastDrawCalls} draw calls");
     }

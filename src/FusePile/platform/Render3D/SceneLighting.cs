@@ -7,7 +7,7 @@ namespace FusePile.Platform;
 /// </summary>
 public static class SceneLighting
 {
-    private static Vector3 direction = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
+    private static Vector3 direction = Vector3.Normalize(new Vector3(0.35f, -1f, -0.55f));
 
     /// <summary>Direction the light travels in (unit). Default from the upper left of the screen (the far left corner of the floor), mostly down.</summary>
     /// <exception cref="ArgumentException">A zero or non-finite vector.</exception>
@@ -54,7 +54,7 @@ public static class SceneLighting
 
     public static void Reset()
     {
-        direction = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
+        direction = Vector3.Normalize(new Vector3(0.35f, -1f, -0.55f));
         LightColor = new(255, 248, 236);
         SkyAmbient = new(138, 146, 176);
         GroundAmbient = new(84, 72, 78);
