@@ -91,39 +91,50 @@ public sealed class HudLayoutTests : IDisposable
     {
         var hud = Build(540, 960, 1);
         var cell = hud.CreateGoalCell();
-        Assert.Equal(hud.btnCell.Node.Name, cell.Node.Name);
         Assert.Same(hud.pLayout.Node, cell.Node.Parent);
-        Assert.False(hud.btnCell.Node.ActiveSelf);
-        Assert.IsType<GoalCellImage>(cell.GetGraphic());
-        Assert.NotNull(cell.Node.Find("Value")!.GetComponent<Text>());
-        Assert.NotNull(cell.Node.Find("Lock"));
-        Assert.False(cell.Node.Find("ImgSign")!.ActiveSelf);
-        Assert.True(cell.Node.Find("Target-eff")!.GetComponent<HudAnimator>()!.HasState(GoalCell.FlashState));
+        Assert.Equal("Value", cell.value.Node.Parent!.Name);
+        Assert.Equal("Lock", cell.lockNode.Name);
+        Assert.Equal("ImgSign", cell.sign.Name);
+        Assert.False(cell.sign.ActiveSelf);
+        Assert.Equal("Target-eff", cell.effect.Name);
+        Assert.Same(cell.effect.GetComponent<GlowRing>(), cell.effectRing);
+        Assert.Equal(0, cell.effectRing.Color.A);
     }
 
     [Fact]
-    public void ALandingFlashesTheCellAndAChangedCountPops()
+    public void ALandingFlashesTheFrameAndAChangedCountPops()
     {
         Build(540, 960, 2);
         var cell = scene!.Cells[0];
-        var fxNode = cell.Node.Find("Target-eff")!;
-        var flash = fxNode.GetComponent<Image>()!;
-        var anim = fxNode.GetComponent<HudAnimator>()!;
-        Assert.Equal(0, flash.OutlineColor.A);
-        anim.Play(GoalCell.FlashState, -1, 0f);
+        cell.Flash();
         fx.Step(3);
-        Assert.True(flash.OutlineColor.A > 100);
-        anim.Play(GoalCell.FlashState, -1, 0f);
+        Assert.True(cell.effectRing.Color.A > 100);
         fx.RunFor(1);
-        Assert.Equal(0, flash.OutlineColor.A);
-        Assert.Equal(Vector3.One, fxNode.LocalScale);
+        Assert.Equal(0, cell.effectRing.Color.A);
 
-        var value = cell.Node.Find("Value")!;
-        value.GetComponent<Text>()!.Value = "1";
+        var badge = cell.value.Node.Parent!;
+        cell.value.Value = "1";
         fx.Step(4);
-        Assert.True(value.LocalScale.X > 1.05f);
+        Assert.True(badge.LocalScale.X > 1.05f);
         fx.RunFor(0.5);
-        Assert.Equal(1f, value.LocalScale.X, 3);
+        Assert.Equal(1f, badge.LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void AMetGoalsTickPopsInEachTimeItShows()
+    {
+        Build(540, 960, 1);
+        var cell = scene!.Cells[0];
+        for (int round = 0; round < 2; round++)
+        {
+            cell.sign.SetActive(false);
+            fx.Step();
+            cell.sign.SetActive(true);
+            fx.Step(2);
+            Assert.True(cell.sign.LocalScale.X > 1.1f, $"round {round}");
+            fx.RunFor(0.6);
+            Assert.Equal(1f, cell.sign.LocalScale.X, 3);
+        }
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using FusePile.Config;
 using FusePile.Data;
+using FusePile.Level;
 using FusePile.Framework;
 using FusePile.Level.Hud;
 using FusePile.Level.Models;
@@ -7,7 +8,6 @@ using FusePile.Platform;
 using FusePile.Services.Ads;
 using FusePile.Tests.Ads;
 using FusePile.Tests.Data;
-using FusePile.UI;
 
 namespace FusePile.Tests.Hud;
 
@@ -32,15 +32,18 @@ internal sealed class HudScene : IDisposable
         ElementTemplates.Register();
         Hud = LevelHud.Build();
         Hud.ttLevel.Value = "Level 12";
+        Hud.BindPause(_ => Paused++);
     }
 
     public LevelHud Hud { get; }
 
     public ScriptedAdProvider Sdk { get; }
 
+    public int Paused { get; private set; }
+
     public AdManager Ads { get; }
 
-    public List<MButton> Cells { get; } = new();
+    public List<TaskCell> Cells { get; } = new();
 
     /// <summary>Goal cells for <paramref name="prefabs"/>: the first untouched, the second with one landed, the third met.</summary>
     public void AddGoals(params string[] prefabs)
@@ -48,14 +51,17 @@ internal sealed class HudScene : IDisposable
         for (int i = 0; i < prefabs.Length; i++)
         {
             var cell = Hud.CreateGoalCell();
-            GoalCell.SetPicture(cell, LoadMgr.LoadSprite("Sketch/" + prefabs[i]));
-            var value = cell.Node.Find("Value")!;
-            value.GetComponent<Text>()!.Value = (3 - i).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            cell.SetGraphicColor(i == 0 ? Rgba.Black : Rgba.White, 0f);
-            cell.Node.Find("Lock")!.SetActive(i == 0);
+            if (LoadMgr.LoadSprite("Sketch/" + prefabs[i]) is { } sprite)
+            {
+                cell.icon.Texture = sprite.texture;
+                cell.icon.SourceRect = sprite.rect;
+            }
+            cell.value.Value = (3 - i).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            cell.SetGraphicColor(i == 0 ? Rgba.Black : Rgba.White);
+            cell.lockNode.SetActive(i == 0);
             bool met = i == prefabs.Length - 1 && prefabs.Length > 2;
-            value.SetActive(!met);
-            cell.Node.Find("ImgSign")!.SetActive(met);
+            cell.value.Node.Parent!.SetActive(!met);
+            cell.sign.SetActive(met);
             Cells.Add(cell);
         }
         Hud.pLayout.Refresh();

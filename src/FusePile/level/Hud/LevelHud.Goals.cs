@@ -5,7 +5,7 @@ namespace FusePile.Level.Hud;
 
 public sealed partial class LevelHud
 {
-    /// <summary>The goal panel under the timer and its row of cells, with the hidden template cell.</summary>
+    /// <summary>The goal panel under the top row and the row its cells are laid out in.</summary>
     private void _buildGoals(Node col)
     {
         var panel = HudDraw.Shape("Goals", col, new Vector2(HudStyle.GoalPanelWidth, HudStyle.GoalPanelHeight), HudStyle.Panel, 44f);
@@ -24,9 +24,5 @@ public sealed partial class LevelHud
         fit.fWidth = HudStyle.GoalPanelWidth - 40f;
         fit.fPadding = 40f;
         fit.panel = panel.RectTransform;
-
-        btnCell = GoalCell.Create(row.Node);
-        btnCell.Node.Name = "BtnCell";
-        btnCell.Node.SetActive(false);
     }
 }

@@ -27,6 +27,8 @@ public sealed partial class LevelHud
         HudIcons.Pause("Icon", pause.Node, 44f, Vector2.Zero, HudStyle.Ink);
         btnPause = pause.Node.AddComponent<MButton>();
         btnPause.m_touchAni = true;
+        // A button that does nothing must not be shown: the level flow binds it.
+        pause.Node.SetActive(false);
 
         var pill = HudDraw.Shape("LevelPill", bar.Node, new Vector2(250f, 86f), HudStyle.Ink, 43f, new Vector2(-267f, 0f));
         pill.ShadowColor = HudStyle.PanelShadow;

@@ -22,13 +22,10 @@ public sealed partial class LevelHud : Component
     /// <summary>The prop buttons; the level flow sets <see cref="PropControl.pLevel"/> and calls Init at each reset.</summary>
     public PropControl pPropCtrl = null!;
 
-    /// <summary>The row the goal cells are laid out in.</summary>
+    /// <summary>The row the goal cells are laid out in (the goal list's <see cref="TaskObjectControl.pLayout"/>).</summary>
     public MHorizontalLayout pLayout = null!;
 
-    /// <summary>The hidden template cell under <see cref="pLayout"/>; <see cref="CreateGoalCell"/> makes the working ones.</summary>
-    public MButton btnCell = null!;
-
-    /// <summary>The pause button of the top bar (its click is the level flow's).</summary>
+    /// <summary>The pause button of the top bar; hidden until the level flow gives it its click (<see cref="BindPause"/>).</summary>
     public MButton btnPause = null!;
 
     /// <summary>The level's name in the top bar.</summary>
@@ -68,11 +65,14 @@ public sealed partial class LevelHud : Component
         return hud;
     }
 
-    /// <summary>A new goal cell in the row, active, built like <see cref="btnCell"/>; the row lays it out at its next refresh.</summary>
-    public MButton CreateGoalCell()
+    /// <summary>Shows the pause button with <paramref name="onClick"/> as its click (the level's pause dialog).</summary>
+    public void BindPause(Action<MButton> onClick)
     {
-        var cell = GoalCell.Create(pLayout.Node);
-        cell.Node.Name = btnCell.Node.Name;
-        return cell;
+        ArgumentNullException.ThrowIfNull(onClick);
+        btnPause.onClick = onClick;
+        btnPause.Node.SetActive(true);
     }
+
+    /// <summary>A new goal cell in the goal row with the HUD's look; the row lays it out at its next refresh.</summary>
+    public TaskCell CreateGoalCell() => HudGoalCells.Build(pLayout.Node);
 }
