@@ -172,12 +172,15 @@ public sealed class PileBench : IBench
         Raylib.SetTargetFPS(0);
         using var host = NewHost(backend);
         var scene = Spawn(count);
+        // The level's HUD on top, as a player sees the level.
+        FusePile.Level.Hud.LevelHud.Attach(scene);
         host.Step(); // spawn
         for (int i = 0; i < 600; i++)
         {
             host.Step(); // drop and settle, shaders and meshes warmed up
         }
-        var pile = scene.Pile.elements.Values.SelectMany(l => l).ToList();
+        var owned = new List<Mesh>();
+        var pile = Upload(scene.Pile.elements.Values.SelectMany(l => l).ToList(), owned);
         var ours = new List<double>();
         var bare = new List<double>();
         var cam = RaylibCameraOf(LevelCamera.Main);
@@ -200,6 +203,10 @@ public sealed class PileBench : IBench
         ctx.Figure("whole frame p99: ours / bare raylib loop", Percentile(ours, 0.99) / Percentile(bare, 0.99), "x", "<= 1.0");
         Console.WriteLine($"      (info: ours p50 {Percentile(ours, 0.5):0.00} ms p99 {Percentile(ours, 0.99):0.00} ms;"
             + $" bare p50 {Percentile(bare, 0.5):0.00} ms p99 {Percentile(bare, 0.99):0.00} ms; software GL, uncapped)");
+        foreach (var m in owned)
+        {
+            Raylib.UnloadMesh(m);
+        }
         Stage.Reset();
         PhysicsWorld.Reset();
     }
@@ -207,24 +214,60 @@ public sealed class PileBench : IBench
     private static Camera3D RaylibCameraOf(OrthoCamera c) =>
         new(c.Position, c.Position + c.Forward, c.Up, c.HalfHeight * 2f, CameraProjection.Orthographic);
 
-    /// <summary>One frame of the plain loop: clear, the lit shader, one DrawMesh per element, present.</summary>
-    private static void BareFrame(List<Element> pile, Camera3D cam)
+    /// <summary>One frame of the plain loop: clear, the lit shader, one raylib DrawMesh per element, present.</summary>
+    private static void BareFrame(List<(Mesh Mesh, Element Element)> pile, Camera3D cam)
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Color(120, 96, 190, 255));
         Raylib.BeginMode3D(cam);
         LitShader.Apply(LevelCamera.Main.Forward);
+        LitShader.SetTint(Rgba.White);
         var material = LitShader.Material;
-        foreach (var e in pile)
+        foreach (var (mesh, e) in pile)
         {
-            if (e.IsDestroyed || e.modelObj.GetComponent<MeshRenderer>()?.Mesh is not { } mesh)
+            if (!e.IsDestroyed)
             {
-                continue;
+                Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(e.modelObj.LocalToWorld));
             }
-            RenderDevice.Ensure(mesh)?.Draw(material, e.modelObj.LocalToWorld);
         }
         Raylib.EndMode3D();
         Raylib.EndDrawing();
+    }
+
+    /// <summary>Each element's mesh uploaded as a plain raylib mesh (one per model, shared).</summary>
+    private static unsafe List<(Mesh Mesh, Element Element)> Upload(List<Element> pile, List<Mesh> owned)
+    {
+        var byData = new Dictionary<MeshData, Mesh>();
+        var list = new List<(Mesh, Element)>();
+        foreach (var e in pile)
+        {
+            if (e.modelObj.GetComponent<MeshRenderer>()?.Mesh is not { } data)
+            {
+                continue;
+            }
+            if (!byData.TryGetValue(data, out var m))
+            {
+                m = new Mesh(data.VertexCount, data.TriangleCount);
+                m.AllocVertices();
+                m.AllocNormals();
+                m.AllocColors();
+                m.AllocIndices();
+                data.Positions.CopyTo(m.VerticesAs<Vector3>());
+                data.Normals.CopyTo(m.NormalsAs<Vector3>());
+                var c = m.ColorsAs<Color>();
+                var src = data.Colors;
+                for (int i = 0; i < src.Length; i++)
+                {
+                    c[i] = new Color(src[i].R, src[i].G, src[i].B, src[i].A);
+                }
+                data.Indices.CopyTo(m.IndicesAs<ushort>());
+                Raylib.UploadMesh(ref m, false);
+                byData[data] = m;
+                owned.Add(m);
+            }
+            list.Add((m, e));
+        }
+        return list;
     }
 
     /// <summary>The same pile straight on Jitter2: each element's hull, pose, mass, material and damping, and the scene's static boxes.</summary>

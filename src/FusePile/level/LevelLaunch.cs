@@ -27,6 +27,7 @@ public static class LevelLaunch
         }
         DB.User.Curlv = number - 1;
         var parts = LevelScene.Build(autoInit: true);
+        Hud.LevelHud.Attach(parts);
         EngineLog.Write($"level {number}: {DataCfg.cfgLevels.Count} designed levels, {LevelMgr.I.pCurLv.ltModel.Count} elements");
         return parts;
     }

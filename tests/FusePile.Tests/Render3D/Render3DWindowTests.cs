@@ -89,7 +89,7 @@ public sealed class Render3DWindowTests
         Assert.True(plain.R > 120 && Math.Abs(plain.R - plain.B) < 40, $"floor {plain}");
         Assert.Equal(plain, At(new Vector3(-3f, 0f, -4f)));
         // The light comes from the upper left, so the raised cube's shadow falls beside it to the lower right.
-        var shadow = At(new Vector3(0.75f, 0f, -0.95f));
+        var shadow = At(new Vector3(0.6f, 0f, -0.85f));
         Assert.True(shadow.R < plain.R - 8, $"shadow {shadow} vs floor {plain}");
         Assert.True(ScenePass.Instance.LastDrawCalls == 2, $"{ScenePass.Instance.LastDrawCalls} draw calls");
     }
