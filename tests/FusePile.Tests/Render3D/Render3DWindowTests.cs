@@ -23,16 +23,10 @@ public sealed class Render3DWindowTests
         {
             var p = new Vector3((float)rnd.NextDouble() * 7f - 3.5f, (float)rnd.NextDouble() * 3f, (float)rnd.NextDouble() * 12f - 6f);
             var ours = LevelCamera.WorldToScreen(p);
-            // The level view is mirrored (+z up the screen, +x right), which the drawing does by flipping the
-            // projection's x; raylib's own conversions know nothing of that flip.
             var theirs = Raylib.GetWorldToScreen(p, cam);
-            if (LevelCamera.Main.Mirrored)
-            {
-                theirs.X = 540f - theirs.X;
-            }
+            theirs.X = 540f - theirs.X;
             Assert.True(Vector2.Distance(ours, theirs) < 0.5f, $"{p}: ours {ours}, raylib {theirs}");
-            var rayPoint = LevelCamera.Main.Mirrored ? new Vector2(540f - ours.X, ours.Y) : ours;
-            var ray = Raylib.GetScreenToWorldRay(rayPoint, cam);
+            var ray = Raylib.GetScreenToWorldRay(new Vector2(540f - ours.X, ours.Y), cam);
             var floor = ray.Position + ray.Direction * (-ray.Position.Y / ray.Direction.Y);
             var ourFloor = LevelCamera.ScreenToFloor(ours);
             Assert.True(Vector3.Distance(floor, ourFloor) < 1e-2f, $"{ours}: raylib floor {floor}, ours {ourFloor}");
@@ -95,7 +89,7 @@ public sealed class Render3DWindowTests
         Assert.True(plain.R > 120 && Math.Abs(plain.R - plain.B) < 40, $"floor {plain}");
         Assert.Equal(plain, At(new Vector3(-3f, 0f, -4f)));
         // The light comes from the upper left, so the raised cube's shadow falls beside it to the lower right.
-        var shadow = At(new Vector3(0.75f, 0f, -0.95f));
+        var shadow = At(new Vector3(0.6f, 0f, -0.85f));
         Assert.True(shadow.R < plain.R - 8, $"shadow {shadow} vs floor {plain}");
         Assert.True(ScenePass.Instance.LastDrawCalls == 2, $"{ScenePass.Instance.LastDrawCalls} draw calls");
     }

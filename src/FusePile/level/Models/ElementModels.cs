@@ -5,6 +5,8 @@ namespace FusePile.Level.Models;
 /// <summary>
 /// Every element model by prefab name ("fruit_1" … "coin_7"), built on first use by its recipe, fitted to
 /// the size of its chain position and centred on its collider's centre of mass, then kept for the process.
+/// Recipes pose a model as its picture shows it, y up and its front towards +z, where the picture camera
+/// stands; in the pile the models lie at random.
 /// </summary>
 public static class ElementModels
 {
@@ -21,6 +23,15 @@ public static class ElementModels
     public static IReadOnlyList<string> Names { get; } = Themes.SelectMany(t => Enumerable.Range(1, 7).Select(l => $"{t}_{l}")).ToArray();
 
     public static bool Exists(string prefab) => prefab is not null && recipes.ContainsKey(prefab);
+
+    /// <summary>Builds the given models now (all when null), so later loads cost nothing; for a loading screen.</summary>
+    public static void Prepare(IEnumerable<string>? prefabs = null)
+    {
+        foreach (var name in prefabs ?? Names)
+        {
+            Get(name);
+        }
+    }
 
     /// <summary>The model of <paramref name="prefab"/>, or null when no recipe has that name.</summary>
     public static ElementModel? Get(string prefab)

@@ -30,8 +30,8 @@ public static class ModelSheet
             return false;
         }
         var cells = new List<(TextureHandle Tex, RectF Dest)>();
-        var top = new OrthoCamera();
-        top.LookAt(new Vector3(0f, 20f, 0f), Vector3.Zero, -Vector3.UnitZ);
+        // Looking down as the level camera does (+z up the screen), at a scale where the largest model fills a cell.
+        var top = LevelCamera.CreateDefault();
         top.HalfHeight = ElementModels.Sizes[^1] * 0.62f;
         for (int i = 0; i < names.Count; i++)
         {

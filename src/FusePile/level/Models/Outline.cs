@@ -17,7 +17,7 @@ public static class Outline
 
     public static List<Vector2> Circle(int segments, float radius) => Regular(segments, radius, 0f);
 
-    /// <summary>A star of <paramref name="points"/> tips; the first tip points to -z (the top of the screen).</summary>
+    /// <summary>A star of <paramref name="points"/> tips; the first tip points to -z, the top of a picture seen from the front.</summary>
     public static List<Vector2> Star(int points, float outer, float inner)
     {
         var list = new List<Vector2>(points * 2);

@@ -105,7 +105,15 @@ internal static class SpaceModels
 
     private static IEnumerable<Part> Comet()
     {
-        // A puffy five-point star flying to -z with a three-stranded tail behind it.
+        // A puffy five-point star flying to +z, towards the picture's camera, with a three-stranded tail behind it.
+        foreach (var p in CometFlyingDown())
+        {
+            yield return p.Scale(1f, 1f, -1f);
+        }
+    }
+
+    private static IEnumerable<Part> CometFlyingDown()
+    {
         var star = Outline.Star(5, 0.34f, 0.16f);
         yield return Shapes.Loft(star, [(0.85f, -0.07f), (1f, -0.02f), (0.9f, 0.05f), (0.5f, 0.11f), (0f, 0.13f)], Pal.Yellow).WithCrease(50f)
             .Move(0f, 0f, -0.25f);
@@ -140,6 +148,7 @@ internal static class SpaceModels
         {
             yield return Shapes.Ellipsoid(new Vector3(0.035f, 0.02f, 0.05f), Pal.DarkBrown, 8, 4).Move(x, 0.28f, -0.07f);
         }
+        // Upright for the picture's camera, which looks from +z: the smile nearer to it, below the eyes.
         yield return Shapes.RoundTube(Shapes.ArcPath(0.12f, 200f, 340f, 6, 0.27f).Select(p => p + new Vector3(0f, 0f, 0.02f)).ToList(), 0.018f, Pal.DarkBrown, 5);
     }
 }

@@ -42,7 +42,7 @@ internal static class SweetModels
 
     private static IEnumerable<Part> Lollipop()
     {
-        // A swirl disc lying flat, its stick pointing to +z.
+        // A swirl disc lying flat, its stick pointing to -z, away from the picture's camera.
         var profile = new List<Vector2> { new(0f, -0.08f), new(0.4f, -0.08f), new(0.44f, -0.04f), new(0.44f, 0.04f), new(0.4f, 0.08f) };
         for (int i = 1; i <= 5; i++)
         {
@@ -64,7 +64,7 @@ internal static class SweetModels
                 float phase = (a * 2f + r * 22f) / MathF.Tau;
                 return swirl[((int)MathF.Floor(phase * 2f) % 4 + 4) % 4];
             });
-        yield return Shapes.Cylinder(0.035f, 0.62f, Pal.White, 8).RotateX(90f).Move(0f, 0f, 0.72f);
+        yield return Shapes.Cylinder(0.035f, 0.62f, Pal.White, 8).RotateX(90f).Move(0f, 0f, -0.72f);
     }
 
     private static IEnumerable<Part> Donut()

@@ -3,12 +3,18 @@ using Raylib_cs;
 namespace FusePile.Platform;
 
 /// <summary>
-/// Soft round shadows on the floor, one textured quad per object, all in one batched draw. Each shadow
+/// Soft round shadows on the floor, one textured octagon per object, all in one batched draw. Each shadow
 /// is cast along the light, so it slides away from its object and fades and widens as the object rises.
+/// Shadows are drawn after the meshes so the depth test drops the parts hidden under objects; on
+/// software GL their cost is the blended pixels, so they are kept just larger than their objects and cut
+/// to an octagon round the round gradient rather than a square.
 /// </summary>
 internal static unsafe class BlobShadows
 {
     private const int TextureSize = 64;
+
+    /// <summary>Corners of an octagon round the unit circle (x, z).</summary>
+    private static readonly Vector2[] Octagon = MakeOctagon();
     private static Texture2D texture;
     private static bool loaded;
 
@@ -24,8 +30,9 @@ internal static unsafe class BlobShadows
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        // Begin first: switching the batch's draw mode starts a draw with the default texture.
+        Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Normal3f(0f, 1f, 0f);
         foreach (var r in renderers)
         {
@@ -45,24 +52,40 @@ internal static unsafe class BlobShadows
             }
             float lift = MathF.Max(0f, height - radius);
             float alpha = strength * Math.Clamp(1f - lift / 4f, 0.2f, 1f) * r.Tint.A / 255f;
-            float size = radius * (1.15f + 0.12f * lift);
+            float size = radius * (1f + 0.1f * lift);
             float x = c.X + slide.X * MathF.Max(0f, height) * 0.6f;
             float z = c.Z + slide.Y * MathF.Max(0f, height) * 0.6f;
             Rlgl.Color4ub(255, 255, 255, (byte)(alpha * 255f));
-            Rlgl.TexCoord2f(0f, 0f);
-            Rlgl.Vertex3f(x - size, y, z - size);
-            Rlgl.TexCoord2f(0f, 1f);
-            Rlgl.Vertex3f(x - size, y, z + size);
-            Rlgl.TexCoord2f(1f, 1f);
-            Rlgl.Vertex3f(x + size, y, z + size);
-            Rlgl.TexCoord2f(1f, 0f);
-            Rlgl.Vertex3f(x + size, y, z - size);
+            // Eight triangles round the centre, counter-clockwise seen from above.
+            for (int k = 0; k < 8; k++)
+            {
+                var a = Octagon[k];
+                var b = Octagon[(k + 1) % 8];
+                Rlgl.TexCoord2f(0.5f, 0.5f);
+                Rlgl.Vertex3f(x, y, z);
+                Rlgl.TexCoord2f(0.5f + b.X * 0.5f, 0.5f + b.Y * 0.5f);
+                Rlgl.Vertex3f(x + b.X * size, y, z + b.Y * size);
+                Rlgl.TexCoord2f(0.5f + a.X * 0.5f, 0.5f + a.Y * 0.5f);
+                Rlgl.Vertex3f(x + a.X * size, y, z + a.Y * size);
+            }
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
         // Flush now: the batch would otherwise be drawn later, after the depth mask is back on.
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+    }
+
+    private static Vector2[] MakeOctagon()
+    {
+        var o = new Vector2[8];
+        float r = 1f / MathF.Cos(MathF.PI / 8f);
+        for (int k = 0; k < 8; k++)
+        {
+            float a = (k + 0.5f) * MathF.PI / 4f;
+            o[k] = new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+        }
+        return o;
     }
 
     private static void EnsureLoaded()

@@ -6,6 +6,8 @@ namespace FusePile.Platform;
 /// <summary>
 /// The lit material of every mesh: vertex colour × tint, one directional light with wrap-around diffuse,
 /// a sky/ground ambient, a Blinn-Phong highlight and a rim light. Loaded on first use in a window.
+/// Meshes are drawn through <see cref="Begin"/>, <see cref="Draw"/> and <see cref="End"/>; the raylib
+/// material stays available for code that draws with raylib directly.
 /// </summary>
 internal static unsafe class LitShader
 {
@@ -59,7 +61,9 @@ internal static unsafe class LitShader
     private static Shader shader;
     private static Material material;
     private static bool loaded;
-    private static int locLightDir, locViewDir, locLightColor, locSky, locGround, locShading;
+    private static int locLightDir, locViewDir, locLightColor, locSky, locGround, locShading, locMvp, locNormal, locColor;
+    private static Matrix4x4 viewProjection;
+    private static bool drawing;
 
     /// <summary>The material (shader plus a white diffuse colour) used for every mesh draw.</summary>
     public static ref Material Material
@@ -88,6 +92,9 @@ internal static unsafe class LitShader
         locSky = Raylib.GetShaderLocation(shader, "skyAmbient");
         locGround = Raylib.GetShaderLocation(shader, "groundAmbient");
         locShading = Raylib.GetShaderLocation(shader, "shading");
+        locMvp = shader.Locs[(int)ShaderLocationIndex.MatrixMvp];
+        locNormal = shader.Locs[(int)ShaderLocationIndex.MatrixNormal];
+        locColor = shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
@@ -108,6 +115,52 @@ internal static unsafe class LitShader
         var s = new Vector4(Math.Clamp(SceneLighting.Wrap, 0f, 1f), Math.Clamp(SceneLighting.Specular, 0f, 1f),
             Math.Clamp(SceneLighting.Shininess, 1f, 256f), Math.Clamp(SceneLighting.Rim, 0f, 1f));
         Raylib.SetShaderValue(shader, locShading, s, ShaderUniformDataType.Vec4);
+    }
+
+    /// <summary>
+    /// Starts a run of mesh draws inside a 3D camera (after raylib's BeginMode3D): binds the shader and its
+    /// light once, so each draw only sends its matrices and tint. raylib's own DrawMesh redoes all of that,
+    /// and binds the material's textures, for every mesh.
+    /// </summary>
+    public static void Begin(Vector3 viewDirection, Vector3? lightDirection = null)
+    {
+        Apply(viewDirection, lightDirection);
+        // Anything raylib has queued must go out first, under the state it was queued with.
+        Rlgl.DrawRenderBatchActive();
+        // raylib's matrices are the transposes of System.Numerics ones (column vectors against row vectors).
+        viewProjection = Matrix4x4.Transpose(Rlgl.GetMatrixModelview()) * Matrix4x4.Transpose(Rlgl.GetMatrixProjection());
+        Rlgl.EnableShader(shader.Id);
+        drawing = true;
+    }
+
+    /// <summary>One mesh placed by <paramref name="world"/> with its colours multiplied by <paramref name="tint"/>; between <see cref="Begin"/> and <see cref="End"/>.</summary>
+    public static void Draw(GpuMesh mesh, in Matrix4x4 world, Rgba tint)
+    {
+        if (!drawing || mesh.TriangleCount == 0)
+        {
+            return;
+        }
+        Rlgl.SetUniformMatrix(locMvp, Matrix4x4.Transpose(world * viewProjection));
+        // The normal matrix is the inverse transpose of the model matrix; in raylib's layout that is the plain inverse.
+        if (locNormal >= 0)
+        {
+            Matrix4x4.Invert(world, out var inverse);
+            Rlgl.SetUniformMatrix(locNormal, inverse);
+        }
+        var c = new Vector4(tint.R / 255f, tint.G / 255f, tint.B / 255f, tint.A / 255f);
+        Rlgl.SetUniform(locColor, &c, (int)ShaderUniformDataType.Vec4, 1);
+        mesh.DrawElements();
+    }
+
+    public static void End()
+    {
+        if (!drawing)
+        {
+            return;
+        }
+        drawing = false;
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
     }
 
     /// <summary>Sets the tint of the next draws.</summary>

@@ -30,7 +30,7 @@ public static class MeshDraw
         inside = true;
         current = camera;
         RaylibCamera.Begin(camera);
-        LitShader.Apply(camera.Forward, lightDirection);
+        LitShader.Begin(camera.Forward, lightDirection);
     }
 
     /// <summary>Draws <paramref name="mesh"/> placed by <paramref name="world"/>, its colours multiplied by <paramref name="tint"/>.</summary>
@@ -46,9 +46,7 @@ public static class MeshDraw
         {
             return;
         }
-        LitShader.SetTint(tint);
-        gpu.Draw(LitShader.Material, world);
-        LitShader.SetTint(Rgba.White);
+        LitShader.Draw(gpu, world, tint);
     }
 
     public static void End()
@@ -58,6 +56,7 @@ public static class MeshDraw
             return;
         }
         inside = false;
+        LitShader.End();
         RaylibCamera.End(current!);
         current = null;
     }

@@ -75,11 +75,10 @@ public sealed class ScenePass : IRenderPass
         var cam = LevelCamera.Main;
         Collect(cam);
         RaylibCamera.Begin(cam);
-        LitShader.Apply(cam.Forward);
-        var material = LitShader.Material;
-        int calls = DrawAll(opaque, opaqueCount, material);
-        calls += DrawAll(seeThrough, seeThroughCount, material);
-        LitShader.SetTint(Rgba.White);
+        LitShader.Begin(cam.Forward);
+        int calls = DrawAll(opaque, opaqueCount);
+        calls += DrawAll(seeThrough, seeThroughCount);
+        LitShader.End();
         if (Shadows)
         {
             BlobShadows.Draw(renderers);
@@ -139,7 +138,7 @@ public sealed class ScenePass : IRenderPass
         count++;
     }
 
-    private static int DrawAll(MeshRenderer[] list, int count, Material material)
+    private static int DrawAll(MeshRenderer[] list, int count)
     {
         int calls = 0;
         for (int i = 0; i < count; i++)
@@ -150,8 +149,7 @@ public sealed class ScenePass : IRenderPass
             {
                 continue;
             }
-            LitShader.SetTint(r.Tint);
-            gpu.Draw(material, r.SeenWorld);
+            LitShader.Draw(gpu, r.SeenWorld, r.Tint);
             calls++;
         }
         return calls;

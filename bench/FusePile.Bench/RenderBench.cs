@@ -1,0 +1,228 @@
+using System.Numerics;
+using System.Diagnostics;
+using FusePile.Level.Models;
+using FusePile.Platform;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace FusePile.Bench;
+
+/// <summary>
+/// Whole frames of a pile of element models in a real window: the game's scene pass (one draw per element,
+/// nearest first, blob shadows) against a bare raylib loop drawing the same meshes with the same shader,
+/// one DrawMesh each, in the same window and run. Blocks of the two alternate so load on the machine hits
+/// both alike. Absolute times on software GL are for information only.
+/// </summary>
+public sealed class RenderBench : IBench
+{
+    public string Name => "render";
+
+    public string Description => "pile of 150/300 models: scene pass vs a bare DrawMesh loop (needs a display)";
+
+    public void Run(BenchContext ctx)
+    {
+        if (RaylibBackend.DisplayProblem() is { } why)
+        {
+            Console.WriteLine($"  skipped: {why}; run it under a virtual display: xvfb-run -a dotnet run --project bench/FusePile.Bench -c Release -- render");
+            return;
+        }
+        var backend = RaylibBackend.Open(540, 960, "Fuse Pile bench", quietNativeLog: true, out var error);
+        if (backend is null)
+        {
+            Console.WriteLine($"  skipped: {error}");
+            return;
+        }
+        using var host = new Host(backend);
+        // Uncapped, so frame times show the work rather than the 60 fps wait.
+        Raylib.SetTargetFPS(0);
+        ElementTemplates.Register();
+        int blocks = ctx.Quick ? 3 : 8;
+        foreach (int count in new[] { 150, 300 })
+        {
+            using var scene = new PileScene(count, seed: count);
+            scene.Measure(ctx, host, blocks, moving: false);
+        }
+        using (var scene = new PileScene(300, seed: 7))
+        {
+            scene.Measure(ctx, host, blocks, moving: true);
+        }
+    }
+
+    /// <summary>One pile, built both as scene nodes with renderers and as the bare loop's meshes and matrices.</summary>
+    private sealed class PileScene : IDisposable
+    {
+        private const int FramesPerBlock = 40;
+        private readonly List<Node> nodes = new();
+        private readonly List<Mesh> bareMeshes = new();
+        private readonly Dictionary<MeshData, Mesh> uploaded = new();
+        private readonly List<(Mesh Mesh, Matrix4x4 World)> bare = new();
+        private readonly Node floor;
+        private readonly int count;
+        private readonly int triangles;
+
+        public PileScene(int count, int seed)
+        {
+            this.count = count;
+            var rnd = new Random(seed);
+            var floorMesh = new MeshBuilder();
+            floorMesh.AddBox(new Vector3(0f, -0.25f, 0f), new Vector3(9f, 0.5f, 14f), new Rgba(120, 170, 210));
+            floor = new Node("Floor");
+            var fr = floor.AddComponent<MeshRenderer>();
+            fr.Mesh = floorMesh.ToMesh();
+            fr.CastShadow = false;
+            bare.Add((Upload(fr.Mesh), Matrix4x4.Identity));
+            var names = ElementModels.Names;
+            for (int i = 0; i < count; i++)
+            {
+                var node = Templates.Instantiate("Elements/" + names[i % names.Count])!;
+                // A settled-looking pile: up to three layers deep over the play area.
+                node.LocalPosition = new Vector3((float)rnd.NextDouble() * 6.6f - 3.3f, 0.35f + (i % 3) * 0.45f, (float)rnd.NextDouble() * 9.5f - 4.75f);
+                node.LocalEulerAngles = new Vector3(rnd.Next(360), rnd.Next(360), rnd.Next(360));
+                nodes.Add(node);
+                var model = node.Find("Model")!;
+                var mesh = model.GetComponent<MeshRenderer>()!.Mesh!;
+                triangles += mesh.TriangleCount;
+                bare.Add((Upload(mesh), model.LocalToWorld));
+            }
+        }
+
+        private unsafe Mesh Upload(MeshData data)
+        {
+            if (uploaded.TryGetValue(data, out var m))
+            {
+                return m;
+            }
+            m = new Mesh(data.VertexCount, data.TriangleCount);
+            m.AllocVertices();
+            m.AllocNormals();
+            m.AllocColors();
+            m.AllocIndices();
+            data.Positions.CopyTo(m.VerticesAs<Vector3>());
+            data.Normals.CopyTo(m.NormalsAs<Vector3>());
+            var c = m.ColorsAs<RlColor>();
+            for (int i = 0; i < data.VertexCount; i++)
+            {
+                var s = data.Colors[i];
+                c[i] = new RlColor(s.R, s.G, s.B, s.A);
+            }
+            data.Indices.CopyTo(m.IndicesAs<ushort>());
+            Raylib.UploadMesh(ref m, false);
+            uploaded[data] = m;
+            bareMeshes.Add(m);
+            return m;
+        }
+
+        public void Measure(BenchContext ctx, Host host, int blocks, bool moving)
+        {
+            // Sized up front, so growing them does not count as the engine's allocations.
+            var pass = new List<double>(blocks * FramesPerBlock);
+            var passNoShadow = new List<double>(blocks * FramesPerBlock);
+            var baseline = new List<double>(blocks * FramesPerBlock);
+            long allocated = 0;
+            int allocFrames = 0;
+            var spin = Quaternion.CreateFromYawPitchRoll(0.02f, 0.01f, 0f);
+            // Warm up both paths (shader compilation, first uploads).
+            RunPass(host, 30, null, moving, spin);
+            RunBare(30, null, moving, spin);
+            for (int b = 0; b < blocks; b++)
+            {
+                ScenePass.Instance.Shadows = true;
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
+                RunPass(host, FramesPerBlock, pass, moving, spin);
+                allocated += GC.GetAllocatedBytesForCurrentThread() - a0;
+                allocFrames += FramesPerBlock;
+                RunBare(FramesPerBlock, baseline, moving, spin);
+                ScenePass.Instance.Shadows = false;
+                RunPass(host, FramesPerBlock / 2, passNoShadow, moving, spin);
+                ScenePass.Instance.Shadows = true;
+            }
+            string what = $"{count} elements{(moving ? ", all moving" : "")} ({triangles / count} triangles each on average)";
+            Console.WriteLine($"  {what}");
+            double p50 = Percentile(pass, 0.5), p99 = Percentile(pass, 0.99);
+            double b50 = Percentile(baseline, 0.5), b99 = Percentile(baseline, 0.99);
+            ctx.Figure("frame p50, scene pass / bare DrawMesh loop", p50 / b50, "x", "<= 1.0");
+            ctx.Figure("frame p99, scene pass / bare DrawMesh loop", p99 / b99, "x", "<= 1.0");
+            ctx.Figure("frame p50 without shadows / bare loop", Percentile(passNoShadow, 0.5) / b50, "x");
+            ctx.Figure("scene pass frame p50 (information)", p50, "ms");
+            ctx.Figure("scene pass frame p99 (information)", p99, "ms");
+            ctx.Figure("bare loop frame p50 (information)", b50, "ms");
+            ctx.Figure("bare loop frame p99 (information)", b99, "ms");
+            ctx.Figure("draw calls per frame, scene pass", ScenePass.Instance.LastDrawCalls, "");
+            ctx.Figure("bytes allocated per frame, whole engine frame", allocated / (double)allocFrames, "B", "0");
+        }
+
+        private void RunPass(Host host, int frames, List<double>? times, bool moving, Quaternion spin)
+        {
+            for (int f = 0; f < frames; f++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                if (moving)
+                {
+                    foreach (var n in nodes)
+                    {
+                        n.LocalRotation = Quaternion.Concatenate(n.LocalRotation, spin);
+                    }
+                }
+                host.Step();
+                times?.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            }
+        }
+
+        private void RunBare(int frames, List<double>? times, bool moving, Quaternion spin)
+        {
+            // The level's own view (mirrored, +z up the screen), set up the same way for both loops.
+            var camera = LevelCamera.Main;
+            var spinM = Matrix4x4.CreateFromQuaternion(spin);
+            for (int f = 0; f < frames; f++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new RlColor(38, 32, 64, 255));
+                RaylibCamera.Begin(camera);
+                LitShader.Apply(camera.Forward);
+                LitShader.SetTint(Rgba.White);
+                var material = LitShader.Material;
+                for (int i = 0; i < bare.Count; i++)
+                {
+                    var (mesh, world) = bare[i];
+                    if (moving && i > 0)
+                    {
+                        var t = world.Translation;
+                        world.Translation = Vector3.Zero;
+                        world = spinM * world;
+                        world.Translation = t;
+                        bare[i] = (mesh, world);
+                    }
+                    Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(world));
+                }
+                RaylibCamera.End(camera);
+                Raylib.EndDrawing();
+                times?.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            }
+        }
+
+        private static double Percentile(List<double> values, double q)
+        {
+            if (values.Count == 0)
+            {
+                return double.NaN;
+            }
+            var sorted = values.ToArray();
+            Array.Sort(sorted);
+            return sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
+        }
+
+        public void Dispose()
+        {
+            foreach (var n in nodes)
+            {
+                n.Destroy();
+            }
+            floor.Destroy();
+            foreach (var m in bareMeshes)
+            {
+                Raylib.UnloadMesh(m);
+            }
+        }
+    }
+}
