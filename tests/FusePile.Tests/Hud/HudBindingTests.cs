@@ -53,7 +53,9 @@ public sealed class HudBindingTests : IDisposable
         Assert.Same(hud.pLayout.Node, cells[0].Node.Parent);
         Assert.IsType<GlowRing>(cells[0].effectRing);
         Assert.Equal("1", cells[0].value.Value);
-        Assert.Same(hud.column.Node, parts.Chest.Node.Parent);
+        var chestAt = parts.Chest.rect!.ScreenPosition;
+        var slotAt = hud.column.Node.Find("TopBar/ChestSlot")!.GetComponent<UIRect>()!.ScreenPosition;
+        Assert.True(Vector2.Distance(chestAt, slotAt) < 1f, $"chest at {chestAt}, slot at {slotAt}");
         // Results fly to the cell where the HUD shows it.
         f.Step(3);
         var aim = LevelCamera.WorldToScreen(LevelMgr.I.pCurLv.ltTask[0].pos);
@@ -125,5 +127,22 @@ public sealed class HudBindingTests : IDisposable
         Assert.True(hud.pTime.parentNode.ActiveSelf);
         Assert.Equal("01:15", hud.pTime.textTime!.Value);
         Assert.True(hud.pPropCtrl.pPropFreeze.pBtn.interactable);
+    }
+
+    [Fact]
+    public void AHudRemovedBeforeItsLevelIsNoLongerDrivenByIt()
+    {
+        var time = hud.pTime;
+        hud.Node.Destroy();
+        parts.Game.Init();
+        f.Step(2);
+        parts.Game.GameVictory();
+        Assert.True(time.IsDestroyed);
+        Assert.False(time.HasCountdown);
+        // The goal list and the chest are the level's own again.
+        Assert.False(parts.Goals.pLayout.IsDestroyed);
+        Assert.Single(parts.Goals.ltItems);
+        Assert.False(parts.Chest.IsDestroyed);
+        Assert.Null(parts.Tray.func_combo);
     }
 }

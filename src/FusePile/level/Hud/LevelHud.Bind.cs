@@ -1,5 +1,6 @@
 using FusePile.Config;
 using FusePile.Data;
+using FusePile.Platform;
 
 namespace FusePile.Level.Hud;
 
@@ -24,31 +25,100 @@ public sealed partial class LevelHud
     public void Bind(GameMgr game, TaskObjectControl? goals, Platform? tray)
     {
         ArgumentNullException.ThrowIfNull(game);
+        Unbind();
         pPropCtrl.pLevel = new LevelProps();
+        boundGoals = goals;
         if (goals is not null)
         {
+            goalsLayout = goals.pLayout;
+            goalsCell = goals.btnCell;
             goals.pLayout = pLayout.Node;
             goals.btnCell = HudGoalCells.Build;
         }
+        boundTray = tray;
         if (tray is not null)
         {
-            tray.func_combo = pComboCtrl.Combo;
+            trayCombo = tray.func_combo;
+            onCombo = pComboCtrl.Combo;
+            tray.func_combo = onCombo;
         }
-        game.LevelReset += level => _onLevelReset(game, level);
-        game.LevelStarted += pTime.Play;
-        game.LevelEnded += _ => _onLevelEnded();
-        game.StatusChanged += _onStatus;
+        bound = game;
+        onReset = level => _onLevelReset(game, level);
+        onStarted = pTime.Play;
+        onEnded = _ => _onLevelEnded();
+        onStatus = _onStatus;
+        game.LevelReset += onReset;
+        game.LevelStarted += onStarted;
+        game.LevelEnded += onEnded;
+        game.StatusChanged += onStatus;
     }
 
-    /// <summary>Moves the level's chest counter into the top row's right slot; results keep flying to wherever it is.</summary>
-    public void PlaceChest(ChestControl? chest)
+    private GameMgr? bound;
+    private TaskObjectControl? boundGoals;
+    private Node? goalsLayout;
+    private Func<Node, TaskCell>? goalsCell;
+    private Platform? boundTray;
+    private Action? trayCombo;
+    private Action? onCombo;
+    private Action<LevelData>? onReset;
+    private Action? onStarted;
+    private Action<GameStatus>? onEnded;
+    private Action<GameStatus>? onStatus;
+
+    /// <summary>
+    /// Stops following the level bound last and gives its goal list and tray back what they had (the HUD
+    /// going away before its level).
+    /// </summary>
+    public void Unbind()
     {
-        if (chest?.rect is not { } rect)
+        if (bound is not { } game)
         {
             return;
         }
-        rect.Node.SetParent(column.Node, false);
-        rect.Place(new Vector2(0.5f, 1f), rect.SizeDelta, ChestSlot);
+        game.LevelReset -= onReset;
+        game.LevelStarted -= onStarted;
+        game.LevelEnded -= onEnded;
+        game.StatusChanged -= onStatus;
+        bound = null;
+        if (boundGoals is { IsDestroyed: false } goals && goalsLayout is not null && goalsCell is not null)
+        {
+            goals.pLayout = goalsLayout;
+            goals.btnCell = goalsCell;
+        }
+        if (boundTray is { IsDestroyed: false } tray && tray.func_combo == onCombo)
+        {
+            tray.func_combo = trayCombo;
+        }
+        boundGoals = null;
+        boundTray = null;
+    }
+
+    protected internal override void OnDestroy() => Unbind();
+
+    /// <summary>
+    /// Keeps the level's chest counter on the top row's right slot, at the slot's size. The counter stays
+    /// on its own canvas inside a holder that follows the slot, so its own pop and its flight target work
+    /// as before, and it stays where it is should the HUD go first.
+    /// </summary>
+    public void PlaceChest(ChestControl? chest)
+    {
+        if (chest?.rect is not { } rect || rect.Node.Parent is not { } parent)
+        {
+            return;
+        }
+        if (parent.GetComponent<SlotFollower>() is { } placed)
+        {
+            placed.target = chestSlot;
+            placed.Follow();
+            return;
+        }
+        var holder = UIFactory.CreateRect("ChestHolder", parent, rect.Size);
+        rect.Node.SetParent(holder.Node, false);
+        rect.Place(new Vector2(0.5f, 0.5f), rect.SizeDelta, Vector2.Zero, new Vector2(0.5f, 0.5f));
+        var follower = holder.Node.AddComponent<SlotFollower>();
+        follower.target = chestSlot;
+        follower.bFitSize = true;
+        follower.Follow();
     }
 
     private void _onLevelReset(GameMgr game, LevelData level)

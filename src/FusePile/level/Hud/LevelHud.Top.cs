@@ -10,6 +10,8 @@ public sealed partial class LevelHud
     /// <summary>Centre line of the top row (pause, level name, countdown, chest), measured from the top edge.</summary>
     private const float TopRowY = -66f;
 
+    private UIRect? chestSlot;
+
     /// <summary>Centre of the top row's right slot, where the level's chest counter is placed.</summary>
     public static readonly Vector2 ChestSlot = new(476f, TopRowY);
 
@@ -35,6 +37,7 @@ public sealed partial class LevelHud
         pill.ShadowOffset = new Vector2(0f, -6f);
         pill.OutlineWidth = 5f;
         pill.OutlineColor = new Rgba(255, 255, 255, 90);
+        chestSlot = HudDraw.Rect("ChestSlot", bar.Node, new Vector2(100f, 100f), new Vector2(ChestSlot.X, 0f));
         ttLevel = HudDraw.WithShadow(HudDraw.Label("ttLevel", pill.Node, "", 46f, HudStyle.White, new Vector2(236f, 80f)), HudStyle.TextShadow, -3f);
     }
 
