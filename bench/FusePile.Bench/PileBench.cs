@@ -198,17 +198,44 @@ public sealed class PileBench : IBench
                 bare.Add(b);
             }
         }
+        // Where the difference goes: the same frame without shadows, then without the interface as well.
+        ScenePass.Instance.Shadows = false;
+        var noShadows = TimeFrames(host, frames);
+        var canvases = Canvas.Active.Select(c => c.Node).ToList();
+        foreach (var n in canvases)
+        {
+            n.SetActive(false);
+        }
+        var bareScene = TimeFrames(host, frames);
+        ScenePass.Instance.Shadows = true;
+        foreach (var n in canvases)
+        {
+            n.SetActive(true);
+        }
         Console.WriteLine($"  -- window, {count} elements ({ScenePass.Instance.LastDrawCalls} draw calls in our frame, {pile.Count} in the bare one)");
         ctx.Figure("whole frame p50: ours / bare raylib loop", Percentile(ours, 0.5) / Percentile(bare, 0.5), "x", "<= 1.0");
         ctx.Figure("whole frame p99: ours / bare raylib loop", Percentile(ours, 0.99) / Percentile(bare, 0.99), "x", "<= 1.0");
         Console.WriteLine($"      (info: ours p50 {Percentile(ours, 0.5):0.00} ms p99 {Percentile(ours, 0.99):0.00} ms;"
             + $" bare p50 {Percentile(bare, 0.5):0.00} ms p99 {Percentile(bare, 0.99):0.00} ms; software GL, uncapped)");
+        Console.WriteLine($"      (info: ours p50 without shadows {Percentile(noShadows, 0.5):0.00} ms, without shadows and interface {Percentile(bareScene, 0.5):0.00} ms)");
         foreach (var m in owned)
         {
             Raylib.UnloadMesh(m);
         }
         Stage.Reset();
         PhysicsWorld.Reset();
+    }
+
+    private static List<double> TimeFrames(Host host, int frames)
+    {
+        var times = new List<double>(frames);
+        for (int i = 0; i < frames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            host.Step();
+            times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+        return times;
     }
 
     private static Camera3D RaylibCameraOf(OrthoCamera c) =>
