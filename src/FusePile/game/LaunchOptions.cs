@@ -17,6 +17,7 @@ public sealed class LaunchOptions
           --level N             open level N (1 = the first) straight after loading
           --headless            run without a window (no drawing), for --frames frames
           --frames N            frames to run headless (default 600)
+          --report-state        print the level's state four times a second (for test drivers)
           --dev                 development run: print the developer log
           --help                show this text
         """;
@@ -38,6 +39,8 @@ public sealed class LaunchOptions
     public int Frames { get; private set; } = 600;
 
     public bool Dev { get; private set; }
+
+    public bool ReportState { get; private set; }
 
     /// <summary>The level to open straight after loading, 1-based; null for the normal start.</summary>
     public int? Level { get; private set; }
@@ -67,6 +70,9 @@ public sealed class LaunchOptions
                     break;
                 case "--dev":
                     o.Dev = true;
+                    break;
+                case "--report-state":
+                    o.ReportState = true;
                     break;
                 case "--headless":
                     o.Headless = true;

@@ -61,6 +61,10 @@ public static class Launcher
         using var host = new Host(backend);
         var loading = new Node("Loading").AddComponent<LoadingScreen>();
         loading.SetSteps(Boot.Steps(opts));
+        if (opts.ReportState)
+        {
+            new Node("StateReport").AddComponent<StateReport>();
+        }
         if (opts.Level is { } level)
         {
             loading.Completed += () =>

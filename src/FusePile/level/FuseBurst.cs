@@ -15,15 +15,15 @@ public static class FuseBurst
     {
         var node = new Node("FuseEffect");
         var burst = node.AddComponent<ParticleBurst>();
-        burst.Count = 36;
+        burst.Count = 48;
         burst.MinSpeed = 2.5f;
         burst.MaxSpeed = 6f;
         burst.UpBias = 0.55f;
         burst.Gravity = new Vector3(0f, -7f, 0f);
         burst.MinLife = 0.45f;
         burst.MaxLife = 0.8f;
-        burst.MinSize = 0.1f;
-        burst.MaxSize = 0.22f;
+        burst.MinSize = 0.16f;
+        burst.MaxSize = 0.32f;
         burst.Palette = Sparks;
         node.AddComponent<Effect>();
         node.SetActive(false);

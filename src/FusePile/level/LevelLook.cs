@@ -31,9 +31,8 @@ public static class LevelLook
     public static void Apply(LevelScene.Parts parts, Node world)
     {
         RenderPipeline.ClearColor = Clear;
+        // The default light comes from the upper left of the screen: shadows fall to the lower right.
         SceneLighting.Reset();
-        // From the upper left of the screen: shadows fall to the lower right.
-        SceneLighting.Direction = new Vector3(0.4f, -1f, -0.55f);
         ParticlePass.Install();
         Show(world, "MatLook", Mat(), castShadow: false);
         var pile = parts.Pile;
@@ -103,12 +102,13 @@ public static class LevelLook
     private static MeshData Tray()
     {
         float w = LevelScene.TrayHalfWidth * 2f, d = LevelScene.TrayHalfDepth * 2f;
-        var board = Shapes.RoundedBox(new Vector3(w, 0.22f, d), 0.3f, TrayEdge).Move(0f, 0.11f, 0f);
-        var top = Shapes.RoundedBox(new Vector3(w - 0.22f, 0.06f, d - 0.22f), 0.22f, TrayBody).Move(0f, 0.225f, 0f);
-        var left = Shapes.Cylinder(0.62f, 0.03f, Hollow, 32).Move(-LevelScene.SlotX, 0.25f, 0f);
-        var right = Shapes.Cylinder(0.62f, 0.03f, Hollow, 32).Move(LevelScene.SlotX, 0.25f, 0f);
-        var star = Star(0.26f, 0.11f, 5).Move(0f, 0.262f, 0f);
-        return board.Append(top).Append(left).Append(right).Append(star).ToMesh();
+        const float top = LevelScene.TrayTop;
+        var board = Shapes.RoundedBox(new Vector3(w, top - 0.02f, d), 0.3f, TrayEdge).Move(0f, (top - 0.02f) * 0.5f, 0f);
+        var face = Shapes.RoundedBox(new Vector3(w - 0.22f, 0.04f, d - 0.22f), 0.22f, TrayBody).Move(0f, top - 0.02f, 0f);
+        var left = Shapes.Cylinder(0.62f, 0.012f, Hollow, 32).Move(-LevelScene.SlotX, top, 0f);
+        var right = Shapes.Cylinder(0.62f, 0.012f, Hollow, 32).Move(LevelScene.SlotX, top, 0f);
+        var star = Star(0.26f, 0.11f, 5).Move(0f, top + 0.01f, 0f);
+        return board.Append(face).Append(left).Append(right).Append(star).ToMesh();
     }
 
     private static Part Star(float outer, float inner, int points)

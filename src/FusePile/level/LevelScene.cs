@@ -17,6 +17,9 @@ public static class LevelScene
     public const float TrayHalfWidth = 2.3f;
     public const float TrayHalfDepth = 1.15f;
 
+    /// <summary>Height of the tray's top face: the model table poses each model to stand on it.</summary>
+    public const float TrayTop = 0.1f;
+
     /// <summary>x of the left and right slots.</summary>
     public const float SlotX = 1.05f;
 

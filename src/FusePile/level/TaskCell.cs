@@ -71,12 +71,20 @@ public sealed class TaskCell : Component, IPointerClickHandler
         tick.OutlineWidth = 3f;
         tick.OutlineColor = Rgba.White;
         tick.RaycastTarget = false;
-        var tickText = UIFactory.CreateText("Text", tick.Node, "✓", 36f, Rgba.White, new Vector2(52f, 52f));
-        tickText.Bold = true;
-        tickText.RaycastTarget = false;
+        Stroke(tick.Node, new Vector2(-13f, 1f), new Vector2(-4f, -9f));
+        Stroke(tick.Node, new Vector2(-4f, -9f), new Vector2(13f, 11f));
         cell.sign = tick.Node;
         cell.sign.SetActive(false);
         return cell;
+    }
+
+    /// <summary>One white stroke of the tick, from <paramref name="a"/> to <paramref name="b"/> (canvas units).</summary>
+    private static void Stroke(Node parent, Vector2 a, Vector2 b)
+    {
+        var d = b - a;
+        var bar = UIFactory.CreateImage("Stroke", parent, new Vector2(d.Length() + 7f, 7f), Rgba.White, 3.5f, (a + b) * 0.5f);
+        bar.RaycastTarget = false;
+        bar.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(d.Y, d.X));
     }
 
     /// <summary>Shows the target's picture, if it has one.</summary>

@@ -68,15 +68,15 @@ public sealed class ShippedDataTests : IDisposable
     }
 
     [Fact]
-    public void Every_model_has_its_catalog_prefab_and_tray_placement_by_size()
+    public void Every_model_has_its_catalog_prefab_and_stands_on_the_tray()
     {
         Assert.Equal(70, DataCfg.cfgModels.Count);
         foreach (var m in DataCfg.cfgModels.Values)
         {
             Assert.Equal($"{Catalog[m.number].Theme}_{m.lv}", m.prefab);
             Assert.Equal(Catalog[m.number].Name, m.name);
-            float width = 0.55f + 0.1f * (m.lv - 1);
-            float y = 0.8f * width / 2f;
+            // Each model stands on the tray's top face: its centre lifted by the depth of its mesh below it.
+            float y = FusePile.Level.LevelScene.TrayTop - FusePile.Level.Models.ElementModels.Get(m.prefab)!.Mesh.BoundsMin.Y;
             AssertNear(new(-1.05f, y, -5.05f), m.leftPointPos);
             AssertNear(new(1.05f, y, -5.05f), m.rightPointPos);
             AssertNear(new(0f, y + 0.25f, -5.05f), m.centerPointPos);

@@ -104,6 +104,13 @@ public sealed class PileFixture : IDisposable
         DB.User.Curlv = 1;
     }
 
+    /// <summary>The shipped tables and the game's own element models instead of the plain test shapes.</summary>
+    public void Shipped()
+    {
+        DataCfg.Init();
+        FusePile.Level.Models.ElementTemplates.Register();
+    }
+
     /// <summary>Builds the scene; with <paramref name="start"/> the level begins and the pile is spawned and released.</summary>
     public LevelScene.Parts Build(bool start = true)
     {
@@ -184,9 +191,9 @@ public sealed class PileFixture : IDisposable
 
     public IEnumerable<Element> AllElements()
     {
-        for (int i = 0; i < Pile.elements.Count; i++)
+        foreach (var list in Pile.elements.Values.ToArray())
         {
-            foreach (var e in Pile.elements.GetAt(i).Value.ToArray())
+            foreach (var e in list.ToArray())
             {
                 yield return e;
             }

@@ -174,6 +174,57 @@ public sealed class PileSpawnTests
         Assert.All(scene.Pile.elements.Values, l => Assert.Equal(0, l.Count % 2));
     }
 
+    [Theory]
+    [InlineData(9f, 1f, 0f)]     // through the right wall
+    [InlineData(-9f, 1f, 0f)]    // through the left wall
+    [InlineData(0f, 1f, 14f)]    // past the far wall
+    [InlineData(0f, 1f, -9f)]    // out over the near edge
+    [InlineData(0f, -3f, 0f)]    // through the floor
+    [InlineData(0f, 12f, 0f)]    // over the walls
+    public void An_element_that_leaves_the_play_area_is_put_back_inside(float x, float y, float z)
+    {
+        using var f = new PileFixture();
+        f.Standard();
+        f.BuildEmpty();
+        var e = f.Put(1101, new Vector3(0f, 0.4f, 0f));
+        f.Settle(2);
+        e.self.Position = new Vector3(x, y, z);
+        e.body.Velocity = new Vector3(x, 0f, z);
+        f.Step();
+        var p = e.Node.Position;
+        Assert.InRange(p.X, Tool.createLeftBoundary, Tool.createRightBoundary);
+        Assert.InRange(p.Z, Tool.createBackBoundary, Tool.createForwardBoundary);
+        Assert.Equal(1, f.Pile.nReturned);
+        Assert.Contains(f.Log.Lines, l => l.Contains("left the play area"));
+        f.Settle(3);
+        Assert.InRange(e.Node.Position.Y, 0f, 1f);
+        Assert.False(e.IsDestroyed);
+    }
+
+    [Theory]
+    [InlineData(Layer.element)]
+    [InlineData(Layer.selectedElement)]
+    public void Floor_walls_and_the_capture_volume_meet_both_element_layers(int layer)
+    {
+        using var f = new PileFixture();
+        f.Standard();
+        f.BuildEmpty();
+        var world = PhysicsWorld.Instance;
+        Assert.True(world.GetLayerCollision(Layer.scene, layer));
+        var e = f.Put(1101, new Vector3(0f, 2f, 0f));
+        e.SetColliderLayer(layer);
+        // Thrown hard at the right wall: it must stop there, on the floor.
+        e.body.Velocity = new Vector3(14f, 0f, 0f);
+        f.Settle(4);
+        Assert.InRange(e.Node.Position.Y, 0.1f, 1f);
+        Assert.InRange(e.Node.Position.X, 0f, f.Pile.halfWidth);
+        Assert.Equal(0, f.Pile.nReturned);
+        // Dropped into the tray on this layer, it is taken.
+        e.isSelected = true;
+        e.self.Position = new Vector3(0f, 1.2f, LevelScene.TrayZ);
+        Assert.True(f.RunUntil(() => e.platform is not null, 2));
+    }
+
     [Fact]
     public void Removing_the_last_element_of_a_model_removes_its_key_and_counts_follow()
     {

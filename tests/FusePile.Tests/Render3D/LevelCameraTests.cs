@@ -37,7 +37,7 @@ public sealed class LevelCameraTests : IDisposable
         SetScreen(w, h);
         float half = 6.4f * w / h;
         Near(Vector3.Zero, LevelCamera.ScreenToFloor(new Vector2(w / 2f, h / 2f)));
-        // +z runs up the screen: the top edge is the far side of the play area.
+        // +x runs to the right and +z up the screen: the tray's near edge (negative z) is at the bottom.
         Near(new Vector3(-half, 0f, 6.4f), LevelCamera.ScreenToFloor(new Vector2(0f, 0f)));
         Near(new Vector3(half, 0f, 6.4f), LevelCamera.ScreenToFloor(new Vector2(w, 0f)));
         Near(new Vector3(-half, 0f, -6.4f), LevelCamera.ScreenToFloor(new Vector2(0f, h)));

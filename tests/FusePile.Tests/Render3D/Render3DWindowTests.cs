@@ -15,25 +15,47 @@ public sealed class Render3DWindowTests
         using var w = WindowSession.Open(540, 960);
         w.Host.Step();
         var cam = RaylibCamera.From(LevelCamera.Main);
+        // The level camera is drawn through raylib's camera with the projection's x flipped, so raylib's own
+        // conversions (which know nothing of the flip) see the picture mirrored left to right.
+        Assert.True(LevelCamera.Main.Mirrored);
         var rnd = new Random(2);
         for (int i = 0; i < 30; i++)
         {
             var p = new Vector3((float)rnd.NextDouble() * 7f - 3.5f, (float)rnd.NextDouble() * 3f, (float)rnd.NextDouble() * 12f - 6f);
             var ours = LevelCamera.WorldToScreen(p);
-            // The level view is mirrored (+z up the screen, +x right), which the drawing does by flipping the
-            // projection's x; raylib's own conversions know nothing of that flip.
             var theirs = Raylib.GetWorldToScreen(p, cam);
-            if (LevelCamera.Main.Mirrored)
-            {
-                theirs.X = 540f - theirs.X;
-            }
+            theirs.X = 540f - theirs.X;
             Assert.True(Vector2.Distance(ours, theirs) < 0.5f, $"{p}: ours {ours}, raylib {theirs}");
-            var rayPoint = LevelCamera.Main.Mirrored ? new Vector2(540f - ours.X, ours.Y) : ours;
-            var ray = Raylib.GetScreenToWorldRay(rayPoint, cam);
+            var ray = Raylib.GetScreenToWorldRay(new Vector2(540f - ours.X, ours.Y), cam);
             var floor = ray.Position + ray.Direction * (-ray.Position.Y / ray.Direction.Y);
             var ourFloor = LevelCamera.ScreenToFloor(ours);
             Assert.True(Vector3.Distance(floor, ourFloor) < 1e-2f, $"{ours}: raylib floor {floor}, ours {ourFloor}");
         }
+    }
+
+    [WindowFact]
+    public void TheLevelCameraShowsPlusXToTheRightAndPlusZUpTheScreen()
+    {
+        using var w = WindowSession.Open(540, 960);
+        RenderPipeline.ClearColor = new Rgba(0, 0, 0);
+        var cube = new MeshBuilder();
+        cube.AddBox(Vector3.Zero, Vector3.One, Rgba.White);
+        var mesh = cube.ToMesh();
+        var red = new Node("FarRight") { LocalPosition = new Vector3(2f, 0.5f, 3f) }.AddComponent<MeshRenderer>();
+        red.Mesh = mesh;
+        red.Tint = new Rgba(230, 30, 30);
+        var blue = new Node("NearLeft") { LocalPosition = new Vector3(-2f, 0.5f, -3f) }.AddComponent<MeshRenderer>();
+        blue.Mesh = mesh;
+        blue.Tint = new Rgba(30, 30, 230);
+        var img = w.Frame();
+        var redPx = LevelCamera.WorldToScreen(red.Node.Position);
+        var bluePx = LevelCamera.WorldToScreen(blue.Node.Position);
+        Assert.True(redPx.X > 270f && redPx.Y < 480f && bluePx.X < 270f && bluePx.Y > 480f);
+        // The boxes show where the conversions say, and their outsides face the camera (not culled away).
+        var r = img.Pixel((int)redPx.X, (int)redPx.Y);
+        var b = img.Pixel((int)bluePx.X, (int)bluePx.Y);
+        Assert.True(r.R > 150 && r.B < 90, $"far right {r}");
+        Assert.True(b.B > 150 && b.R < 90, $"near left {b}");
     }
 
     [WindowFact]

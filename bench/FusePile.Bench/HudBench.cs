@@ -1,0 +1,127 @@
+using System.Numerics;
+using FusePile.Level.Hud;
+using FusePile.Platform;
+
+namespace FusePile.Bench;
+
+/// <summary>
+/// The level HUD with everything moving — a countdown in its alarm (bar, text, shake, a tick and a pulse
+/// each second), a combo window draining, the freeze button cooling down behind its radial mask, the
+/// frost over the screen — stepped and drawn each frame, against the same HUD standing still (countdown
+/// paused, nothing running). Also the bytes a moving HUD frame allocates (goal: only the new "mm:ss" and
+/// combo texts, so under a hundred bytes a frame on average).
+/// </summary>
+public sealed class HudBench : IBench
+{
+    public string Name => "hud";
+
+    public string Description => "the level HUD with countdown, alarm, combo and cool-down running vs standing still";
+
+    public void Run(BenchContext ctx)
+    {
+        int frames = ctx.Quick ? 120 : 600;
+        int runs = ctx.Quick ? 5 : 11;
+        var painterWas = Painter.Current;
+        Fresh();
+        var host = new Host(new HeadlessBackend());
+        var sink = new SinkPainter();
+        Painter.Current = sink;
+        try
+        {
+            var hud = LevelHud.Build();
+            for (int i = 0; i < 4; i++)
+            {
+                hud.CreateGoalCell().value.Value = "3";
+            }
+            hud.pLayout.Refresh();
+            host.Step(3);
+            Action frame = () =>
+            {
+                for (int f = 0; f < frames; f++)
+                {
+                    host.Step();
+                    RenderPipeline.DrawAll();
+                }
+            };
+
+            // Standing still: a paused countdown, no combo, no cool-down.
+            hud.pTime.InitTime(600, 25f, null);
+            frame();
+            double still = BenchContext.MedianMs(frame, runs, 1) / frames;
+
+            // Moving: restarted before each run so the alarm and the windows never run out.
+            Action moving = () =>
+            {
+                hud.pTime.InitTime(600, 29f, null).Play();
+                hud.pComboCtrl.Init();
+                hud.pComboCtrl.Combo();
+                hud.pComboCtrl.Combo();
+                hud.pPropCtrl.pPropFreeze!.SetCoolDown(frames / 60f + 5f);
+                hud.pPropCtrl.imgFreeze!.Node.SetActive(true);
+                hud.pPropCtrl.imgFreeze.Alpha = 1f;
+                frame();
+            };
+            moving();
+            double live = BenchContext.MedianMs(moving, runs, 1) / frames;
+            long bytes = BenchContext.AllocatedBytes(moving);
+
+            ctx.Figure("baseline: the HUD standing still, stepped and drawn", still * 1000, "µs/frame");
+            ctx.Figure("HUD with countdown, alarm, combo, cool-down, frost", live * 1000, "µs/frame");
+            ctx.Figure("moving / standing still", live / still, "x", "<= 1.5");
+            ctx.Figure("bytes allocated per moving HUD frame", (double)bytes / frames, "B", "< 100");
+        }
+        finally
+        {
+            Painter.Current = painterWas;
+            host.Dispose();
+            Fresh();
+            Tweens.Reset();
+        }
+    }
+
+    private static void Fresh()
+    {
+        Stage.Reset();
+        FrameLoop.Clear();
+        RenderPipeline.Clear();
+        GameTime.Reset();
+        Input.Reset();
+    }
+
+    private sealed class SinkPainter : IPainter
+    {
+        private readonly NullPainter measure = new();
+        private float checksum;
+
+        public void FillRect(RectF r, Rgba color) { }
+
+        public void FillRoundedRect(RectF r, float radius, Rgba color) { }
+
+        public void StrokeRoundedRect(RectF r, float radius, float thickness, Rgba color) { }
+
+        public void FillGradientV(RectF r, Rgba top, Rgba bottom) { }
+
+        public void FillCircle(Vector2 centre, float radius, Rgba color) { }
+
+        public void DrawLine(Vector2 a, Vector2 b, float thickness, Rgba color) { }
+
+        public void DrawText(string text, Vector2 pos, float size, Rgba color, TextAlign align = TextAlign.Left, FontStyle style = FontStyle.Regular) =>
+            checksum += pos.X + text.Length;
+
+        public Vector2 MeasureText(string text, float size, FontStyle style = FontStyle.Regular) => measure.MeasureText(text, size, style);
+
+        public void DrawTexture(TextureHandle texture, RectF source, RectF dest, Rgba tint, float rotationDeg = 0f) { }
+
+        public void DrawTriangles(ReadOnlySpan<Vertex2D> vertices, ReadOnlySpan<ushort> indices, TextureHandle texture)
+        {
+            for (int i = 0; i < indices.Length; i++)
+            {
+                checksum += vertices[indices[i]].Position.X;
+            }
+        }
+
+        public void PushClip(RectF r) { }
+
+        public void PopClip() { }
+    }
+}

@@ -1,0 +1,77 @@
+using System.Globalization;
+using System.Text;
+using FusePile.Config;
+using FusePile.Level;
+using FusePile.Platform;
+
+namespace FusePile.Game;
+
+/// <summary>
+/// With --report-state, prints the level's state four times a second on standard output, for programs
+/// that drive the game from outside (end-to-end tests, tools). One line:
+/// "state t=… status=… residual=… tray=x,y held=id,… free=id@x,y;… goals=done/num,…" with screen pixels.
+/// </summary>
+public sealed class StateReport : Component
+{
+    private readonly StringBuilder sb = new();
+    private double next;
+
+    protected internal override void OnUpdate(in FrameTime time)
+    {
+        if (time.UnscaledNow < next)
+        {
+            return;
+        }
+        next = time.UnscaledNow + 0.25;
+        var line = Describe();
+        if (line is not null)
+        {
+            Console.WriteLine(line);
+        }
+    }
+
+    private string? Describe()
+    {
+        var gm = GameMgr.I;
+        var em = ElementsMgr.I;
+        if (gm is null || em is null)
+        {
+            return null;
+        }
+        var c = CultureInfo.InvariantCulture;
+        sb.Clear();
+        sb.Append(c, $"state t={GameTime.UnscaledNow:0.00} status={gm.kGameStatus} residual={em.modelResidual}");
+        var tray = LevelCamera.WorldToScreen(em.platform.generationPoint.Position);
+        sb.Append(c, $" tray={tray.X:0},{tray.Y:0} held=");
+        for (int i = 0; i < em.platform.infos.Count; i++)
+        {
+            sb.Append(c, $"{(i > 0 ? "," : "")}{em.platform.infos[i].element.cfg.id}");
+        }
+        sb.Append(" free=");
+        bool first = true;
+        foreach (var (id, list) in em.elements)
+        {
+            foreach (var e in list)
+            {
+                if (e.isFly || e.isLock || e.isHint || e.platform is not null || e.IsDestroyed)
+                {
+                    continue;
+                }
+                var p = LevelCamera.WorldToScreen(e.self.Position);
+                if (!first)
+                {
+                    sb.Append(';');
+                }
+                first = false;
+                sb.Append(c, $"{id}@{p.X:0},{p.Y:0}");
+            }
+        }
+        sb.Append(" goals=");
+        var tasks = LevelMgr.I.pCurLv.ltTask;
+        for (int i = 0; i < tasks.Count; i++)
+        {
+            sb.Append(c, $"{(i > 0 ? "," : "")}{tasks[i].completedNum}/{tasks[i].num}");
+        }
+        return sb.ToString();
+    }
+}

@@ -1,0 +1,81 @@
+using FusePile.Platform;
+
+namespace FusePile.Level.Hud;
+
+/// <summary>Small builders for the HUD's drawn parts: discs, rings, bars, polygons and labels.</summary>
+internal static class HudDraw
+{
+    /// <summary>A rectangle anchored at <paramref name="anchor"/> of the parent (default its centre).</summary>
+    public static UIRect Rect(string name, Node parent, Vector2 size, Vector2 pos, Vector2? anchor = null) =>
+        UIFactory.CreateRect(name, parent, size, pos, anchor);
+
+    /// <summary>A rounded shape of one colour that takes no touches.</summary>
+    public static Image Shape(string name, Node parent, Vector2 size, Rgba color, float radius, Vector2 pos = default, float angle = 0f)
+    {
+        var img = UIFactory.CreateImage(name, parent, size, color, radius, pos);
+        img.RaycastTarget = false;
+        if (angle != 0f)
+        {
+            img.Node.LocalEulerAngles = new Vector3(0f, 0f, angle);
+        }
+        return img;
+    }
+
+    public static Image Disc(string name, Node parent, float diameter, Rgba color, Vector2 pos = default) =>
+        Shape(name, parent, new Vector2(diameter, diameter), color, diameter / 2f, pos);
+
+    /// <summary>A circle's outline only.</summary>
+    public static Image Ring(string name, Node parent, float diameter, float width, Rgba color, Vector2 pos = default)
+    {
+        var img = Disc(name, parent, diameter, Rgba.Clear, pos);
+        img.OutlineWidth = width;
+        img.OutlineColor = color;
+        return img;
+    }
+
+    /// <summary>A bar with round ends, <paramref name="length"/> long, turned <paramref name="angle"/> degrees about its centre.</summary>
+    public static Image Bar(string name, Node parent, float length, float width, Rgba color, Vector2 pos, float angle) =>
+        Shape(name, parent, new Vector2(length, width), color, width / 2f, pos, angle);
+
+    /// <summary>A bar from <paramref name="a"/> to <paramref name="b"/> (parent space).</summary>
+    public static Image Stroke(string name, Node parent, Vector2 a, Vector2 b, float width, Rgba color)
+    {
+        var d = b - a;
+        float angle = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
+        return Bar(name, parent, d.Length() + width, width, color, (a + b) / 2f, angle);
+    }
+
+    public static HudShape Polygon(string name, Node parent, Vector2 size, Rgba color, Vector2 pos, params Vector2[] points)
+    {
+        var ui = Rect(name, parent, size, pos);
+        var s = ui.Node.AddComponent<HudShape>();
+        s.Color = color;
+        s.Points = points;
+        return s;
+    }
+
+    public static Text Label(string name, Node parent, string text, float size, Rgba color, Vector2 box, Vector2 pos = default, bool bold = true)
+    {
+        var t = UIFactory.CreateText(name, parent, text, size, color, box, pos);
+        t.Bold = bold;
+        t.HorizontalOverflow = TextOverflow.Overflow;
+        return t;
+    }
+
+    /// <summary>A soft dark copy under a label, which keeps it readable over the bright scene.</summary>
+    public static T WithShadow<T>(T graphic, Rgba color, float dy = -4f) where T : Graphic
+    {
+        var s = graphic.Node.AddComponent<Shadow>();
+        s.EffectColor = color;
+        s.EffectDistance = new Vector2(0f, dy);
+        return graphic;
+    }
+
+    public static T WithOutline<T>(T graphic, Rgba color, float width) where T : Graphic
+    {
+        var o = graphic.Node.AddComponent<Outline>();
+        o.EffectColor = color;
+        o.EffectDistance = new Vector2(width, width);
+        return graphic;
+    }
+}

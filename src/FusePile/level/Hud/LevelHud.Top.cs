@@ -1,0 +1,85 @@
+using FusePile.Platform;
+using FusePile.UI;
+
+namespace FusePile.Level.Hud;
+
+public sealed partial class LevelHud
+{
+    private static readonly Vector2 Top = new(0.5f, 1f);
+
+    /// <summary>Centre line of the top row (pause, level name, countdown, chest), measured from the top edge.</summary>
+    private const float TopRowY = -66f;
+
+    private UIRect? chestSlot;
+
+    /// <summary>Centre of the top row's right slot, where the level's chest counter is placed.</summary>
+    public static readonly Vector2 ChestSlot = new(476f, TopRowY);
+
+    /// <summary>The pause button on the left and the level's name in a pill beside it.</summary>
+    private void _buildTopBar(Node col)
+    {
+        var bar = HudDraw.Rect("TopBar", col, new Vector2(HudStyle.ColumnWidth, 120f), new Vector2(0f, TopRowY), Top);
+
+        var pause = HudDraw.Disc("BtnPause", bar.Node, 100f, HudStyle.White, new Vector2(-476f, 0f));
+        pause.RaycastTarget = true;
+        pause.ShadowColor = HudStyle.PanelShadow;
+        pause.ShadowOffset = new Vector2(0f, -6f);
+        pause.OutlineWidth = 6f;
+        pause.OutlineColor = new Rgba(230, 220, 250);
+        HudIcons.Pause("Icon", pause.Node, 44f, Vector2.Zero, HudStyle.Ink);
+        btnPause = pause.Node.AddComponent<MButton>();
+        btnPause.m_touchAni = true;
+        // A button that does nothing must not be shown: the level flow binds it.
+        pause.Node.SetActive(false);
+
+        var pill = HudDraw.Shape("LevelPill", bar.Node, new Vector2(250f, 86f), HudStyle.Ink, 43f, new Vector2(-267f, 0f));
+        pill.ShadowColor = HudStyle.PanelShadow;
+        pill.ShadowOffset = new Vector2(0f, -6f);
+        pill.OutlineWidth = 5f;
+        pill.OutlineColor = new Rgba(255, 255, 255, 90);
+        chestSlot = HudDraw.Rect("ChestSlot", bar.Node, new Vector2(100f, 100f), new Vector2(ChestSlot.X, 0f));
+        ttLevel = HudDraw.WithShadow(HudDraw.Label("ttLevel", pill.Node, "", 46f, HudStyle.White, new Vector2(236f, 80f)), HudStyle.TextShadow, -3f);
+    }
+
+    /// <summary>
+    /// The countdown on the right of the top row: a dark pill holding a clock, a bar and "mm:ss". Under
+    /// 30 s the clock turns red and shakes, the bar turns red, and each second ticks and pulses the pill.
+    /// </summary>
+    private void _buildTimer(Node col)
+    {
+        var holder = HudDraw.Rect("Timer", col, new Vector2(540f, 110f), new Vector2(126f, TopRowY), Top);
+        pTime = holder.Node.AddComponent<TimeProgress>();
+
+        var pill = HudDraw.Shape("TimeRoot", holder.Node, new Vector2(480f, 86f), HudStyle.TimerBack, 43f, new Vector2(16f, 0f));
+        pill.ShadowColor = HudStyle.PanelShadow;
+        pill.ShadowOffset = new Vector2(0f, -6f);
+        pill.OutlineWidth = 5f;
+        pill.OutlineColor = new Rgba(255, 255, 255, 70);
+        pTime.parentNode = pill.Node;
+
+        HudDraw.Shape("Track", pill.Node, new Vector2(224f, 34f), HudStyle.TimerTrack, 17f, new Vector2(-28f, 0f));
+        var fill = HudDraw.Shape("Bar", pill.Node, new Vector2(224f, 34f), HudStyle.TimerBar, 17f, new Vector2(-28f, 0f));
+        fill.Type = Image.ImageType.Filled;
+        fill.Method = Image.FillMethod.Horizontal;
+        var shine = HudDraw.Shape("Shine", fill.Node, new Vector2(208f, 8f), new Rgba(255, 255, 255, 90), 4f, new Vector2(0f, 8f));
+        shine.Type = Image.ImageType.Filled;
+        pTime.bar = fill;
+        fill.Node.AddComponent<FillFollower>().follower = shine;
+
+        var text = HudDraw.Label("TextTime", pill.Node, "00:00", 46f, HudStyle.White, new Vector2(140f, 80f), new Vector2(162f, 0f));
+        HudDraw.WithShadow(text, HudStyle.TextShadow, -3f);
+        pTime.textTime = text;
+
+        var normal = HudIcons.Clock("ClockNor", pill.Node, 104f, new Vector2(-222f, 5f), HudStyle.ClockRim, HudStyle.ClockFace, HudStyle.Ink);
+        var alarm = HudIcons.Clock("ClockAni", pill.Node, 104f, new Vector2(-222f, 5f), HudStyle.Alarm, HudStyle.ClockFace, HudStyle.Alarm);
+        alarm.SetActive(false);
+        var look = alarm.AddComponent<AlarmLook>();
+        look.pTime = pTime;
+        look.bar = fill;
+        look.pulse = pill.Node;
+        look.shake = alarm;
+        look.colorAlarm = HudStyle.Alarm;
+        pTime.tfColorNor = normal;
+        pTime.tfClockAni = alarm;
+    }
+}

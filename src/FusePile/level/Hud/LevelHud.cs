@@ -1,0 +1,78 @@
+using FusePile.Platform;
+using FusePile.UI;
+
+namespace FusePile.Level.Hud;
+
+/// <summary>
+/// The level scene's HUD, built in code: the top bar (pause button and level name), the countdown,
+/// the goal row, the combo badge, the hint and freeze buttons and the freeze overlay. Everything is
+/// laid out in a column of the reference width centred on the window, the top part hanging from the
+/// top edge and the buttons standing on the bottom edge, so taller or wider windows only add room
+/// to the play area. <see cref="Build"/> wires the countdown, combo and props to each other; the level
+/// flow binds the rest (see the fields).
+/// </summary>
+public sealed partial class LevelHud : Component
+{
+    /// <summary>The countdown; the level flow calls InitTime, Play, Pause and Kill.</summary>
+    public TimeProgress pTime = null!;
+
+    /// <summary>The combo; the tray calls Combo for every fusion, the level flow Init.</summary>
+    public ComboControl pComboCtrl = null!;
+
+    /// <summary>The prop buttons; the level flow sets <see cref="PropControl.pLevel"/> and calls Init at each reset.</summary>
+    public PropControl pPropCtrl = null!;
+
+    /// <summary>The row the goal cells are laid out in (the goal list's <see cref="TaskObjectControl.pLayout"/>).</summary>
+    public MHorizontalLayout pLayout = null!;
+
+    /// <summary>The pause button of the top bar; hidden until the level flow gives it its click (<see cref="BindPause"/>).</summary>
+    public MButton btnPause = null!;
+
+    /// <summary>The level's name in the top bar.</summary>
+    public Text ttLevel = null!;
+
+    /// <summary>The room left to the play area: from the bottom edge up to the goal panel.</summary>
+    public UIRect gameRect = null!;
+
+    /// <summary>The column everything is laid out in.</summary>
+    public UIRect column = null!;
+
+    /// <summary>
+    /// Builds the HUD under <paramref name="canvasRoot"/> (a canvas's node, or a node under one); without
+    /// one it makes its own canvas.
+    /// </summary>
+    public static LevelHud Build(Node? canvasRoot = null)
+    {
+        SketchSprites.Register();
+        canvasRoot ??= UIFactory.CreateCanvas("GameUI", 10).Node;
+        var root = UIFactory.CreateStretched("LevelHud", canvasRoot).Node;
+        var hud = root.AddComponent<LevelHud>();
+        var overlay = _buildFrost(root);
+        hud.column = UIFactory.CreateStretched("Column", root);
+        hud.column.AnchorMin = new Vector2(0.5f, 0f);
+        hud.column.AnchorMax = new Vector2(0.5f, 1f);
+        hud.column.SizeDelta = new Vector2(HudStyle.ColumnWidth, 0f);
+        var col = hud.column.Node;
+
+        hud._buildTopBar(col);
+        hud._buildTimer(col);
+        hud._buildGoals(col);
+        hud.gameRect = UIFactory.CreateStretched("GameRect", col);
+        hud.gameRect.OffsetMax = new Vector2(0f, -HudStyle.TopHeight);
+        hud.gameRect.Node.SetAsFirstSibling();
+        hud._buildCombo(col);
+        hud._buildProps(col, overlay);
+        return hud;
+    }
+
+    /// <summary>Shows the pause button with <paramref name="onClick"/> as its click (the level's pause dialog).</summary>
+    public void BindPause(Action<MButton> onClick)
+    {
+        ArgumentNullException.ThrowIfNull(onClick);
+        btnPause.onClick = onClick;
+        btnPause.Node.SetActive(true);
+    }
+
+    /// <summary>A new goal cell in the goal row with the HUD's look; the row lays it out at its next refresh.</summary>
+    public TaskCell CreateGoalCell() => HudGoalCells.Build(pLayout.Node);
+}

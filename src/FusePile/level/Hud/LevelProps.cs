@@ -1,0 +1,21 @@
+using FusePile.Level;
+
+namespace FusePile.Level.Hud;
+
+/// <summary>The prop buttons' view of the level being played: its state, its pile's hint search and hint lock.</summary>
+public sealed class LevelProps : IPropLevel
+{
+    public bool IsPlaying => GameMgr.I is { kGameStatus: GameStatus.Playing };
+
+    public bool JudgeCanUseHint() => ElementsMgr.I is { } pile && pile.JudgeCanUseHint();
+
+    public void Hint() => ElementsMgr.I?.Hint();
+
+    public void ReleaseHintLock()
+    {
+        if (ElementsMgr.I is { } pile)
+        {
+            pile.isLockHint = false;
+        }
+    }
+}

@@ -1,0 +1,26 @@
+using FusePile.Framework;
+using FusePile.Platform;
+
+namespace FusePile.Level.Hud;
+
+/// <summary>Pops its object in every time it is shown (a goal's tick, a badge appearing).</summary>
+public sealed class PopOnShow : Component
+{
+    public float fMax = 1.35f;
+
+    public float fTime = 0.2f;
+
+    private Tween pop;
+
+    protected internal override void OnEnable()
+    {
+        pop.Kill();
+        pop = TweenMgr.ScaleMaxToMin(Node, fMax, 1f, fTime);
+    }
+
+    protected internal override void OnDisable()
+    {
+        pop.Kill();
+        Node.LocalScale = Vector3.One;
+    }
+}

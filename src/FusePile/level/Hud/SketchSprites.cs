@@ -1,0 +1,20 @@
+using FusePile.Framework;
+using FusePile.Level.Models;
+using FusePile.Platform;
+
+namespace FusePile.Level.Hud;
+
+/// <summary>
+/// Serves the models' "Sketch/" pictures as sprites, so <see cref="LoadMgr.LoadSprite"/> finds the
+/// goal cells' pictures. Registered by <see cref="LevelHud.Build"/>; registering again is harmless.
+/// </summary>
+public static class SketchSprites
+{
+    public static void Register() => Resources.Register<Sprite>(SketchPictures.Prefix, _load);
+
+    private static Sprite? _load(string prefab)
+    {
+        var t = Pictures.Get(SketchPictures.Prefix + prefab);
+        return t is { } texture ? new Sprite(prefab, texture) : null;
+    }
+}

@@ -1,0 +1,30 @@
+using FusePile.Framework;
+
+namespace FusePile.Services.Ads;
+
+/// <summary>The entry points through which screens ask for ads.</summary>
+public static class Global
+{
+    /// <summary>
+    /// Shows a rewarded video and passes its answer to <paramref name="callback"/>: "fail" at once when
+    /// none can be shown. While the video runs the music pauses and touches are blocked.
+    /// </summary>
+    public static void ShowRewardedVideo(Action<string> callback, ADPlacementReward pLACE)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        var mgr = AdManager.instance;
+        if (mgr is null || !mgr.CanShowRewardVideo())
+        {
+            callback(AdResult.Fail);
+            return;
+        }
+        AudioMgr.instance?.PauseMusic();
+        AdWaiting.Open();
+        mgr.ShowRewardedVideo(result =>
+        {
+            AdWaiting.Close();
+            AudioMgr.instance?.ResumeMusic();
+            callback(result);
+        }, pLACE);
+    }
+}
