@@ -65,14 +65,12 @@ public static class Launcher
         {
             new Node("StateReport").AddComponent<StateReport>();
         }
-        if (opts.Level is { } level)
+        // Until the main screen exists, start-up leads straight into the player's current level.
+        loading.Completed += () =>
         {
-            loading.Completed += () =>
-            {
-                loading.Node.Destroy();
-                Level.LevelLaunch.Open(level);
-            };
-        }
+            loading.Node.Destroy();
+            Level.LevelLaunch.Open(opts.Level ?? Data.DB.User.Curlv + 1);
+        };
 
         int frames = 0;
         bool shotRequested = false;

@@ -31,10 +31,16 @@ public sealed class LoadingScreen : Component, IRenderPass
 
     public bool Finished { get; private set; }
 
+    /// <summary>The screen stays at least this long (seconds) so the title is seen, not flashed.</summary>
+    public float MinShowSeconds { get; set; } = 1.2f;
+
+    private double shownSince = -1;
+    private bool announced;
+
     /// <summary>The one-line reason start-up stopped, or null.</summary>
     public string? Failure { get; private set; }
 
-    /// <summary>Raised once when every step has run.</summary>
+    /// <summary>Raised once when every step has run, the bar is full and the screen has been shown long enough.</summary>
     public event Action? Completed;
 
     public void SetSteps(IEnumerable<BootStep> list)
@@ -76,12 +82,26 @@ public sealed class LoadingScreen : Component, IRenderPass
                 b.Y = RefH + b.Z;
             }
         }
+        if (shownSince < 0)
+        {
+            shownSince = time.UnscaledNow;
+        }
         shown += (Progress - shown) * MathF.Min(1f, time.UnscaledDelta * 10f);
-        if (Finished || Failure is not null)
+        if (Failure is not null)
         {
             return;
         }
-        RunNextStep();
+        if (!Finished)
+        {
+            RunNextStep();
+            return;
+        }
+        // Hand over once the bar has visibly filled and the title has had its moment.
+        if (!announced && shown > 0.99f && time.UnscaledNow - shownSince >= MinShowSeconds)
+        {
+            announced = true;
+            Completed?.Invoke();
+        }
     }
 
     private void RunNextStep()
@@ -111,7 +131,6 @@ public sealed class LoadingScreen : Component, IRenderPass
         }
         label = "Ready";
         Finished = true;
-        Completed?.Invoke();
     }
 
     public void Draw()
