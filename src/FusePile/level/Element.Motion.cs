@@ -59,10 +59,10 @@ public sealed partial class Element
     }
 
     /// <summary>
-    /// One frame of the follow. Driven per frame rather than by a fresh tween per finger move: a tween made
-    /// every frame and stopped by the next one would never get to move the element.
+    /// One frame of the follow, run by picking for the element it holds. Stepped per frame rather than by a
+    /// fresh tween per finger move: a tween made every frame and stopped by the next would never move it.
     /// </summary>
-    protected internal override void OnUpdate(in FrameTime time)
+    public void _followStep(float dt)
     {
         if (!isFollowing)
         {
@@ -71,7 +71,7 @@ public sealed partial class Element
         var p = self.Position;
         var d = followTarget - p;
         float len = d.Length();
-        float step = Tool.followSpeed * time.Delta;
+        float step = Tool.followSpeed * dt;
         if (len <= step)
         {
             self.Position = followTarget;

@@ -6,6 +6,7 @@ namespace FusePile.Level;
 public sealed partial class ElementsMgr
 {
     private readonly List<int> candidates = new();
+    private readonly List<int> qualifying = new();
 
     /// <summary>
     /// Whether a hint can be given now; if so its elements are chosen and the hint lock is taken.
@@ -27,6 +28,13 @@ public sealed partial class ElementsMgr
         }
         isLockHint = true;
         return true;
+    }
+
+    /// <summary>Gives back a hint lock taken by <see cref="JudgeCanUseHint"/> when the hint will not be given after all (an unpaid video).</summary>
+    public void ReleaseHintLock()
+    {
+        isLockHint = false;
+        hintEles.Clear();
     }
 
     /// <summary>An element the hint may move: not held, not on the tray, not locked, bounced or already hinted.</summary>
@@ -74,9 +82,9 @@ public sealed partial class ElementsMgr
             }
             // The open goals' ingredients give no free pair: any pair of the pile will do.
             candidates.Clear();
-            for (int i = 0; i < elements.Count; i++)
+            foreach (int key in elements.Keys)
             {
-                candidates.Add(elements.GetAt(i).Key);
+                candidates.Add(key);
             }
             _pickPair();
         }
@@ -87,30 +95,52 @@ public sealed partial class ElementsMgr
         }
     }
 
-    /// <summary>Draws candidates at random until one model has two free elements; false when none has.</summary>
+    /// <summary>
+    /// Picks at random one candidate model that has two free elements and takes its first two (creation
+    /// order); false when none has. Drawing among the qualifying candidates at once gives each the same
+    /// chance as drawing from all of them and discarding the ones without a pair, with a single draw.
+    /// </summary>
     private bool _pickPair()
     {
-        while (candidates.Count > 0)
+        qualifying.Clear();
+        foreach (int id in candidates)
         {
-            int i = EngineRandom.Range(0, candidates.Count);
-            if (elements.TryGetValue(candidates[i], out var list))
+            if (elements.TryGetValue(id, out var list) && _countFree(list) >= 2)
             {
-                foreach (var e in list)
+                qualifying.Add(id);
+            }
+        }
+        if (qualifying.Count == 0)
+        {
+            return false;
+        }
+        var chosen = elements[qualifying[EngineRandom.Range(0, qualifying.Count)]];
+        foreach (var e in chosen)
+        {
+            if (IsFree(e))
+            {
+                hintEles.Add(e);
+                if (hintEles.Count == 2)
                 {
-                    if (IsFree(e))
-                    {
-                        hintEles.Add(e);
-                        if (hintEles.Count == 2)
-                        {
-                            return true;
-                        }
-                    }
+                    break;
                 }
             }
-            candidates.RemoveAt(i);
-            hintEles.Clear();
         }
-        return false;
+        return true;
+    }
+
+    /// <summary>Free elements in <paramref name="list"/>, counted up to two.</summary>
+    private static int _countFree(List<Element> list)
+    {
+        int n = 0;
+        for (int i = 0; i < list.Count && n < 2; i++)
+        {
+            if (IsFree(list[i]))
+            {
+                n++;
+            }
+        }
+        return n;
     }
 
     /// <summary>
@@ -171,9 +201,9 @@ public sealed partial class ElementsMgr
     /// <summary>True when every registered element is a fusion result on its way (also when none is).</summary>
     public bool JudgeClearAllElement()
     {
-        for (int i = 0; i < elements.Count; i++)
+        foreach (var list in elements.Values)
         {
-            foreach (var e in elements.GetAt(i).Value)
+            foreach (var e in list)
             {
                 if (!e.isFly)
                 {

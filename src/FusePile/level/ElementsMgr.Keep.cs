@@ -39,13 +39,13 @@ public sealed partial class ElementsMgr
     {
         float a = halfWidth;
         float farZ = Tool.forwardBoundary + 0.7f;
-        for (int i = 0; i < elements.Count; i++)
+        foreach (var list in elements.Values)
         {
-            var list = elements.GetAt(i).Value;
             for (int j = 0; j < list.Count; j++)
             {
                 var e = list[j];
-                if (e.IsDestroyed || e.isFollow || e.isFly || e.isHint || e.platform is not null)
+                // A body at rest cannot be on its way out; only moving ones are looked at.
+                if (e.IsDestroyed || e.isFollow || e.isFly || e.isHint || e.platform is not null || e.body.IsSleeping)
                 {
                     continue;
                 }
@@ -58,9 +58,9 @@ public sealed partial class ElementsMgr
                 {
                     _putBack(e);
                 }
-                else if (e.body.ContinuousCollision && e.body.IsSleeping)
+                else if (e.body.ContinuousCollision && e.body.Velocity.LengthSquared() < 0.25f)
                 {
-                    // The throw is over; resting elements need no sweeping.
+                    // The throw is over; slow elements need no sweeping.
                     e.body.ContinuousCollision = false;
                 }
             }

@@ -42,7 +42,7 @@ public sealed partial class ElementsMgr : Component
     public int modelResidual;
 
     /// <summary>The live elements by model id, each list in creation order; no empty lists.</summary>
-    public OrderedDictionary<int, List<Element>> elements = new();
+    public Dictionary<int, List<Element>> elements = new();
 
     public Routine? createIE;
 
@@ -65,7 +65,7 @@ public sealed partial class ElementsMgr : Component
     protected internal override void OnAwake()
     {
         I = this;
-        elements = new OrderedDictionary<int, List<Element>>();
+        elements = new Dictionary<int, List<Element>>();
         hintEles = new List<Element>();
         _fit();
     }
@@ -170,9 +170,9 @@ public sealed partial class ElementsMgr : Component
     public int GetElementCount()
     {
         int n = 0;
-        for (int i = 0; i < elements.Count; i++)
+        foreach (var list in elements.Values)
         {
-            n += elements.GetAt(i).Value.Count;
+            n += list.Count;
         }
         return n;
     }
@@ -180,9 +180,8 @@ public sealed partial class ElementsMgr : Component
     /// <summary>Destroys every registered element and stops a spawn under way.</summary>
     public void _clear()
     {
-        for (int i = 0; i < elements.Count; i++)
+        foreach (var list in elements.Values)
         {
-            var list = elements.GetAt(i).Value;
             foreach (var e in list)
             {
                 e.Delete();

@@ -28,7 +28,8 @@ public static class LevelLaunch
         DB.User.Curlv = number - 1;
         var parts = LevelScene.Build(autoInit: true);
         Hud.LevelHud.Attach(parts);
-        EngineLog.Write($"level {number}: {DataCfg.cfgLevels.Count} designed levels, {LevelMgr.I.pCurLv.ltModel.Count} elements");
+        // The level itself is built on the scene's first frame.
+        EngineLog.Write($"opening level {number} ({(number <= DataCfg.cfgLevels.Count ? "designed" : "generated")})");
         return parts;
     }
 }

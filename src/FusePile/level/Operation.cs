@@ -74,6 +74,10 @@ public sealed class Operation : Component
                 {
                     _up();
                 }
+                if (curElement is { IsDestroyed: false } held)
+                {
+                    held._followStep(time.Delta);
+                }
                 break;
             case GameStatus.None:
                 break;

@@ -191,9 +191,9 @@ public sealed class PileFixture : IDisposable
 
     public IEnumerable<Element> AllElements()
     {
-        for (int i = 0; i < Pile.elements.Count; i++)
+        foreach (var list in Pile.elements.Values.ToArray())
         {
-            foreach (var e in Pile.elements.GetAt(i).Value.ToArray())
+            foreach (var e in list.ToArray())
             {
                 yield return e;
             }

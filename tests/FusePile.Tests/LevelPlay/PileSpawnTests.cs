@@ -201,6 +201,30 @@ public sealed class PileSpawnTests
         Assert.False(e.IsDestroyed);
     }
 
+    [Theory]
+    [InlineData(Layer.element)]
+    [InlineData(Layer.selectedElement)]
+    public void Floor_walls_and_the_capture_volume_meet_both_element_layers(int layer)
+    {
+        using var f = new PileFixture();
+        f.Standard();
+        f.BuildEmpty();
+        var world = PhysicsWorld.Instance;
+        Assert.True(world.GetLayerCollision(Layer.scene, layer));
+        var e = f.Put(1101, new Vector3(0f, 2f, 0f));
+        e.SetColliderLayer(layer);
+        // Thrown hard at the right wall: it must stop there, on the floor.
+        e.body.Velocity = new Vector3(14f, 0f, 0f);
+        f.Settle(4);
+        Assert.InRange(e.Node.Position.Y, 0.1f, 1f);
+        Assert.InRange(e.Node.Position.X, 0f, f.Pile.halfWidth);
+        Assert.Equal(0, f.Pile.nReturned);
+        // Dropped into the tray on this layer, it is taken.
+        e.isSelected = true;
+        e.self.Position = new Vector3(0f, 1.2f, LevelScene.TrayZ);
+        Assert.True(f.RunUntil(() => e.platform is not null, 2));
+    }
+
     [Fact]
     public void Removing_the_last_element_of_a_model_removes_its_key_and_counts_follow()
     {

@@ -19,6 +19,14 @@ internal static partial class VirtualDisplay
     [LibraryImport("libc", EntryPoint = "kill")]
     private static partial int SendSignal(int pid, int signal);
 
+    [LibraryImport("libX11.so.6", EntryPoint = "XOpenDisplay", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint OpenDisplay(string name);
+
+    [LibraryImport("libX11.so.6", EntryPoint = "XCloseDisplay")]
+    private static partial int CloseDisplay(nint display);
+
+    private static nint holder;
+
     private const int SigTerm = 15;
 
     public static bool HasOwnDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
@@ -43,52 +51,53 @@ internal static partial class VirtualDisplay
             failure = "no display and no Xvfb to start one";
             throw new InvalidOperationException(failure);
         }
-        for (int n = 99; n < 140; n++)
+        // The server picks a free display itself and prints its number; it ends when its last client goes,
+        // and this process stays its client until it exits, so even a crashed test run leaves no server behind.
+        var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-terminate" })
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                continue;
-            }
-            var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
-            {
-                psi.ArgumentList.Add(a);
-            }
-            var p = Process.Start(psi);
-            if (p is null)
-            {
-                continue;
-            }
-            p.StandardError.ReadToEndAsync();
-            p.StandardOutput.ReadToEndAsync();
-            var sw = Stopwatch.StartNew();
-            while (!p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}") && sw.Elapsed < TimeSpan.FromSeconds(10))
-            {
-                Thread.Sleep(50);
-            }
-            if (p.HasExited || !File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                if (!p.HasExited)
-                {
-                    p.Kill();
-                }
-                p.Dispose();
-                continue;
-            }
-            server = p;
-            // The window library reads DISPLAY from the native environment, which the managed one does not reach.
-            SetNativeEnv("DISPLAY", $":{n}", 1);
-            Environment.SetEnvironmentVariable("DISPLAY", $":{n}");
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
-            ready = true;
-            return;
+            psi.ArgumentList.Add(a);
         }
-        failure = "could not start Xvfb on any display :99..:139";
-        throw new InvalidOperationException(failure);
+        var p = Process.Start(psi);
+        if (p is null)
+        {
+            failure = "Xvfb did not start";
+            throw new InvalidOperationException(failure);
+        }
+        p.StandardError.ReadToEndAsync();
+        var line = p.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(15)) || !int.TryParse(line.Result, out int n))
+        {
+            if (!p.HasExited)
+            {
+                p.Kill();
+            }
+            failure = "Xvfb did not report a display";
+            throw new InvalidOperationException(failure);
+        }
+        server = p;
+        string name = $":{n}";
+        holder = OpenDisplay(name);
+        if (holder == 0)
+        {
+            Stop();
+            failure = $"could not connect to Xvfb on {name}";
+            throw new InvalidOperationException(failure);
+        }
+        // The window library reads DISPLAY from the native environment, which the managed one does not reach.
+        SetNativeEnv("DISPLAY", name, 1);
+        Environment.SetEnvironmentVariable("DISPLAY", name);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+        ready = true;
     }
 
     private static void Stop()
     {
+        if (holder != 0)
+        {
+            CloseDisplay(holder);
+            holder = 0;
+        }
         if (server is { HasExited: false })
         {
             // A polite stop lets the server remove its lock file and socket; a hard kill would leave them behind.

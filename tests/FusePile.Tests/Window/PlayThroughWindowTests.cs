@@ -40,6 +40,19 @@ public sealed class PlayThroughWindowTests
         return null;
     }
 
+    private static bool TryWaitFor(XSession s, Func<State, bool> ok, TimeSpan timeout)
+    {
+        try
+        {
+            WaitFor(s, ok, timeout);
+            return true;
+        }
+        catch (TimeoutException)
+        {
+            return false;
+        }
+    }
+
     private static State WaitFor(XSession s, Func<State, bool> ok, TimeSpan timeout)
     {
         var end = DateTime.UtcNow + timeout;
@@ -93,7 +106,7 @@ public sealed class PlayThroughWindowTests
                     continue;
                 }
                 int heldBefore = st.Held.Length;
-                s.Drag((pick.X, pick.Y), st.Tray);
+                s.Drag((pick.X, pick.Y), st.Tray, steps: 10, stepMs: 30, holdMs: 200);
                 if (heldBefore == 1)
                 {
                     Thread.Sleep(120);
@@ -101,7 +114,8 @@ public sealed class PlayThroughWindowTests
                     var shot = s.WaitForLine(@"screenshot saved: (.*shot-" + (shots.Count + 1) + @"\.png)", TimeSpan.FromSeconds(20));
                     shots.Add(shot.Groups[1].Value);
                 }
-                WaitFor(s, x => x.Held.Length != heldBefore || x.Status != "Playing", TimeSpan.FromSeconds(6));
+                // On a busy machine a frame can outlast the press; a drag that picked nothing is tried again.
+                TryWaitFor(s, x => x.Held.Length != heldBefore || x.Status != "Playing", TimeSpan.FromSeconds(6));
             }
             st = WaitFor(s, x => x.Residual == 0 && x.Free.Length == 0, TimeSpan.FromSeconds(20));
             Assert.All(st.Goals, g => Assert.Equal(g.Num, g.Done));

@@ -78,10 +78,10 @@ public sealed class XSession : IDisposable
     }
 
     /// <summary>Presses the left button at <paramref name="from"/>, moves in steps to <paramref name="to"/>, releases.</summary>
-    public void Drag((int X, int Y) from, (int X, int Y) to, int steps = 8, int stepMs = 20)
+    public void Drag((int X, int Y) from, (int X, int Y) to, int steps = 8, int stepMs = 20, int holdMs = 60)
     {
         Xdo(TimeSpan.FromSeconds(10), "mousemove", "--window", WindowId, from.X.ToString(), from.Y.ToString(), "mousedown", "1");
-        Thread.Sleep(60);
+        Thread.Sleep(holdMs);
         for (int i = 1; i <= steps; i++)
         {
             int x = from.X + (to.X - from.X) * i / steps, y = from.Y + (to.Y - from.Y) * i / steps;

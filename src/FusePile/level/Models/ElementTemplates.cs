@@ -11,12 +11,6 @@ public static class ElementTemplates
 {
     public const string Prefix = "Elements/";
 
-    /// <summary>The tag on every element's root.</summary>
-    public const string ElementTag = "Element";
-
-    /// <summary>Physics layer of an element resting in the pile.</summary>
-    public const int RestingLayer = 10;
-
     /// <summary>Makes the element templates and their "Sketch/" pictures loadable by path.</summary>
     public static void Register()
     {
@@ -32,8 +26,8 @@ public static class ElementTemplates
         {
             return null;
         }
-        var root = new Node(prefab) { Tag = ElementTag, Layer = RestingLayer };
-        var child = new Node("Model", root) { Layer = RestingLayer };
+        var root = new Node(prefab) { Tag = Tag.element, Layer = Layer.element };
+        var child = new Node("Model", root) { Layer = Layer.element };
         child.AddComponent<MeshRenderer>().Mesh = model.Mesh;
         child.AddComponent<ModelShape>().Model = model;
         return root;

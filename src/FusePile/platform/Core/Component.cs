@@ -33,6 +33,29 @@ public abstract class Component
 
     internal bool HasStarted => State == ComponentState.Started;
 
+    /// <summary>Whether this component's type overrides <see cref="OnUpdate"/> / <see cref="OnLateUpdate"/>; the
+    /// stage skips the others without asking whether they are active (a walk up the node tree).</summary>
+    internal bool RunsUpdate { get; private set; }
+
+    internal bool RunsLateUpdate { get; private set; }
+
+    private static readonly Dictionary<Type, (bool Update, bool Late)> hooks = new();
+
+    /// <summary>Looks up once per type which of the per-frame hooks it overrides.</summary>
+    internal void FindHooks()
+    {
+        var type = GetType();
+        if (!hooks.TryGetValue(type, out var h))
+        {
+            const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public;
+            h = (Overrides(type.GetMethod(nameof(OnUpdate), flags)), Overrides(type.GetMethod(nameof(OnLateUpdate), flags)));
+            hooks[type] = h;
+        }
+        (RunsUpdate, RunsLateUpdate) = h;
+    }
+
+    private static bool Overrides(System.Reflection.MethodInfo? m) => m is null || m.GetBaseDefinition().DeclaringType != m.DeclaringType;
+
     public bool IsDestroyed => State == ComponentState.Destroyed;
 
     /// <summary>Component-level switch; default true. Updates run only when enabled and the node is active.</summary>

@@ -31,6 +31,7 @@ public static class Stage
 
     internal static void Register(Component c)
     {
+        c.FindHooks();
         all.Add(c);
         starting.Add(c);
     }
@@ -91,7 +92,7 @@ public static class Stage
         for (int i = 0; i < n; i++)
         {
             var c = all[i];
-            if (c is null || !c.HasStarted || !c.IsActiveAndEnabled)
+            if (c is null || !c.RunsUpdate || !c.HasStarted || !c.IsActiveAndEnabled)
             {
                 continue;
             }
@@ -112,7 +113,7 @@ public static class Stage
         for (int i = 0; i < n; i++)
         {
             var c = all[i];
-            if (c is null || !c.HasStarted || !c.IsActiveAndEnabled)
+            if (c is null || !c.RunsLateUpdate || !c.HasStarted || !c.IsActiveAndEnabled)
             {
                 continue;
             }

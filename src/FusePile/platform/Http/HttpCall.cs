@@ -155,7 +155,9 @@ public sealed class HttpCall
         {
             result = new HttpResult(HttpOutcome.Aborted);
         }
-        catch (OperationCanceledException) when (timedOut)
+        // The client's own cancellation hook can run before ours sets the flag (hooks run newest first),
+        // so the token itself says whether the time ran out.
+        catch (OperationCanceledException) when (timedOut || cts.IsCancellationRequested)
         {
             result = new HttpResult(HttpOutcome.TimedOut);
         }

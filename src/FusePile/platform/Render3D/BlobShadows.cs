@@ -6,8 +6,8 @@ namespace FusePile.Platform;
 /// Soft round shadows on the floor, one textured octagon per object, all in one batched draw. Each shadow
 /// is cast along the light, so it slides away from its object and fades and widens as the object rises.
 /// Shadows are drawn after the meshes so the depth test drops the parts hidden under objects; on
-/// software GL their cost is the blended pixels, so they are kept just larger than their objects and cut
-/// to an octagon round the round gradient rather than a square.
+/// software GL their cost is the blended pixels, so they are cut to an octagon round the round gradient
+/// rather than a square.
 /// </summary>
 internal static unsafe class BlobShadows
 {
@@ -43,16 +43,27 @@ internal static unsafe class BlobShadows
             var mesh = r.Mesh!;
             var w = r.SeenWorld;
             var c = Vector3.Transform(mesh.Center, w);
+            // The footprint and underside from the corners of the turned bounds.
+            var half = mesh.Size * 0.5f;
+            float reach = 0f, bottom = float.MaxValue;
+            for (int k = 0; k < 8; k++)
+            {
+                var corner = mesh.Center + new Vector3((k & 1) == 0 ? -half.X : half.X, (k & 2) == 0 ? -half.Y : half.Y, (k & 4) == 0 ? -half.Z : half.Z);
+                var p = Vector3.Transform(corner, w);
+                reach = MathF.Max(reach, new Vector2(p.X - c.X, p.Z - c.Z).Length());
+                bottom = MathF.Min(bottom, p.Y);
+            }
             float scale = MathF.Max(new Vector3(w.M11, w.M12, w.M13).Length(), new Vector3(w.M31, w.M32, w.M33).Length());
-            float radius = r.ShadowRadius > 0f ? r.ShadowRadius * scale : 0.5f * MathF.Max(mesh.Size.X, MathF.Max(mesh.Size.Y, mesh.Size.Z)) * scale * 0.95f;
+            // Bounds corners overshoot round shapes, so take a little less than their reach.
+            float radius = r.ShadowRadius > 0f ? r.ShadowRadius * scale : reach * 0.85f;
             float height = c.Y - floor;
-            if (height < -radius)
+            if (bottom < floor - radius)
             {
                 continue;
             }
-            float lift = MathF.Max(0f, height - radius);
+            float lift = MathF.Max(0f, bottom - floor);
             float alpha = strength * Math.Clamp(1f - lift / 4f, 0.2f, 1f) * r.Tint.A / 255f;
-            float size = radius * (1f + 0.1f * lift);
+            float size = radius * (1.1f + 0.1f * lift);
             float x = c.X + slide.X * MathF.Max(0f, height) * 0.6f;
             float z = c.Z + slide.Y * MathF.Max(0f, height) * 0.6f;
             Rlgl.Color4ub(255, 255, 255, (byte)(alpha * 255f));

@@ -49,8 +49,8 @@ public static class SceneLighting
     /// <summary>Height of the floor the blob shadows lie on. Default 0.</summary>
     public static float ShadowFloorY { get; set; }
 
-    /// <summary>Darkness of a blob shadow right under its object, 0..1. Default 0.42.</summary>
-    public static float ShadowStrength { get; set; } = 0.42f;
+    /// <summary>Darkness of a blob shadow right under its object, 0..1. Default 0.5.</summary>
+    public static float ShadowStrength { get; set; } = 0.5f;
 
     public static void Reset()
     {
@@ -63,6 +63,6 @@ public static class SceneLighting
         Shininess = 28f;
         Rim = 0.22f;
         ShadowFloorY = 0f;
-        ShadowStrength = 0.42f;
+        ShadowStrength = 0.5f;
     }
 }

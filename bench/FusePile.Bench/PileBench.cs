@@ -1,0 +1,361 @@
+using System.Diagnostics;
+using System.Numerics;
+using FusePile.Config;
+using FusePile.Level;
+using FusePile.Level.Models;
+using FusePile.Platform;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Raylib_cs;
+
+namespace FusePile.Bench;
+
+/// <summary>
+/// The level scene with a pile of 150 and 300 of the game's own elements: one whole headless frame (physics
+/// step, the elements' and managers' updates, tweens, late updates) against a bare Jitter2 world stepping
+/// the same hulls from the same start in the same walls, frame for frame; the garbage made per steady frame;
+/// and, with a display, the whole frame in the window against a bare raylib loop drawing the same meshes
+/// one DrawMesh call each with the same shader.
+/// </summary>
+public sealed class PileBench : IBench
+{
+    private const float Dt = 1f / 60f;
+
+    public string Name => "pile";
+
+    public string Description => "level frame (physics + element updates) vs bare Jitter2; GC per frame; window frame vs bare raylib";
+
+    public void Run(BenchContext ctx)
+    {
+        int dropFrames = ctx.Quick ? 120 : 300;
+        int settleFrames = ctx.Quick ? 300 : 900;
+        int restFrames = ctx.Quick ? 120 : 300;
+        int repeats = ctx.Quick ? 1 : 3;
+        Console.WriteLine($"  threads {PhysicsWorld.DefaultThreadCount} (both worlds), step 1/60 s, one step per frame; median of {repeats} runs");
+        Headless(60, 60, 60, 60, sleep: true); // warm-up: JIT, hull cache, thread pool
+        foreach (int count in new[] { 150, 300 })
+        {
+            Console.WriteLine($"  -- {count} elements");
+            var asleep = new List<HeadlessResult>();
+            var awake = new List<HeadlessResult>();
+            for (int r = 0; r < repeats; r++)
+            {
+                asleep.Add(Headless(count, dropFrames, settleFrames, restFrames, sleep: true));
+                awake.Add(Headless(count, dropFrames, settleFrames / 3, restFrames, sleep: false));
+            }
+            Ratio(ctx, "drop (first frames): ours / bare, median frame", asleep.Select(x => x.Drop));
+            Ratio(ctx, "rest, kept awake: ours / bare, median frame", awake.Select(x => x.Rest));
+            Ratio(ctx, "rest, asleep: ours / bare, median frame", asleep.Select(x => x.Rest));
+            ctx.Figure("GC bytes per steady frame, kept awake", awake.Max(x => x.RestBytes), "B", "0");
+            ctx.Figure("GC bytes per steady frame, asleep", asleep.Max(x => x.RestBytes), "B", "0");
+            ctx.Figure("elements outside the play area after the drop", asleep.Sum(x => x.Outside), "");
+        }
+        if (RaylibBackend.DisplayProblem() is { } why)
+        {
+            Console.WriteLine($"  window figures skipped: {why}");
+            return;
+        }
+        foreach (int count in new[] { 150, 300 })
+        {
+            Window(ctx, count, ctx.Quick ? 120 : 300);
+        }
+    }
+
+    private static void Ratio(BenchContext ctx, string label, IEnumerable<(double Ours, double Bare)> runs)
+    {
+        var sorted = runs.OrderBy(r => r.Ours / r.Bare).ToList();
+        var r = sorted[sorted.Count / 2];
+        ctx.Figure(label, r.Ours / r.Bare, "x", "<= 1.25");
+        Console.WriteLine($"      (info: ours {r.Ours:0.000} ms, bare {r.Bare:0.000} ms; runs {string.Join(" ", sorted.Select(x => (x.Ours / x.Bare).ToString("0.00")))})");
+    }
+
+    private sealed record HeadlessResult((double Ours, double Bare) Drop, (double Ours, double Bare) Rest, double RestBytes, int Outside);
+
+    private static HeadlessResult Headless(int count, int dropFrames, int settleFrames, int restFrames, bool sleep)
+    {
+        using var host = NewHost(new HeadlessBackend());
+        PhysicsWorld.Instance.AllowSleeping = sleep;
+        var scene = Spawn(count);
+        host.Step(); // the pile appears, frozen
+        var pile = scene.Pile.elements.Values.SelectMany(l => l).ToList();
+        using var bare = new BareWorld(pile, PhysicsWorld.Instance.ThreadCount, sleep);
+        var ours = new List<double>();
+        var theirs = new List<double>();
+        long restBytes = 0;
+        int total = dropFrames + settleFrames + restFrames;
+        for (int i = 0; i < total; i++)
+        {
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            host.Step();
+            ours.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
+            t0 = Stopwatch.GetTimestamp();
+            bare.Step();
+            theirs.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            if (i >= total - restFrames)
+            {
+                restBytes += bytes;
+            }
+        }
+        float a = scene.Pile.halfWidth;
+        int outside = pile.Count(e => MathF.Abs(e.Node.Position.X) > a + 0.3f || e.Node.Position.Y < -0.5f);
+        var result = new HeadlessResult(
+            (Median(ours, 1, dropFrames - 1), Median(theirs, 1, dropFrames - 1)),
+            (Median(ours, total - restFrames, restFrames), Median(theirs, total - restFrames, restFrames)),
+            (double)restBytes / restFrames, outside);
+        return result;
+    }
+
+    /// <summary>A fresh host over <paramref name="backend"/>, with the stage and the physics world emptied.</summary>
+    private static Host NewHost(IBackend backend)
+    {
+        Stage.Reset();
+        FrameLoop.Clear();
+        RenderPipeline.Clear();
+        PhysicsWorld.Reset();
+        Tweens.Reset();
+        GameTime.Reset();
+        LevelCamera.Reset();
+        EngineLog.Enabled = false;
+        EngineRandom.SetSeed(42);
+        if (!Templates.Exists(ElementTemplates.Prefix + "fruit_1"))
+        {
+            ElementTemplates.Register();
+        }
+        return new Host(backend);
+    }
+
+    /// <summary>The level scene with <paramref name="count"/> elements of the game's models (chain steps 1..5), spawning.</summary>
+    private static LevelScene.Parts Spawn(int count)
+    {
+        var scene = LevelScene.Build(autoInit: false);
+        scene.Game.InitCompleted();
+        var models = new List<cfgModel>(count);
+        var names = ElementModels.Names.Where(n => ElementModels.LevelOf(n) <= 5).ToList();
+        var chain = new List<int> { 101, 102 };
+        for (int i = 0; i < count; i++)
+        {
+            string name = names[(i / 2 * 13 + 5) % names.Count];
+            // Pairs of one id, as level data makes them (an unpaired model would be left out of the pile).
+            models.Add(new cfgModel { prefab = name, id = 1000 + i / 2, lv = 1, synthetic = chain });
+        }
+        scene.Pile.Init(models);
+        return scene;
+    }
+
+    private static double Median(List<double> v, int start, int n)
+    {
+        var slice = v.GetRange(start, n);
+        slice.Sort();
+        return slice[n / 2];
+    }
+
+    private static double Percentile(List<double> v, double p)
+    {
+        var s = v.ToList();
+        s.Sort();
+        return s[Math.Clamp((int)Math.Round(p * (s.Count - 1)), 0, s.Count - 1)];
+    }
+
+    /// <summary>The whole frame in the window (update and draw) against a bare raylib loop drawing the same meshes.</summary>
+    private static void Window(BenchContext ctx, int count, int frames)
+    {
+        var backend = RaylibBackend.Open(540, 960, "Fuse Pile bench", quietNativeLog: true, out var why);
+        if (backend is null)
+        {
+            Console.WriteLine($"  window figures skipped: {why}");
+            return;
+        }
+        Raylib.SetTargetFPS(0);
+        using var host = NewHost(backend);
+        var scene = Spawn(count);
+        // The level's HUD on top, as a player sees the level.
+        FusePile.Level.Hud.LevelHud.Attach(scene);
+        host.Step(); // spawn
+        for (int i = 0; i < 600; i++)
+        {
+            host.Step(); // drop and settle, shaders and meshes warmed up
+        }
+        var owned = new List<Mesh>();
+        var pile = Upload(scene.Pile.elements.Values.SelectMany(l => l).ToList(), owned);
+        var ours = new List<double>();
+        var bare = new List<double>();
+        var cam = RaylibCameraOf(LevelCamera.Main);
+        for (int i = 0; i < frames + 30; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            host.Step();
+            double o = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            t0 = Stopwatch.GetTimestamp();
+            BareFrame(pile, cam);
+            double b = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (i >= 30)
+            {
+                ours.Add(o);
+                bare.Add(b);
+            }
+        }
+        // Where the difference goes: the same frame without shadows, then without the interface as well.
+        ScenePass.Instance.Shadows = false;
+        var noShadows = TimeFrames(host, frames);
+        var canvases = Canvas.Active.Select(c => c.Node).ToList();
+        foreach (var n in canvases)
+        {
+            n.SetActive(false);
+        }
+        var bareScene = TimeFrames(host, frames);
+        ScenePass.Instance.Shadows = true;
+        foreach (var n in canvases)
+        {
+            n.SetActive(true);
+        }
+        Console.WriteLine($"  -- window, {count} elements ({ScenePass.Instance.LastDrawCalls} draw calls in our frame, {pile.Count} in the bare one)");
+        ctx.Figure("whole frame p50: ours / bare raylib loop", Percentile(ours, 0.5) / Percentile(bare, 0.5), "x", "<= 1.0");
+        ctx.Figure("whole frame p99: ours / bare raylib loop", Percentile(ours, 0.99) / Percentile(bare, 0.99), "x", "<= 1.0");
+        Console.WriteLine($"      (info: ours p50 {Percentile(ours, 0.5):0.00} ms p99 {Percentile(ours, 0.99):0.00} ms;"
+            + $" bare p50 {Percentile(bare, 0.5):0.00} ms p99 {Percentile(bare, 0.99):0.00} ms; software GL, uncapped)");
+        Console.WriteLine($"      (info: ours p50 without shadows {Percentile(noShadows, 0.5):0.00} ms, without shadows and interface {Percentile(bareScene, 0.5):0.00} ms)");
+        foreach (var m in owned)
+        {
+            Raylib.UnloadMesh(m);
+        }
+        Stage.Reset();
+        PhysicsWorld.Reset();
+    }
+
+    private static List<double> TimeFrames(Host host, int frames)
+    {
+        var times = new List<double>(frames);
+        for (int i = 0; i < frames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            host.Step();
+            times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+        return times;
+    }
+
+    private static Camera3D RaylibCameraOf(OrthoCamera c) =>
+        new(c.Position, c.Position + c.Forward, c.Up, c.HalfHeight * 2f, CameraProjection.Orthographic);
+
+    /// <summary>One frame of the plain loop: clear, the lit shader, one raylib DrawMesh per element, present.</summary>
+    private static void BareFrame(List<(Mesh Mesh, Element Element)> pile, Camera3D cam)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(120, 96, 190, 255));
+        Raylib.BeginMode3D(cam);
+        LitShader.Apply(LevelCamera.Main.Forward);
+        LitShader.SetTint(Rgba.White);
+        var material = LitShader.Material;
+        foreach (var (mesh, e) in pile)
+        {
+            if (!e.IsDestroyed)
+            {
+                Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(e.modelObj.LocalToWorld));
+            }
+        }
+        Raylib.EndMode3D();
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Each element's mesh uploaded as a plain raylib mesh (one per model, shared).</summary>
+    private static unsafe List<(Mesh Mesh, Element Element)> Upload(List<Element> pile, List<Mesh> owned)
+    {
+        var byData = new Dictionary<MeshData, Mesh>();
+        var list = new List<(Mesh, Element)>();
+        foreach (var e in pile)
+        {
+            if (e.modelObj.GetComponent<MeshRenderer>()?.Mesh is not { } data)
+            {
+                continue;
+            }
+            if (!byData.TryGetValue(data, out var m))
+            {
+                m = new Mesh(data.VertexCount, data.TriangleCount);
+                m.AllocVertices();
+                m.AllocNormals();
+                m.AllocColors();
+                m.AllocIndices();
+                data.Positions.CopyTo(m.VerticesAs<Vector3>());
+                data.Normals.CopyTo(m.NormalsAs<Vector3>());
+                var c = m.ColorsAs<Color>();
+                var src = data.Colors;
+                for (int i = 0; i < src.Length; i++)
+                {
+                    c[i] = new Color(src[i].R, src[i].G, src[i].B, src[i].A);
+                }
+                data.Indices.CopyTo(m.IndicesAs<ushort>());
+                Raylib.UploadMesh(ref m, false);
+                byData[data] = m;
+                owned.Add(m);
+            }
+            list.Add((m, e));
+        }
+        return list;
+    }
+
+    /// <summary>The same pile straight on Jitter2: each element's hull, pose, mass, material and damping, and the scene's static boxes.</summary>
+    private sealed class BareWorld : IDisposable
+    {
+        private readonly World world;
+        private readonly bool multiThread;
+        private readonly Dictionary<ConvexHull, PointCloudShape> protos = new();
+
+        public BareWorld(List<Element> pile, int threads, bool sleep)
+        {
+            world = new World { AllowDeactivation = sleep };
+            multiThread = threads > 1;
+            foreach (var box in Stage.Roots.SelectMany(Boxes))
+            {
+                if (box.IsTrigger || box.AttachedRigidbody is not null)
+                {
+                    continue;
+                }
+                var b = world.CreateRigidBody();
+                var s = box.Node.LossyScale * box.Size;
+                b.AddShape(new BoxShape(s.X, s.Y, s.Z), MassInertiaUpdateMode.Preserve);
+                var p = box.Node.Position;
+                b.Position = new JVector(p.X, p.Y, p.Z);
+                b.MotionType = MotionType.Static;
+                b.Friction = box.Friction;
+                b.Restitution = box.Bounciness;
+            }
+            foreach (var e in pile)
+            {
+                var hull = ((ConvexHullCollider)e.modelCollider).Hull!;
+                if (!protos.TryGetValue(hull, out var proto))
+                {
+                    proto = hull.CreateShape();
+                    proto.CalculateMassInertia(out _, out var com, out _);
+                    proto.Shift = -com;
+                    proto.UpdateShape();
+                    protos[hull] = proto;
+                }
+                var b = world.CreateRigidBody();
+                b.AddShape(proto.Clone(), MassInertiaUpdateMode.Preserve);
+                b.SetMassInertia(1f);
+                b.Friction = Collider.DefaultFriction;
+                b.Damping = (1f - 1f / (1f + ElementParts.Drag * Dt), 1f - 1f / (1f + ElementParts.AngularDrag * Dt));
+                var p = e.Node.Position;
+                var q = e.Node.Rotation;
+                b.Position = new JVector(p.X, p.Y, p.Z);
+                b.Orientation = new JQuaternion(q.X, q.Y, q.Z, q.W);
+            }
+            world.Gravity = new JVector(0f, -9.81f, 0f);
+        }
+
+        private static IEnumerable<BoxCollider> Boxes(Node n)
+        {
+            var list = new List<BoxCollider>();
+            n.GetComponentsInChildren(list, includeInactive: false);
+            return list;
+        }
+
+        public void Step() => world.Step(Dt, multiThread);
+
+        public void Dispose() => world.Dispose();
+    }
+}
