@@ -1,15 +1,16 @@
+using FusePile.Tests.Render3D;
 using Xunit;
 
 namespace FusePile.Tests.Hud;
 
-/// <summary>A theory that opens real windows in the test process; skipped where there is no display.</summary>
+/// <summary>A theory that opens real windows in the test process; skipped where no display can be had.</summary>
 public sealed class DisplayTheoryAttribute : TheoryAttribute
 {
     public DisplayTheoryAttribute()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (!VirtualDisplay.CanProvide)
         {
-            Skip = "needs a display (run under xvfb-run -a)";
+            Skip = "needs a display, or Xvfb to start one";
         }
     }
 }

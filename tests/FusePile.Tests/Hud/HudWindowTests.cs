@@ -1,5 +1,6 @@
 using FusePile.Level.Hud;
 using FusePile.Platform;
+using FusePile.Tests.Render3D;
 using FusePile.Tests.Window;
 using Xunit;
 
@@ -22,19 +23,14 @@ public sealed class HudWindowTests
         string dir = Environment.GetEnvironmentVariable("FUSEPILE_HUD_PNG_DIR") is { Length: > 0 } d
             ? d
             : Directory.CreateTempSubdirectory("fp-hud").FullName;
-        Stage.Reset();
-        FrameLoop.Clear();
-        RenderPipeline.Clear();
-        GameTime.Reset();
-        Tweens.Reset();
-        Input.Reset();
         var oldClear = RenderPipeline.ClearColor;
-        RenderPipeline.ClearColor = Scene;
-        var backend = RaylibBackend.Open(width, height, "HUD", quietNativeLog: true, out var error);
-        Assert.True(backend is not null, error);
         try
         {
-            using var host = new Host(backend);
+            // The session closes the window only after the scene is gone, while drawing still works.
+            using var session = WindowSession.Open(width, height);
+            RenderPipeline.ClearColor = Scene;
+            var host = session.Host;
+            var backend = session.Backend;
             using var scene = new HudScene(videoAvailable: true);
             var hud = scene.Hud;
             scene.AddGoals("fruit_4", "gem_3", "toy_5");
@@ -77,9 +73,6 @@ public sealed class HudWindowTests
         finally
         {
             RenderPipeline.ClearColor = oldClear;
-            Stage.Reset();
-            FrameLoop.Clear();
-            RenderPipeline.Clear();
             Tweens.Reset();
         }
     }
