@@ -13,6 +13,7 @@ public static class Input
     private static readonly List<Touch> touches = new();
     private static readonly Dictionary<int, Vector2> lastTouch = new();
     private static readonly List<int> scratchIds = new();
+    private static readonly List<int> lifted = new();
     private static readonly List<int> chars = new();
     private static Vector2 lastMouse;
     private static bool mouseFinger;
@@ -124,13 +125,19 @@ public static class Input
             }
             lastTouch[id] = pos;
         }
-        foreach (var id in lastTouch.Keys.ToArray())
+        // Fingers no longer reported have lifted; collect first, as the map cannot change while walked.
+        lifted.Clear();
+        foreach (var (id, pos) in lastTouch)
         {
             if (!scratchIds.Contains(id))
             {
-                touches.Add(new Touch(id, lastTouch[id], Vector2.Zero, TouchPhase.Ended));
-                lastTouch.Remove(id);
+                touches.Add(new Touch(id, pos, Vector2.Zero, TouchPhase.Ended));
+                lifted.Add(id);
             }
+        }
+        foreach (var id in lifted)
+        {
+            lastTouch.Remove(id);
         }
     }
 
