@@ -73,24 +73,17 @@ public static class Launcher
         };
 
         int frames = 0;
-        bool shotRequested = false;
         while (!host.QuitRequested)
         {
-            if (opts.ScreenshotPath is { } shot && !shotRequested && GameTime.UnscaledNow >= opts.ScreenshotAt)
+            if (opts.ScreenshotPath is { } shot && GameTime.UnscaledNow >= opts.ScreenshotAt)
             {
-                ((RaylibBackend)backend).PendingScreenshot = shot;
-                shotRequested = true;
-                host.Step();
-                Console.WriteLine($"screenshot saved: {Path.GetFullPath(shot)}");
-                break;
+                return Screenshot(host, (RaylibBackend)backend, shot) ? ExitOk : ExitFailed;
             }
             host.Step();
             frames++;
             if (backend is RaylibBackend window && Input.GetKeyDown(Key.F12))
             {
-                window.PendingScreenshot = NextScreenshotPath();
-                host.Step();
-                Console.WriteLine($"screenshot saved: {window.LastScreenshot}");
+                Screenshot(host, window, NextScreenshotPath());
             }
             if (loading.Failure is not null)
             {
@@ -104,6 +97,21 @@ public static class Launcher
             }
         }
         return ExitOk;
+    }
+
+    /// <summary>Draws one more frame into <paramref name="path"/> and says whether it was written.</summary>
+    private static bool Screenshot(Host host, RaylibBackend window, string path)
+    {
+        var full = Path.GetFullPath(path);
+        window.PendingScreenshot = full;
+        host.Step();
+        if (window.LastScreenshot != full)
+        {
+            Console.Error.WriteLine($"FusePile: could not save the screenshot {full}");
+            return false;
+        }
+        Console.WriteLine($"screenshot saved: {full}");
+        return true;
     }
 
     /// <summary>F12 saves the window to screenshots/shot-N.png in the data folder.</summary>
