@@ -57,10 +57,7 @@ public sealed class PileBench : IBench
             Console.WriteLine($"  window figures skipped: {why}");
             return;
         }
-        foreach (int count in new[] { 150, 300 })
-        {
-            Window(ctx, count, ctx.Quick ? 120 : 300);
-        }
+        Window(ctx, [150, 300], ctx.Quick ? 120 : 300);
     }
 
     private static void Ratio(BenchContext ctx, string label, IEnumerable<(double Ours, double Bare)> runs)
@@ -112,9 +109,16 @@ public sealed class PileBench : IBench
     /// <summary>A fresh host over <paramref name="backend"/>, with the stage and the physics world emptied.</summary>
     private static Host NewHost(IBackend backend)
     {
+        ResetWorld();
+        return new Host(backend);
+    }
+
+    private static void ResetWorld()
+    {
         Stage.Reset();
         FrameLoop.Clear();
         RenderPipeline.Clear();
+        ScenePass.Reset();
         PhysicsWorld.Reset();
         Tweens.Reset();
         GameTime.Reset();
@@ -125,7 +129,6 @@ public sealed class PileBench : IBench
         {
             ElementTemplates.Register();
         }
-        return new Host(backend);
     }
 
     /// <summary>The level scene with <paramref name="count"/> elements of the game's models (chain steps 1..5), spawning.</summary>
@@ -160,8 +163,12 @@ public sealed class PileBench : IBench
         return s[Math.Clamp((int)Math.Round(p * (s.Count - 1)), 0, s.Count - 1)];
     }
 
-    /// <summary>The whole frame in the window (update and draw) against a bare raylib loop drawing the same meshes.</summary>
-    private static void Window(BenchContext ctx, int count, int frames)
+    /// <summary>
+    /// The whole frame in the window (update and draw) against a bare raylib loop drawing the same meshes:
+    /// with the pile at rest, then while elements are picked, dragged over the pile and thrown back into it.
+    /// One window for every pile size (a second window in one process is not reliable on this driver).
+    /// </summary>
+    private static void Window(BenchContext ctx, int[] counts, int frames)
     {
         var backend = RaylibBackend.Open(540, 960, "Fuse Pile bench", quietNativeLog: true, out var why);
         if (backend is null)
@@ -171,6 +178,20 @@ public sealed class PileBench : IBench
         }
         Raylib.SetTargetFPS(0);
         using var host = NewHost(backend);
+        foreach (int count in counts)
+        {
+            if (count != counts[0])
+            {
+                ResetWorld();
+            }
+            WindowRun(ctx, host, count, frames);
+        }
+        Stage.Reset();
+        PhysicsWorld.Reset();
+    }
+
+    private static void WindowRun(BenchContext ctx, Host host, int count, int frames)
+    {
         var scene = Spawn(count);
         // The level's HUD on top, as a player sees the level.
         FusePile.Level.Hud.LevelHud.Attach(scene);
@@ -181,11 +202,60 @@ public sealed class PileBench : IBench
         }
         var owned = new List<Mesh>();
         var pile = Upload(scene.Pile.elements.Values.SelectMany(l => l).ToList(), owned);
-        var ours = new List<double>();
-        var bare = new List<double>();
         var cam = RaylibCameraOf(LevelCamera.Main);
+        var (ours, bare) = Paired(host, pile, cam, frames, drag: null);
+        int members = ScenePass.Instance.LastPictureMembers;
+        int calls = ScenePass.Instance.LastDrawCalls;
+        int rebuilds0 = ScenePass.Instance.PictureRebuilds;
+        var drag = new Dragger(pile.Select(p => p.Element).ToList());
+        var (oursDrag, bareDrag) = Paired(host, pile, cam, frames * 2, drag);
+        int dragRebuilds = ScenePass.Instance.PictureRebuilds - rebuilds0;
+        // Where the time goes: everything drawn live every frame (no still picture), then also no shadows, then also no interface.
+        for (int i = 0; i < 120; i++)
+        {
+            host.Step(); // the thrown elements come to rest again
+        }
+        ScenePass.Instance.UseStillPicture = false;
+        var live = TimeFrames(host, frames);
+        ScenePass.Instance.Shadows = false;
+        var noShadows = TimeFrames(host, frames);
+        var canvases = Canvas.Active.Select(c => c.Node).ToList();
+        foreach (var n in canvases)
+        {
+            n.SetActive(false);
+        }
+        var bareScene = TimeFrames(host, frames);
+        ScenePass.Instance.Shadows = true;
+        ScenePass.Instance.UseStillPicture = true;
+        foreach (var n in canvases)
+        {
+            n.SetActive(true);
+        }
+        Console.WriteLine($"  -- window, {count} elements (at rest: {members} renderers from the still picture, {calls} drawn live; the bare loop draws {pile.Count})");
+        ctx.Figure("whole frame at rest p50: ours / bare raylib loop", Percentile(ours, 0.5) / Percentile(bare, 0.5), "x", "<= 1.0");
+        ctx.Figure("whole frame at rest p99: ours / bare raylib loop", Percentile(ours, 0.99) / Percentile(bare, 0.99), "x", "<= 1.0");
+        Console.WriteLine($"      (info: ours p50 {Percentile(ours, 0.5):0.00} ms p99 {Percentile(ours, 0.99):0.00} ms;"
+            + $" bare p50 {Percentile(bare, 0.5):0.00} ms p99 {Percentile(bare, 0.99):0.00} ms; software GL, uncapped)");
+        ctx.Figure("whole frame while dragging p50: ours / bare raylib loop", Percentile(oursDrag, 0.5) / Percentile(bareDrag, 0.5), "x", "<= 1.0");
+        ctx.Figure("whole frame while dragging p99: ours / bare raylib loop", Percentile(oursDrag, 0.99) / Percentile(bareDrag, 0.99), "x", "<= 1.0");
+        Console.WriteLine($"      (info: ours p50 {Percentile(oursDrag, 0.5):0.00} ms p99 {Percentile(oursDrag, 0.99):0.00} ms;"
+            + $" bare p50 {Percentile(bareDrag, 0.5):0.00} ms p99 {Percentile(bareDrag, 0.99):0.00} ms; {drag.Picks} picks, {dragRebuilds} still picture redraws in {frames * 2} frames)");
+        Console.WriteLine($"      (info: at rest, everything live p50 {Percentile(live, 0.5):0.00} ms; also without shadows {Percentile(noShadows, 0.5):0.00} ms;"
+            + $" also without the interface {Percentile(bareScene, 0.5):0.00} ms)");
+        foreach (var m in owned)
+        {
+            Raylib.UnloadMesh(m);
+        }
+    }
+
+    /// <summary>Our frame then the bare frame, <paramref name="frames"/> times after 30 unmeasured pairs.</summary>
+    private static (List<double> Ours, List<double> Bare) Paired(Host host, List<(Mesh Mesh, Element Element)> pile, Camera3D cam, int frames, Dragger? drag)
+    {
+        var ours = new List<double>(frames);
+        var bare = new List<double>(frames);
         for (int i = 0; i < frames + 30; i++)
         {
+            drag?.Frame();
             long t0 = Stopwatch.GetTimestamp();
             host.Step();
             double o = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
@@ -198,32 +268,61 @@ public sealed class PileBench : IBench
                 bare.Add(b);
             }
         }
-        // Where the difference goes: the same frame without shadows, then without the interface as well.
-        ScenePass.Instance.Shadows = false;
-        var noShadows = TimeFrames(host, frames);
-        var canvases = Canvas.Active.Select(c => c.Node).ToList();
-        foreach (var n in canvases)
+        return (ours, bare);
+    }
+
+    /// <summary>
+    /// A player at work: picks an element on the pile, drags it in a loop over the pile for a second and
+    /// throws it back in, then the next one; the throws shove the pile about.
+    /// </summary>
+    private sealed class Dragger(List<Element> pile)
+    {
+        private const int HoldFrames = 60;
+        private const int Gap = 20;
+        private readonly List<Element> pile = pile;
+        private int frame;
+        private Element? held;
+        private Vector3 last;
+
+        public int Picks { get; private set; }
+
+        public void Frame()
         {
-            n.SetActive(false);
+            int phase = frame % (HoldFrames + Gap);
+            frame++;
+            if (phase == 0)
+            {
+                held = pile.Where(e => !e.IsDestroyed).OrderByDescending(e => e.Node.Position.Y).Skip(Picks % 7).FirstOrDefault();
+                if (held is null)
+                {
+                    return;
+                }
+                held.Selected(held.Node.Position, null, null);
+                last = held.Node.Position;
+                Picks++;
+                return;
+            }
+            if (held is null)
+            {
+                return;
+            }
+            if (phase < HoldFrames)
+            {
+                float a = phase / (float)HoldFrames * MathF.Tau;
+                var p = new Vector3(MathF.Cos(a) * 2.5f, 0f, MathF.Sin(a) * 3.5f);
+                held.Follow(p);
+                held._followStep(Dt);
+                return;
+            }
+            if (phase == HoldFrames)
+            {
+                var p = held.Node.Position;
+                var d = p - last;
+                last = p;
+                held.CancelSelect(true, d.LengthSquared() > 1e-8f ? Vector3.Normalize(d) : Vector3.UnitX, 4f);
+                held = null;
+            }
         }
-        var bareScene = TimeFrames(host, frames);
-        ScenePass.Instance.Shadows = true;
-        foreach (var n in canvases)
-        {
-            n.SetActive(true);
-        }
-        Console.WriteLine($"  -- window, {count} elements ({ScenePass.Instance.LastDrawCalls} draw calls in our frame, {pile.Count} in the bare one)");
-        ctx.Figure("whole frame p50: ours / bare raylib loop", Percentile(ours, 0.5) / Percentile(bare, 0.5), "x", "<= 1.0");
-        ctx.Figure("whole frame p99: ours / bare raylib loop", Percentile(ours, 0.99) / Percentile(bare, 0.99), "x", "<= 1.0");
-        Console.WriteLine($"      (info: ours p50 {Percentile(ours, 0.5):0.00} ms p99 {Percentile(ours, 0.99):0.00} ms;"
-            + $" bare p50 {Percentile(bare, 0.5):0.00} ms p99 {Percentile(bare, 0.99):0.00} ms; software GL, uncapped)");
-        Console.WriteLine($"      (info: ours p50 without shadows {Percentile(noShadows, 0.5):0.00} ms, without shadows and interface {Percentile(bareScene, 0.5):0.00} ms)");
-        foreach (var m in owned)
-        {
-            Raylib.UnloadMesh(m);
-        }
-        Stage.Reset();
-        PhysicsWorld.Reset();
     }
 
     private static List<double> TimeFrames(Host host, int frames)

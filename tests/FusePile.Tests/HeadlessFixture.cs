@@ -31,6 +31,7 @@ public sealed class HeadlessFixture : IDisposable
         Stage.Reset();
         FrameLoop.Clear();
         RenderPipeline.Clear();
+        ScenePass.Reset();
         GameTime.Reset();
         global::FusePile.Platform.Input.Reset();
         Tweens.Reset();

@@ -47,6 +47,7 @@ internal sealed class WindowSession : IDisposable
         Stage.Reset();
         FrameLoop.Clear();
         RenderPipeline.Clear();
+        ScenePass.Reset();
         GameTime.Reset();
         Input.Reset();
         LevelCamera.Reset();

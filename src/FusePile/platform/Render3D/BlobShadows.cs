@@ -18,8 +18,11 @@ internal static unsafe class BlobShadows
     private static Texture2D texture;
     private static bool loaded;
 
-    /// <summary>Draws the shadows of <paramref name="renderers"/>; call after the opaque meshes, inside a 3D camera.</summary>
-    public static void Draw(List<MeshRenderer> renderers)
+    /// <summary>
+    /// Draws the shadows of those <paramref name="renderers"/> that are (or are not) in the still picture;
+    /// call after the opaque meshes, inside a 3D camera.
+    /// </summary>
+    public static void Draw(List<MeshRenderer> renderers, bool inPicture)
     {
         EnsureLoaded();
         var light = SceneLighting.Direction;
@@ -36,36 +39,10 @@ internal static unsafe class BlobShadows
         Rlgl.Normal3f(0f, 1f, 0f);
         foreach (var r in renderers)
         {
-            if (!r.CastShadow || !r.IsDrawable)
+            if (r.InPicture != inPicture || !Footprint(r, slide, floor, strength, out float x, out float z, out float size, out float alpha))
             {
                 continue;
             }
-            var mesh = r.Mesh!;
-            var w = r.SeenWorld;
-            var c = Vector3.Transform(mesh.Center, w);
-            // The footprint and underside from the corners of the turned bounds.
-            var half = mesh.Size * 0.5f;
-            float reach = 0f, bottom = float.MaxValue;
-            for (int k = 0; k < 8; k++)
-            {
-                var corner = mesh.Center + new Vector3((k & 1) == 0 ? -half.X : half.X, (k & 2) == 0 ? -half.Y : half.Y, (k & 4) == 0 ? -half.Z : half.Z);
-                var p = Vector3.Transform(corner, w);
-                reach = MathF.Max(reach, new Vector2(p.X - c.X, p.Z - c.Z).Length());
-                bottom = MathF.Min(bottom, p.Y);
-            }
-            float scale = MathF.Max(new Vector3(w.M11, w.M12, w.M13).Length(), new Vector3(w.M31, w.M32, w.M33).Length());
-            // Bounds corners overshoot round shapes, so take a little less than their reach.
-            float radius = r.ShadowRadius > 0f ? r.ShadowRadius * scale : reach * 0.85f;
-            float height = c.Y - floor;
-            if (bottom < floor - radius)
-            {
-                continue;
-            }
-            float lift = MathF.Max(0f, bottom - floor);
-            float alpha = strength * Math.Clamp(1f - lift / 4f, 0.2f, 1f) * r.Tint.A / 255f;
-            float size = radius * (1.1f + 0.1f * lift);
-            float x = c.X + slide.X * MathF.Max(0f, height) * 0.6f;
-            float z = c.Z + slide.Y * MathF.Max(0f, height) * 0.6f;
             Rlgl.Color4ub(255, 255, 255, (byte)(alpha * 255f));
             // Eight triangles round the centre, counter-clockwise seen from above.
             for (int k = 0; k < 8; k++)
@@ -85,6 +62,53 @@ internal static unsafe class BlobShadows
         // Flush now: the batch would otherwise be drawn later, after the depth mask is back on.
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>Where the shadow of <paramref name="r"/> lies: the centre on the floor, the half-size of the octagon, its darkness; false when it casts none.</summary>
+    public static bool Footprint(MeshRenderer r, out float x, out float z, out float size, out float alpha)
+    {
+        var light = SceneLighting.Direction;
+        var slide = light.Y < -0.05f ? new Vector2(light.X, light.Z) / -light.Y : Vector2.Zero;
+        return Footprint(r, slide, SceneLighting.ShadowFloorY, Math.Clamp(SceneLighting.ShadowStrength, 0f, 1f), out x, out z, out size, out alpha);
+    }
+
+    /// <summary>Outer reach of the octagon for a half-size of 1.</summary>
+    public static float Reach => Octagon[0].Length();
+
+    private static bool Footprint(MeshRenderer r, Vector2 slide, float floor, float strength, out float x, out float z, out float size, out float alpha)
+    {
+        x = z = size = alpha = 0f;
+        if (!r.CastShadow || !r.IsDrawable)
+        {
+            return false;
+        }
+        var mesh = r.Mesh!;
+        var w = r.SeenWorld;
+        var c = Vector3.Transform(mesh.Center, w);
+        // The footprint and underside from the corners of the turned bounds.
+        var half = mesh.Size * 0.5f;
+        float reach = 0f, bottom = float.MaxValue;
+        for (int k = 0; k < 8; k++)
+        {
+            var corner = mesh.Center + new Vector3((k & 1) == 0 ? -half.X : half.X, (k & 2) == 0 ? -half.Y : half.Y, (k & 4) == 0 ? -half.Z : half.Z);
+            var p = Vector3.Transform(corner, w);
+            reach = MathF.Max(reach, new Vector2(p.X - c.X, p.Z - c.Z).Length());
+            bottom = MathF.Min(bottom, p.Y);
+        }
+        float scale = MathF.Max(new Vector3(w.M11, w.M12, w.M13).Length(), new Vector3(w.M31, w.M32, w.M33).Length());
+        // Bounds corners overshoot round shapes, so take a little less than their reach.
+        float radius = r.ShadowRadius > 0f ? r.ShadowRadius * scale : reach * 0.85f;
+        float height = c.Y - floor;
+        if (bottom < floor - radius)
+        {
+            return false;
+        }
+        float lift = MathF.Max(0f, bottom - floor);
+        alpha = strength * Math.Clamp(1f - lift / 4f, 0.2f, 1f) * r.Tint.A / 255f;
+        size = radius * (1.1f + 0.1f * lift);
+        x = c.X + slide.X * MathF.Max(0f, height) * 0.6f;
+        z = c.Z + slide.Y * MathF.Max(0f, height) * 0.6f;
+        return true;
     }
 
     private static Vector2[] MakeOctagon()

@@ -18,8 +18,8 @@ internal static unsafe class LitShader
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matNormal;
-        out vec3 fragNormal;
-        out vec4 fragColor;
+        centroid out vec3 fragNormal;
+        centroid out vec4 fragColor;
         void main()
         {
             fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
@@ -30,8 +30,8 @@ internal static unsafe class LitShader
 
     private const string FragmentSource = """
         #version 330
-        in vec3 fragNormal;
-        in vec4 fragColor;
+        centroid in vec3 fragNormal;
+        centroid in vec4 fragColor;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 viewDir;

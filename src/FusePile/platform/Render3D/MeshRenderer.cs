@@ -29,6 +29,16 @@ public sealed class MeshRenderer : Component
     internal int SeenTransformVersion = -1;
     internal Matrix4x4 SeenWorld;
 
+    // What the still picture knows of this renderer (see StillPlan).
+    internal int StillFrames = -1;
+    internal bool InPicture;
+    internal RectF PictureBounds;
+    internal Matrix4x4 AnchorWorld;
+    internal int AnchorTransformVersion = -1;
+    internal MeshData? AnchorMesh;
+    internal Rgba AnchorTint;
+    internal (bool, bool, float) AnchorLook;
+
     protected internal override void OnEnable() => ScenePass.Register(this);
 
     protected internal override void OnDisable() => ScenePass.Unregister(this);
