@@ -206,10 +206,10 @@ public sealed class PileBench : IBench
         var (ours, bare) = Paired(host, pile, cam, frames, drag: null);
         int members = ScenePass.Instance.LastPictureMembers;
         int calls = ScenePass.Instance.LastDrawCalls;
-        int rebuilds0 = ScenePass.Instance.PictureRebuilds;
+        int rebuilds0 = ScenePass.Instance.PictureRebuilds, updates0 = ScenePass.Instance.PictureUpdates;
         var drag = new Dragger(pile.Select(p => p.Element).ToList());
         var (oursDrag, bareDrag) = Paired(host, pile, cam, frames * 2, drag);
-        int dragRebuilds = ScenePass.Instance.PictureRebuilds - rebuilds0;
+        int dragRebuilds = ScenePass.Instance.PictureRebuilds - rebuilds0, dragUpdates = ScenePass.Instance.PictureUpdates - updates0;
         // Where the time goes: everything drawn live every frame (no still picture), then also no shadows, then also no interface.
         for (int i = 0; i < 120; i++)
         {
@@ -239,7 +239,7 @@ public sealed class PileBench : IBench
         ctx.Figure("whole frame while dragging p50: ours / bare raylib loop", Percentile(oursDrag, 0.5) / Percentile(bareDrag, 0.5), "x", "<= 1.0");
         ctx.Figure("whole frame while dragging p99: ours / bare raylib loop", Percentile(oursDrag, 0.99) / Percentile(bareDrag, 0.99), "x", "<= 1.0");
         Console.WriteLine($"      (info: ours p50 {Percentile(oursDrag, 0.5):0.00} ms p99 {Percentile(oursDrag, 0.99):0.00} ms;"
-            + $" bare p50 {Percentile(bareDrag, 0.5):0.00} ms p99 {Percentile(bareDrag, 0.99):0.00} ms; {drag.Picks} picks, {dragRebuilds} still picture redraws in {frames * 2} frames)");
+            + $" bare p50 {Percentile(bareDrag, 0.5):0.00} ms p99 {Percentile(bareDrag, 0.99):0.00} ms; {drag.Picks} picks; in {frames * 2} frames the still picture was mended {dragUpdates} times and drawn whole {dragRebuilds} times)");
         Console.WriteLine($"      (info: at rest, everything live p50 {Percentile(live, 0.5):0.00} ms; also without shadows {Percentile(noShadows, 0.5):0.00} ms;"
             + $" also without the interface {Percentile(bareScene, 0.5):0.00} ms)");
         foreach (var m in owned)

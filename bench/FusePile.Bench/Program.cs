@@ -25,6 +25,8 @@ if (unknown.Count > 0)
     return 2;
 }
 var ctx = new BenchContext(quick);
+// Several benchmarks draw in a window: they take turns with one, as a new GL context per benchmark is not reliable here.
+FusePile.Platform.RaylibBackend.KeepWindowOpen = true;
 foreach (var b in all.Where(b => names.Count == 0 || names.Contains(b.Name)))
 {
     Console.WriteLine($"== {b.Name}: {b.Description}");

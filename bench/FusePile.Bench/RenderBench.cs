@@ -8,8 +8,8 @@ using RlColor = Raylib_cs.Color;
 namespace FusePile.Bench;
 
 /// <summary>
-/// Whole frames of a pile of element models in a real window: the game's scene pass (one draw per element,
-/// nearest first, blob shadows) against a bare raylib loop drawing the same meshes with the same shader,
+/// Whole frames of a pile of element models in a real window: the game's scene pass (still objects from
+/// the still picture, the rest one draw each, nearest first, blob shadows) against a bare raylib loop drawing the same meshes with the same shader,
 /// one DrawMesh each, in the same window and run. Blocks of the two alternate so load on the machine hits
 /// both alike. Absolute times on software GL are for information only.
 /// </summary>
@@ -117,6 +117,7 @@ public sealed class RenderBench : IBench
             // Sized up front, so growing them does not count as the engine's allocations.
             var pass = new List<double>(blocks * FramesPerBlock);
             var passNoShadow = new List<double>(blocks * FramesPerBlock);
+            var passLive = new List<double>(blocks * FramesPerBlock);
             var baseline = new List<double>(blocks * FramesPerBlock);
             long allocated = 0;
             int allocFrames = 0;
@@ -132,9 +133,14 @@ public sealed class RenderBench : IBench
                 allocated += GC.GetAllocatedBytesForCurrentThread() - a0;
                 allocFrames += FramesPerBlock;
                 RunBare(FramesPerBlock, baseline, moving, spin);
+                // Everything drawn live every frame, then also without shadows; the picture is drawn again after.
+                ScenePass.Instance.UseStillPicture = false;
+                RunPass(host, FramesPerBlock / 2, passLive, moving, spin);
                 ScenePass.Instance.Shadows = false;
                 RunPass(host, FramesPerBlock / 2, passNoShadow, moving, spin);
                 ScenePass.Instance.Shadows = true;
+                ScenePass.Instance.UseStillPicture = true;
+                RunPass(host, 3, null, moving, spin);
             }
             string what = $"{count} elements{(moving ? ", all moving" : "")} ({triangles / count} triangles each on average)";
             Console.WriteLine($"  {what}");
@@ -142,7 +148,9 @@ public sealed class RenderBench : IBench
             double b50 = Percentile(baseline, 0.5), b99 = Percentile(baseline, 0.99);
             ctx.Figure("frame p50, scene pass / bare DrawMesh loop", p50 / b50, "x", "<= 1.0");
             ctx.Figure("frame p99, scene pass / bare DrawMesh loop", p99 / b99, "x", "<= 1.0");
-            ctx.Figure("frame p50 without shadows / bare loop", Percentile(passNoShadow, 0.5) / b50, "x");
+            ctx.Figure("frame p50 everything live / bare loop", Percentile(passLive, 0.5) / b50, "x");
+            ctx.Figure("frame p50 everything live, no shadows / bare loop", Percentile(passNoShadow, 0.5) / b50, "x");
+            ctx.Figure("renderers drawn from the still picture", ScenePass.Instance.LastPictureMembers, "");
             ctx.Figure("scene pass frame p50 (information)", p50, "ms");
             ctx.Figure("scene pass frame p99 (information)", p99, "ms");
             ctx.Figure("bare loop frame p50 (information)", b50, "ms");

@@ -34,6 +34,20 @@ public sealed class Render3DWindowTests
     }
 
     [WindowFact]
+    public void AWindowLeftOpenIsTakenOverAtTheSizeTheNextOneAsksFor()
+    {
+        using (var first = WindowSession.Open(540, 960))
+        {
+            Assert.Equal((540, 960), (first.Frame(1).Width, first.Frame(1).Height));
+        }
+        using var w = WindowSession.Open(400, 600);
+        Assert.True(RenderDevice.IsAvailable);
+        Assert.Equal((400, 600), (Screen.Width, Screen.Height));
+        var img = w.Frame(1);
+        Assert.Equal((400, 600), (img.Width, img.Height));
+    }
+
+    [WindowFact]
     public void TheLevelCameraShowsPlusXToTheRightAndPlusZUpTheScreen()
     {
         using var w = WindowSession.Open(540, 960);

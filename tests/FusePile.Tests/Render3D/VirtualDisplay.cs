@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using FusePile.Platform;
 
 namespace FusePile.Tests.Render3D;
 
@@ -36,6 +37,8 @@ internal static partial class VirtualDisplay
     /// <summary>Makes sure a display is there; throws with the reason when it cannot be had.</summary>
     public static void Ensure()
     {
+        // Many windows one after another in this process: one window, taken over by each test in turn.
+        RaylibBackend.KeepWindowOpen = true;
         if (ready || HasOwnDisplay)
         {
             ready = true;

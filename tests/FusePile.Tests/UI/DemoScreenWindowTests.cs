@@ -1,4 +1,5 @@
 using FusePile.Platform;
+using FusePile.Tests.Render3D;
 using FusePile.Tests.Window;
 using Xunit;
 
@@ -18,6 +19,7 @@ public sealed class DemoScreenWindowTests
         RenderPipeline.Clear();
         GameTime.Reset();
         Input.Reset();
+        VirtualDisplay.Ensure();
         var backend = RaylibBackend.Open(540, 960, "UI demo", quietNativeLog: true, out var error);
         Assert.True(backend is not null, error);
         try

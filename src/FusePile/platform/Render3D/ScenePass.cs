@@ -44,6 +44,9 @@ public sealed class ScenePass : IRenderPass
     /// <summary>Times the still picture was drawn so far (diagnostics and benchmarks).</summary>
     public int PictureRebuilds => plan.Rebuilds;
 
+    /// <summary>Times the still picture was mended in place so far (diagnostics and benchmarks).</summary>
+    public int PictureUpdates => plan.Updates;
+
     internal StillPlan Plan => plan;
 
     /// <summary>Renderers currently registered (enabled on active nodes).</summary>

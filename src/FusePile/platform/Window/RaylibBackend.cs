@@ -12,6 +12,8 @@ public sealed class RaylibBackend : IBackend
     private readonly RawInput raw = new();
     private readonly RaylibPainter painter;
     private bool disposed;
+    private static bool windowOpen;
+    private static string? openTitle;
 
     private RaylibBackend(RaylibPainter painter)
     {
@@ -30,6 +32,14 @@ public sealed class RaylibBackend : IBackend
         return null;
     }
 
+    /// <summary>
+    /// When true, disposing a backend leaves its window open for the next <see cref="Open"/> in this
+    /// process, which takes it over at the size it asks for. For tests and benchmarks, which open many
+    /// windows one after another: closing the GL context and making a new one in the same process
+    /// crashed now and then inside the driver. The game opens one window and leaves this off.
+    /// </summary>
+    public static bool KeepWindowOpen { get; set; }
+
     /// <summary>Opens the window; null (with <paramref name="error"/>) when the window system refuses.</summary>
     public static RaylibBackend? Open(int width, int height, string title, bool quietNativeLog, out string? error)
     {
@@ -39,12 +49,21 @@ public sealed class RaylibBackend : IBackend
             return null;
         }
         Raylib.SetTraceLogLevel(quietNativeLog ? TraceLogLevel.Error : TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(width, height, title);
-        if (!Raylib.IsWindowReady())
+        if (windowOpen)
         {
-            error = "the window system refused to open a window";
-            return null;
+            Reuse(width, height, title);
+        }
+        else
+        {
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(width, height, title);
+            if (!Raylib.IsWindowReady())
+            {
+                error = "the window system refused to open a window";
+                return null;
+            }
+            windowOpen = true;
+            openTitle = title;
         }
         RenderDevice.Opened();
         Raylib.SetWindowMinSize(270, 480);
@@ -160,6 +179,34 @@ public sealed class RaylibBackend : IBackend
         painter.Dispose();
         Painter.Current = new NullPainter();
         RenderDevice.Close();
-        Raylib.CloseWindow();
+        if (!KeepWindowOpen)
+        {
+            Raylib.CloseWindow();
+            windowOpen = false;
+        }
+    }
+
+    /// <summary>Takes over the window a disposed backend left open, at the size now asked for.</summary>
+    private static void Reuse(int width, int height, string title)
+    {
+        if (title != openTitle)
+        {
+            Raylib.SetWindowTitle(title);
+            openTitle = title;
+        }
+        Raylib.SetWindowSize(width, height);
+        // The new size arrives with the window system's events; wait for it a moment.
+        for (int i = 0; i < 50 && (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height); i++)
+        {
+            Raylib.PollInputEvents();
+            Thread.Sleep(2);
+        }
+        // Presses and characters queued for the last user of the window are not this one's.
+        while (Raylib.GetKeyPressed() != 0)
+        {
+        }
+        while (Raylib.GetCharPressed() != 0)
+        {
+        }
     }
 }
