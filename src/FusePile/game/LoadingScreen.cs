@@ -23,6 +23,8 @@ public sealed class LoadingScreen : Component, IRenderPass
     private float shown;
     private int next;
     private string label = "";
+    private string? caption, captionLabel;
+    private int captionPercent;
 
     public int Order => 150;
 
@@ -139,23 +141,22 @@ public sealed class LoadingScreen : Component, IRenderPass
         float sw = Screen.Width, sh = Screen.Height;
         float k = MathF.Min(sw / RefW, sh / RefH);
         // Centre the reference canvas; the gradient fills the whole window.
-        float ox = (sw - RefW * k) * 0.5f, oy = (sh - RefH * k) * 0.5f;
-        Vector2 P(float x, float y) => new(ox + x * k, oy + y * k);
+        var f = new Fit((sw - RefW * k) * 0.5f, (sh - RefH * k) * 0.5f, k);
 
         p.FillGradientV(new RectF(0, 0, sw, sh), Top, Bottom);
         foreach (var b in bubbles)
         {
-            p.FillCircle(P(b.X, b.Y), b.Z * k, new Rgba(255, 255, 255, 34));
+            p.FillCircle(f.P(b.X, b.Y), b.Z * k, new Rgba(255, 255, 255, 34));
         }
 
         float titleSize = 170f * k;
-        p.DrawText("Fuse Pile", P(RefW / 2 + 8, 600 + 10), titleSize, Shadow, TextAlign.Center, FontStyle.Bold);
-        p.DrawText("Fuse Pile", P(RefW / 2, 600), titleSize, Rgba.White, TextAlign.Center, FontStyle.Bold);
-        p.DrawText("drag  ·  match  ·  fuse", P(RefW / 2, 820), 54f * k, new Rgba(255, 255, 255, 230), TextAlign.Center);
+        p.DrawText("Fuse Pile", f.P(RefW / 2 + 8, 600 + 10), titleSize, Shadow, TextAlign.Center, FontStyle.Bold);
+        p.DrawText("Fuse Pile", f.P(RefW / 2, 600), titleSize, Rgba.White, TextAlign.Center, FontStyle.Bold);
+        p.DrawText("drag  ·  match  ·  fuse", f.P(RefW / 2, 820), 54f * k, new Rgba(255, 255, 255, 230), TextAlign.Center);
 
-        DrawPile(p, P, k);
+        DrawPile(p, f);
 
-        var bar = new RectF(P(180, 1520).X, P(180, 1520).Y, 720 * k, 64 * k);
+        var bar = new RectF(f.P(180, 1520).X, f.P(180, 1520).Y, 720 * k, 64 * k);
         p.FillRoundedRect(bar.Offset(new Vector2(0, 6 * k)), 32 * k, Shadow);
         p.FillRoundedRect(bar, 32 * k, new Rgba(255, 255, 255, 90));
         float fw = MathF.Max(bar.H, bar.W * Math.Clamp(shown, 0f, 1f));
@@ -164,12 +165,17 @@ public sealed class LoadingScreen : Component, IRenderPass
         p.FillRoundedRect(new RectF(fill.X + 14 * k, fill.Y + 10 * k, MathF.Max(0, fill.W - 28 * k), 14 * k), 7 * k, new Rgba(255, 255, 255, 110));
         p.StrokeRoundedRect(bar, 32 * k, 4 * k, new Rgba(255, 255, 255, 220));
 
-        string caption = Failure ?? $"{label}  {(int)MathF.Round(shown * 100f)}%";
-        p.DrawText(caption, P(RefW / 2, 1615), 44f * k, Rgba.White, TextAlign.Center);
+        int percent = (int)MathF.Round(shown * 100f);
+        if (caption is null || percent != captionPercent || !ReferenceEquals(label, captionLabel))
+        {
+            (caption, captionPercent, captionLabel) = ($"{label}  {percent}%", percent, label);
+        }
+        string text = Failure ?? caption;
+        p.DrawText(text, f.P(RefW / 2, 1615), 44f * k, Rgba.White, TextAlign.Center);
     }
 
     /// <summary>A little heap of coloured pieces under the title, the game's promise in one picture.</summary>
-    private static void DrawPile(IPainter p, Func<float, float, Vector2> P, float k)
+    private static void DrawPile(IPainter p, Fit f)
     {
         ReadOnlySpan<(float X, float Y, float R, byte Cr, byte Cg, byte Cb)> pieces =
         [
@@ -177,12 +183,19 @@ public sealed class LoadingScreen : Component, IRenderPass
             (450, 1260, 70, 120, 220, 120), (610, 1270, 86, 190, 120, 255), (760, 1270, 60, 255, 150, 80),
             (320, 1290, 56, 80, 220, 200),
         ];
+        float k = f.K;
         foreach (var c in pieces)
         {
-            var centre = P(c.X, c.Y);
+            var centre = f.P(c.X, c.Y);
             p.FillCircle(centre + new Vector2(0, 14 * k), c.R * k, new Rgba(60, 30, 110, 70));
             p.FillCircle(centre, c.R * k, new Rgba(c.Cr, c.Cg, c.Cb));
             p.FillCircle(centre - new Vector2(c.R * 0.3f * k, c.R * 0.3f * k), c.R * 0.32f * k, new Rgba(255, 255, 255, 120));
         }
+    }
+
+    /// <summary>The reference canvas scaled by <see cref="K"/> and centred at (<see cref="X"/>, <see cref="Y"/>) in the window.</summary>
+    private readonly record struct Fit(float X, float Y, float K)
+    {
+        public Vector2 P(float x, float y) => new(X + x * K, Y + y * K);
     }
 }
