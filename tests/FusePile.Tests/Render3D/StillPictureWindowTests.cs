@@ -59,6 +59,26 @@ public sealed class StillPictureWindowTests
     }
 
     [WindowFact]
+    public void AfterAResizeThePictureIsDrawnAgainForTheNewWindow()
+    {
+        using var w = WindowSession.Open(540, 960);
+        BuildScene();
+        w.Host.Step(Settle);
+        int rebuilds = ScenePass.Instance.PictureRebuilds;
+        Raylib_cs.Raylib.SetWindowSize(600, 800);
+        for (int i = 0; i < 100 && Screen.Width != 600; i++)
+        {
+            w.Host.Step();
+        }
+        Assert.Equal((600, 800), (Screen.Width, Screen.Height));
+        var fromPicture = w.Frame(1);
+        Assert.True(ScenePass.Instance.PictureRebuilds > rebuilds);
+        Assert.Equal((600, 800), (fromPicture.Width, fromPicture.Height));
+        ScenePass.Instance.UseStillPicture = false;
+        AssertAlike(w.Frame(1), fromPicture);
+    }
+
+    [WindowFact]
     public void ALiveObjectBeneathAStillOneStaysHidden()
     {
         using var w = WindowSession.Open(540, 960);
