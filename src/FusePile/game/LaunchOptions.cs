@@ -149,6 +149,17 @@ public sealed class LaunchOptions
             error = "--screenshot needs a window; it cannot be combined with --headless";
             return null;
         }
+        // Relative to where the game was started, whatever the working folder is later.
+        try
+        {
+            o.ScreenshotPath = o.ScreenshotPath is null ? null : Path.GetFullPath(o.ScreenshotPath);
+            o.DataDir = o.DataDir is null ? null : Path.GetFullPath(o.DataDir);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            error = $"not a usable path: {e.Message}";
+            return null;
+        }
         error = null;
         return o;
     }

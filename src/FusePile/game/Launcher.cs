@@ -36,6 +36,7 @@ public static class Launcher
         finally
         {
             AudioDevice.Close();
+            NativeWorkFolder.Clear();
         }
     }
 
@@ -53,6 +54,10 @@ public static class Launcher
             EngineRandom.SetSeed(seed);
         }
 
+        if (!opts.Headless)
+        {
+            NativeWorkFolder.Enter(Path.Combine(AppPaths.DataDir, "native"));
+        }
         IBackend? backend = opts.Headless ? new HeadlessBackend(opts.Width, opts.Height) : OpenWindow(opts);
         if (backend is null)
         {
@@ -84,6 +89,7 @@ public static class Launcher
             if (backend is RaylibBackend window && Input.GetKeyDown(Key.F12))
             {
                 Screenshot(host, window, NextScreenshotPath());
+                NativeWorkFolder.Clear();
             }
             if (loading.Failure is not null)
             {

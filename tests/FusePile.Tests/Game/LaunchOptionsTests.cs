@@ -14,7 +14,8 @@ public sealed class LaunchOptionsTests
         Assert.Equal("/tmp/d", o!.DataDir);
         Assert.Equal(-5, o.Seed);
         Assert.Equal((720, 1280), (o.Width, o.Height));
-        Assert.Equal("a.png", o.ScreenshotPath);
+        // Resolved where the game was started: the game later works in a folder of its own.
+        Assert.Equal(Path.GetFullPath("a.png"), o.ScreenshotPath);
         Assert.Equal(2.5, o.ScreenshotAt);
     }
 

@@ -14,8 +14,10 @@ public sealed class XSession : IDisposable
     private readonly List<string> lines = new();
     private readonly object gate = new();
 
-    public XSession(IEnumerable<string> args)
+    /// <summary>Starts the game in a new X display; <paramref name="workingFolder"/> is where it is started from (default: the tests' own).</summary>
+    public XSession(IEnumerable<string> args, string? workingFolder = null)
     {
+        this.workingFolder = workingFolder;
         Display = ":" + FreeDisplay();
         xvfb = Start("Xvfb", [Display, "-screen", "0", "1280x1024x24", "-nolisten", "tcp"], redirect: false);
         WaitFor(() => File.Exists($"/tmp/.X11-unix/X{Display[1..]}"), TimeSpan.FromSeconds(10), "Xvfb did not start");
@@ -29,6 +31,8 @@ public sealed class XSession : IDisposable
         game.BeginErrorReadLine();
         WindowId = Xdo(TimeSpan.FromSeconds(60), "search", "--sync", "--onlyvisible", "--name", "Fuse Pile").Split('\n')[0].Trim();
     }
+
+    private readonly string? workingFolder;
 
     public string Display { get; }
 
@@ -119,6 +123,10 @@ public sealed class XSession : IDisposable
             psi.ArgumentList.Add(a);
         }
         psi.Environment["DISPLAY"] = Display;
+        if (file == "dotnet" && workingFolder is not null)
+        {
+            psi.WorkingDirectory = workingFolder;
+        }
         return Process.Start(psi) ?? throw new InvalidOperationException($"could not start {file}");
     }
 
