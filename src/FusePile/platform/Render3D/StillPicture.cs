@@ -45,6 +45,7 @@ internal static unsafe class StillPicture
     private static RenderTexture2D target;
     private static bool targetLoaded;
     private static int screenW, screenH, scale;
+    private static (int W, int H) failedFor;
     private static bool drawing;
 
     /// <summary>Whether the picture holds a drawing for the current screen size.</summary>
@@ -139,12 +140,17 @@ internal static unsafe class StillPicture
         {
             return true;
         }
+        if (failedFor == (width, height))
+        {
+            return false; // tried at this size already: no new attempt (and log line) every frame
+        }
         Release();
         // Twice the screen where the card allows it, else the screen's own size.
         int s = Math.Max(width, height) * 2 <= 4096 ? 2 : 1;
         var t = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
         if (t.Id == 0)
         {
+            failedFor = (width, height);
             return false;
         }
         int w = width * s, h = height * s;
@@ -166,6 +172,7 @@ internal static unsafe class StillPicture
         {
             Raylib.UnloadRenderTexture(t);
             EngineLog.Write($"still picture {w}x{h} could not be made; the scene is drawn live");
+            failedFor = (width, height);
             return false;
         }
         Raylib.SetTextureFilter(t.Texture, TextureFilter.Bilinear);
@@ -214,6 +221,7 @@ internal static unsafe class StillPicture
         RenderDevice.Closing -= Unload;
         Release();
         shaderBroken = false;
+        failedFor = default;
         if (shaderLoaded)
         {
             shaderLoaded = false;
