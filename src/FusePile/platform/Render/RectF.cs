@@ -17,5 +17,18 @@ public readonly record struct RectF(float X, float Y, float W, float H)
 
     public RectF Offset(Vector2 d) => new(X + d.X, Y + d.Y, W, H);
 
+    /// <summary>Whether the two share some area (edges that only meet do not count).</summary>
+    public bool Overlaps(RectF o) => X < o.Right && o.X < Right && Y < o.Bottom && o.Y < Bottom;
+
+    /// <summary>Whether the two overlap or meet along an edge or corner.</summary>
+    public bool Touches(RectF o) => X <= o.Right && o.X <= Right && Y <= o.Bottom && o.Y <= Bottom;
+
+    /// <summary>The smallest rectangle holding both.</summary>
+    public RectF Union(RectF o)
+    {
+        float x0 = MathF.Min(X, o.X), y0 = MathF.Min(Y, o.Y);
+        return new RectF(x0, y0, MathF.Max(Right, o.Right) - x0, MathF.Max(Bottom, o.Bottom) - y0);
+    }
+
     public static RectF FromCenter(Vector2 c, Vector2 size) => new(c.X - size.X * 0.5f, c.Y - size.Y * 0.5f, size.X, size.Y);
 }

@@ -86,12 +86,10 @@ internal static unsafe class BlobShadows
         var w = r.SeenWorld;
         var c = Vector3.Transform(mesh.Center, w);
         // The footprint and underside from the corners of the turned bounds.
-        var half = mesh.Size * 0.5f;
         float reach = 0f, bottom = float.MaxValue;
         for (int k = 0; k < 8; k++)
         {
-            var corner = mesh.Center + new Vector3((k & 1) == 0 ? -half.X : half.X, (k & 2) == 0 ? -half.Y : half.Y, (k & 4) == 0 ? -half.Z : half.Z);
-            var p = Vector3.Transform(corner, w);
+            var p = Vector3.Transform(mesh.BoundsCorner(k), w);
             reach = MathF.Max(reach, new Vector2(p.X - c.X, p.Z - c.Z).Length());
             bottom = MathF.Min(bottom, p.Y);
         }

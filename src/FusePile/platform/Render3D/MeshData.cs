@@ -82,6 +82,10 @@ public sealed class MeshData
 
     public Vector3 Center => (BoundsMin + BoundsMax) * 0.5f;
 
+    /// <summary>Corner <paramref name="k"/> (0..7) of the bounds: bits 0, 1, 2 pick the high x, y, z side.</summary>
+    public Vector3 BoundsCorner(int k) => new(
+        (k & 1) == 0 ? BoundsMin.X : BoundsMax.X, (k & 2) == 0 ? BoundsMin.Y : BoundsMax.Y, (k & 4) == 0 ? BoundsMin.Z : BoundsMax.Z);
+
     /// <summary>The card's copy, made by the renderer on first draw; null until then and headless.</summary>
     internal GpuMesh? Gpu { get; set; }
 

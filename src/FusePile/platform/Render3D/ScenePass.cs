@@ -158,11 +158,9 @@ public sealed class ScenePass : IRenderPass
         }
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
-        var half = mesh.Size * 0.5f;
         for (int k = 0; k < 8; k++)
         {
-            var corner = mesh.Center + new Vector3((k & 1) == 0 ? -half.X : half.X, (k & 2) == 0 ? -half.Y : half.Y, (k & 4) == 0 ? -half.Z : half.Z);
-            var p = cam.WorldToScreen(Vector3.Transform(corner, r.SeenWorld), viewport);
+            var p = cam.WorldToScreen(Vector3.Transform(mesh.BoundsCorner(k), r.SeenWorld), viewport);
             min = Vector2.Min(min, p);
             max = Vector2.Max(max, p);
         }
@@ -211,13 +209,8 @@ public sealed class ScenePass : IRenderPass
         {
             return false;
         }
-        Collect(cam, renderers, inPicture: true, area: null);
         RaylibCamera.Begin(cam);
-        DrawLists();
-        if (Shadows)
-        {
-            BlobShadows.Draw(renderers, inPicture: true);
-        }
+        DrawMembers(cam, renderers, area: null);
         RaylibCamera.End(cam);
         StillPicture.End();
         return true;
@@ -234,30 +227,34 @@ public sealed class ScenePass : IRenderPass
             return false;
         }
         RaylibCamera.Begin(cam);
-        var joiners = plan.Joiners;
-        if (joiners.Count > 0)
+        if (plan.Joiners.Count > 0)
         {
-            Collect(cam, joiners, inPicture: true, area: null);
-            DrawLists();
-            if (Shadows)
-            {
-                BlobShadows.Draw(joiners, inPicture: true);
-            }
+            DrawMembers(cam, plan.Joiners, area: null);
         }
         foreach (var area in plan.Dirty)
         {
             StillPicture.BeginArea(area, RenderPipeline.ClearColor);
-            Collect(cam, renderers, inPicture: true, area);
-            DrawLists();
-            if (Shadows)
-            {
-                BlobShadows.Draw(renderers, inPicture: true);
-            }
+            DrawMembers(cam, renderers, area);
             StillPicture.EndArea();
         }
         RaylibCamera.End(cam);
         StillPicture.End();
         return true;
+    }
+
+    /// <summary>
+    /// Draws the meshes of those in <paramref name="list"/> that are in the picture and reach into
+    /// <paramref name="area"/> (all, without one), then the shadows of all of them; inside an area the
+    /// scissor drops whatever falls outside it.
+    /// </summary>
+    private void DrawMembers(OrthoCamera cam, List<MeshRenderer> list, RectF? area)
+    {
+        Collect(cam, list, inPicture: true, area);
+        DrawLists();
+        if (Shadows)
+        {
+            BlobShadows.Draw(list, inPicture: true);
+        }
     }
 
     /// <summary>Draws the collected opaque then see-through meshes with the lit shader, and empties the lists.</summary>
@@ -285,7 +282,7 @@ public sealed class ScenePass : IRenderPass
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
-            if (!r.IsDrawable || r.InPicture != inPicture || (area is { } a && !Overlaps(a, r.PictureBounds)))
+            if (!r.IsDrawable || r.InPicture != inPicture || (area is { } a && !a.Overlaps(r.PictureBounds)))
             {
                 continue;
             }
@@ -305,8 +302,6 @@ public sealed class ScenePass : IRenderPass
         }
         Array.Sort(seeThroughDepth, seeThrough, 0, seeThroughCount);
     }
-
-    private static bool Overlaps(RectF a, RectF b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 
     private static void Append(ref MeshRenderer[] items, ref float[] keys, ref int count, MeshRenderer r, float key)
     {

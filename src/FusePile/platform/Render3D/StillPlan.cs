@@ -135,6 +135,7 @@ internal sealed class StillPlan
             lastDisturbance = frame;
             r.InPicture = false;
             Members--;
+            // Between frames: Dirty is emptied when the next frame begins, so keep the area until then.
             removedAreas.Add(r.PictureBounds);
         }
         r.StillFrames = -1;
@@ -265,9 +266,9 @@ internal sealed class StillPlan
         var rect = new RectF(x0, y0, x1 - x0, y1 - y0);
         for (int i = 0; i < Dirty.Count; i++)
         {
-            if (Touch(Dirty[i], rect))
+            if (Dirty[i].Touches(rect))
             {
-                rect = Union(Dirty[i], rect);
+                rect = Dirty[i].Union(rect);
                 Dirty.RemoveAt(i);
                 i = -1; // the grown area may now touch one passed over
             }
@@ -278,7 +279,7 @@ internal sealed class StillPlan
             var all = Dirty[0];
             for (int i = 1; i < Dirty.Count; i++)
             {
-                all = Union(all, Dirty[i]);
+                all = all.Union(Dirty[i]);
             }
             Dirty.Clear();
             Dirty.Add(all);
@@ -316,14 +317,6 @@ internal sealed class StillPlan
         }
         largeAt[largeCount++] = frame;
         return false;
-    }
-
-    private static bool Touch(RectF a, RectF b) => a.X <= b.Right && b.X <= a.Right && a.Y <= b.Bottom && b.Y <= a.Bottom;
-
-    private static RectF Union(RectF a, RectF b)
-    {
-        float x0 = MathF.Min(a.X, b.X), y0 = MathF.Min(a.Y, b.Y);
-        return new RectF(x0, y0, MathF.Max(a.Right, b.Right) - x0, MathF.Max(a.Bottom, b.Bottom) - y0);
     }
 
     private static bool Eligible(MeshRenderer r) =>
