@@ -316,9 +316,7 @@ public sealed class PileBench : IBench
             }
             if (phase == HoldFrames)
             {
-                var p = held.Node.Position;
-                var d = p - last;
-                last = p;
+                var d = held.Node.Position - last;
                 held.CancelSelect(true, d.LengthSquared() > 1e-8f ? Vector3.Normalize(d) : Vector3.UnitX, 4f);
                 held = null;
             }

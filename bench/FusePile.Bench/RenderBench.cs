@@ -9,8 +9,8 @@ namespace FusePile.Bench;
 
 /// <summary>
 /// Whole frames of a pile of element models in a real window: the game's scene pass (still objects from
-/// the still picture, the rest one draw each, nearest first, blob shadows) against a bare raylib loop drawing the same meshes with the same shader,
-/// one DrawMesh each, in the same window and run. Blocks of the two alternate so load on the machine hits
+/// the still picture, the rest one draw each, nearest first, blob shadows) against a bare raylib loop
+/// drawing the same meshes with the same shader, one DrawMesh each, in the same window and run. Blocks of the two alternate so load on the machine hits
 /// both alike. Absolute times on software GL are for information only.
 /// </summary>
 public sealed class RenderBench : IBench

@@ -17,22 +17,19 @@ public sealed class XSession : IDisposable
     /// <summary>Starts the game in a new X display; <paramref name="workingFolder"/> is where it is started from (default: the tests' own).</summary>
     public XSession(IEnumerable<string> args, string? workingFolder = null)
     {
-        this.workingFolder = workingFolder;
         Display = ":" + FreeDisplay();
         xvfb = Start("Xvfb", [Display, "-screen", "0", "1280x1024x24", "-nolisten", "tcp"], redirect: false);
         WaitFor(() => File.Exists($"/tmp/.X11-unix/X{Display[1..]}"), TimeSpan.FromSeconds(10), "Xvfb did not start");
 
         var a = new List<string> { GameProcess.GameDll };
         a.AddRange(args);
-        game = Start("dotnet", a, redirect: true);
+        game = Start("dotnet", a, redirect: true, workingFolder);
         game.OutputDataReceived += (_, e) => Add(e.Data);
         game.ErrorDataReceived += (_, e) => Add(e.Data is null ? null : "stderr: " + e.Data);
         game.BeginOutputReadLine();
         game.BeginErrorReadLine();
         WindowId = Xdo(TimeSpan.FromSeconds(60), "search", "--sync", "--onlyvisible", "--name", "Fuse Pile").Split('\n')[0].Trim();
     }
-
-    private readonly string? workingFolder;
 
     public string Display { get; }
 
@@ -115,7 +112,7 @@ public sealed class XSession : IDisposable
         return o.Result;
     }
 
-    private Process Start(string file, IEnumerable<string> args, bool redirect)
+    private Process Start(string file, IEnumerable<string> args, bool redirect, string? folder = null)
     {
         var psi = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardOutput = redirect, RedirectStandardError = redirect };
         foreach (var a in args)
@@ -123,9 +120,9 @@ public sealed class XSession : IDisposable
             psi.ArgumentList.Add(a);
         }
         psi.Environment["DISPLAY"] = Display;
-        if (file == "dotnet" && workingFolder is not null)
+        if (folder is not null)
         {
-            psi.WorkingDirectory = workingFolder;
+            psi.WorkingDirectory = folder;
         }
         return Process.Start(psi) ?? throw new InvalidOperationException($"could not start {file}");
     }
