@@ -1,8 +1,10 @@
-using System.Diagnostics;
 using FusePile.Config;
+using FusePile.Config.LevelBuilding;
 using FusePile.Level;
 using FusePile.Level.Models;
-using FusePile.Platform;
+using FusePile.Platform.Core;
+using FusePile.Platform.Physics;
+using FusePile.Platform.Tweening;
 
 namespace FusePile.Bench;
 

@@ -1,6 +1,8 @@
-using System.Numerics;
 using FusePile.Level.Hud;
-using FusePile.Platform;
+using FusePile.Platform.Core;
+using FusePile.Platform.Render;
+using FusePile.Platform.Tweening;
+using FusePile.Platform.UserInput;
 
 namespace FusePile.Bench;
 

@@ -1,7 +1,9 @@
 using FusePile.Config;
+using FusePile.Config.LevelBuilding;
 using FusePile.Data;
-using FusePile.Framework;
-using FusePile.Platform;
+using FusePile.Framework.Helpers;
+using FusePile.Platform.Core;
+using FusePile.Platform.Files;
 
 namespace FusePile.Bench;
 

@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
 using FusePile.Level.Models;
-using FusePile.Platform;
+using FusePile.Platform.Core;
+using FusePile.Platform.Physics;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;

@@ -1,5 +1,6 @@
 using System.Reflection;
 using FusePile.Bench;
+using FusePile.Platform.Window;
 
 // Every IBench in this assembly, by name. No argument runs them all; --quick shortens each.
 var all = Assembly.GetExecutingAssembly().GetTypes()
@@ -26,7 +27,7 @@ if (unknown.Count > 0)
 }
 var ctx = new BenchContext(quick);
 // Several benchmarks draw in a window: they take turns with one, as a new GL context per benchmark is not reliable here.
-FusePile.Platform.RaylibBackend.KeepWindowOpen = true;
+RaylibBackend.KeepWindowOpen = true;
 foreach (var b in all.Where(b => names.Count == 0 || names.Contains(b.Name)))
 {
     Console.WriteLine($"== {b.Name}: {b.Description}");

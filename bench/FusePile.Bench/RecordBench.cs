@@ -1,5 +1,6 @@
 using FusePile.Data;
-using FusePile.Platform;
+using FusePile.Platform.Core;
+using FusePile.Platform.Prefs;
 using Microsoft.Data.Sqlite;
 
 namespace FusePile.Bench;

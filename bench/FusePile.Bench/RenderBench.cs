@@ -1,7 +1,10 @@
-using System.Numerics;
 using System.Diagnostics;
+using System.Numerics;
 using FusePile.Level.Models;
-using FusePile.Platform;
+using FusePile.Platform.Core;
+using FusePile.Platform.Render;
+using FusePile.Platform.Render3D;
+using FusePile.Platform.Window;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 

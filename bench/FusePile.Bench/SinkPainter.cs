@@ -1,5 +1,5 @@
 using System.Numerics;
-using FusePile.Platform;
+using FusePile.Platform.Render;
 
 namespace FusePile.Bench;
 

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using FusePile.Config;
-using FusePile.Platform;
+using FusePile.Platform.Core;
+using FusePile.Platform.Files;
 
 namespace FusePile.Bench;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using FusePile.Platform;
+using FusePile.Platform.Core;
+using FusePile.Platform.Tweening;
 
 namespace FusePile.Bench;
 

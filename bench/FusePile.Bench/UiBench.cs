@@ -1,5 +1,8 @@
 using System.Numerics;
-using FusePile.Platform;
+using FusePile.Platform.Core;
+using FusePile.Platform.Gui;
+using FusePile.Platform.Render;
+using FusePile.Platform.UserInput;
 
 namespace FusePile.Bench;
 
@@ -187,7 +190,7 @@ public sealed class UiBench : IBench
             foreach (var (g, rect, m) in shapes)
             {
                 mesh.Clear();
-                g.PopulateMesh(mesh, rect, MathF.Sqrt(MathF.Abs(m.GetDeterminant())));
+                g.BuildMesh(mesh, rect, MathF.Sqrt(MathF.Abs(m.GetDeterminant())));
                 mesh.Transform(m, 1f);
                 painter.DrawTriangles(mesh.Vertices, mesh.Indices, g.MainTexture);
             }

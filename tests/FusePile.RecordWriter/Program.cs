@@ -1,6 +1,6 @@
 using FusePile.Config;
 using FusePile.Data;
-using FusePile.Platform;
+using FusePile.Platform.Core;
 
 // usage: FusePile.RecordWriter DATA_DIR
 // Opens the records in DATA_DIR and changes four of them in a fixed order, forever. After each setter

@@ -1,4 +1,4 @@
-using FusePile.Framework;
+using FusePile.Framework.Helpers;
 
 namespace FusePile.Config;
 

@@ -1,7 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
-using FusePile.Framework;
-using FusePile.Platform;
+using FusePile.Framework.Loading;
+using FusePile.Platform.Core;
+using FusePile.Platform.Files;
 using Table = FusePile.Config.ConfigSet.Table;
 
 namespace FusePile.Config;

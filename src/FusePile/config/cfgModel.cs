@@ -1,5 +1,5 @@
 using System.Text.Json.Serialization;
-using FusePile.Platform;
+using FusePile.Platform.Core;
 
 namespace FusePile.Config;
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using FusePile.Framework.Loading;
 
 namespace FusePile.Config;
 
@@ -187,11 +188,11 @@ public sealed class cfgModelJsonConverter : JsonConverter<cfgModel>
             ? f
             : throw _error(names[_bit(member)], "must be a number");
 
-    /// <summary>An error about one member; <see cref="FusePile.Framework.JsonProblem.Member"/> adds its name to the path.</summary>
+    /// <summary>An error about one member; <see cref="JsonProblem.Member"/> adds its name to the path.</summary>
     private static JsonException _error(string member, string problem)
     {
         var e = new JsonException(problem);
-        e.Data[FusePile.Framework.JsonProblem.MemberKey] = member;
+        e.Data[JsonProblem.MemberKey] = member;
         return e;
     }
 

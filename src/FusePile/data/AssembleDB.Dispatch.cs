@@ -1,7 +1,9 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using FusePile.Framework;
-using FusePile.Platform;
+using FusePile.Framework.Helpers;
+using FusePile.Platform.Core;
+using FusePile.Platform.Http;
+using FusePile.Platform.Prefs;
 
 namespace FusePile.Data;
 

@@ -1,6 +1,6 @@
 using System.Reflection;
-using FusePile.Framework;
-using FusePile.Platform;
+using FusePile.Framework.Helpers;
+using FusePile.Platform.Prefs;
 
 namespace FusePile.Data;
 

@@ -1,6 +1,7 @@
 using FusePile.Config;
-using FusePile.Framework;
-using FusePile.Platform;
+using FusePile.Framework.Events;
+using FusePile.Framework.Helpers;
+using FusePile.Platform.Prefs;
 
 namespace FusePile.Data;
 

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using FusePile.Framework;
+using FusePile.Framework.Helpers;
 
 namespace FusePile.Data;
 

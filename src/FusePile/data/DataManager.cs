@@ -1,8 +1,8 @@
 using System.Text;
 using System.Text.Json.Nodes;
 using FusePile.Data.HTTP;
-using FusePile.Framework;
-using FusePile.Platform;
+using FusePile.Framework.Helpers;
+using FusePile.Platform.Http;
 
 namespace FusePile.Data;
 

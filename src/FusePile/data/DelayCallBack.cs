@@ -1,5 +1,5 @@
 using System.Collections;
-using FusePile.Platform;
+using FusePile.Platform.Core;
 
 namespace FusePile.Data;
 

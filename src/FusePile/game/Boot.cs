@@ -1,9 +1,9 @@
 using FusePile.Config;
 using FusePile.Data;
-using FusePile.Framework;
+using FusePile.Framework.Sound;
 using FusePile.Level.Models;
-using FusePile.Platform;
-using FusePile.Platform.Synth;
+using FusePile.Platform.Audio;
+using FusePile.Platform.Prefs;
 
 namespace FusePile.Game;
 

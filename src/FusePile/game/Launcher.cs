@@ -1,5 +1,9 @@
-using FusePile.Framework;
-using FusePile.Platform;
+using FusePile.Framework.Helpers;
+using FusePile.Platform.Audio;
+using FusePile.Platform.Core;
+using FusePile.Platform.Files;
+using FusePile.Platform.UserInput;
+using FusePile.Platform.Window;
 
 namespace FusePile.Game;
 

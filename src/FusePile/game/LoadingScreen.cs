@@ -1,4 +1,5 @@
-using FusePile.Platform;
+using FusePile.Platform.Core;
+using FusePile.Platform.Render;
 
 namespace FusePile.Game;
 
@@ -60,7 +61,7 @@ public sealed class LoadingScreen : Component, IRenderPass
         label = steps.Count > 0 ? steps[0].Label : "Ready";
     }
 
-    protected internal override void OnAwake()
+    protected override void OnAwake()
     {
         var rnd = new Random(7);
         for (int i = 0; i < bubbles.Length; i++)
@@ -69,11 +70,11 @@ public sealed class LoadingScreen : Component, IRenderPass
         }
     }
 
-    protected internal override void OnEnable() => RenderPipeline.Add(this);
+    protected override void OnEnable() => RenderPipeline.Add(this);
 
-    protected internal override void OnDisable() => RenderPipeline.Remove(this);
+    protected override void OnDisable() => RenderPipeline.Remove(this);
 
-    protected internal override void OnUpdate(in FrameTime time)
+    protected override void OnUpdate(in FrameTime time)
     {
         for (int i = 0; i < bubbles.Length; i++)
         {

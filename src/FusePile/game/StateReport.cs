@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text;
-using FusePile.Config;
+using FusePile.Config.LevelBuilding;
 using FusePile.Level;
-using FusePile.Platform;
+using FusePile.Platform.Core;
+using FusePile.Platform.Render3D;
 
 namespace FusePile.Game;
 
@@ -16,7 +17,7 @@ public sealed class StateReport : Component
     private readonly StringBuilder sb = new();
     private double next;
 
-    protected internal override void OnUpdate(in FrameTime time)
+    protected override void OnUpdate(in FrameTime time)
     {
         if (time.UnscaledNow < next)
         {

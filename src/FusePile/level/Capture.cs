@@ -1,4 +1,5 @@
-using FusePile.Platform;
+using FusePile.Platform.Core;
+using FusePile.Platform.Physics;
 
 namespace FusePile.Level;
 

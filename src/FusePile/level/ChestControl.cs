@@ -1,8 +1,11 @@
 using System.Globalization;
 using FusePile.Config;
 using FusePile.Data;
-using FusePile.Framework;
-using FusePile.Platform;
+using FusePile.Framework.Helpers;
+using FusePile.Platform.Core;
+using FusePile.Platform.Gui;
+using FusePile.Platform.Render3D;
+using FusePile.Platform.Tweening;
 
 namespace FusePile.Level;
 

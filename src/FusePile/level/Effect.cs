@@ -1,4 +1,5 @@
-using FusePile.Platform;
+using FusePile.Platform.Core;
+using FusePile.Platform.Particles;
 
 namespace FusePile.Level;
 
@@ -10,7 +11,7 @@ public sealed class Effect : Component
 
     public ParticleBurst particle = null!;
 
-    protected internal override void OnAwake()
+    protected override void OnAwake()
     {
         particle = Node.GetComponentInChildren<ParticleBurst>(includeInactive: true)
             ?? throw new InvalidOperationException($"fusion effect '{Node.Name}' has no particle burst");
@@ -18,7 +19,7 @@ public sealed class Effect : Component
         particle.Stop();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (particle is not null)
         {

@@ -1,5 +1,5 @@
-using FusePile.Config;
-using FusePile.Platform;
+using FusePile.Config.LevelBuilding;
+using FusePile.Platform.Tweening;
 
 namespace FusePile.Level;
 

@@ -1,4 +1,6 @@
-using FusePile.Platform;
+using FusePile.Platform.Core;
+using FusePile.Platform.Physics;
+using FusePile.Platform.Tweening;
 
 namespace FusePile.Level;
 

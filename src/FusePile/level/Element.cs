@@ -1,6 +1,8 @@
 using FusePile.Config;
 using FusePile.Data;
-using FusePile.Platform;
+using FusePile.Platform.Core;
+using FusePile.Platform.Physics;
+using FusePile.Platform.Tweening;
 
 namespace FusePile.Level;
 
@@ -49,7 +51,7 @@ public sealed partial class Element : Component
     /// <summary>The element's model id.</summary>
     public int Id => cfg.id;
 
-    protected internal override void OnAwake()
+    protected override void OnAwake()
     {
         self = Node;
         var rb = _getComponent<Rigidbody>(Node);
@@ -68,7 +70,7 @@ public sealed partial class Element : Component
         }
     }
 
-    protected internal override void OnDestroy() => ClearAllSelectAnim();
+    protected override void OnDestroy() => ClearAllSelectAnim();
 
     /// <summary>Binds the model and puts the element in its resting state.</summary>
     public void Init(cfgModel model)

@@ -1,5 +1,6 @@
 using FusePile.Level.Models;
-using FusePile.Platform;
+using FusePile.Platform.Core;
+using FusePile.Platform.Physics;
 
 namespace FusePile.Level;
 

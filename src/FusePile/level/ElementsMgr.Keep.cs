@@ -1,5 +1,7 @@
-using FusePile.Framework;
-using FusePile.Platform;
+using FusePile.Framework.Helpers;
+using FusePile.Platform.Core;
+using FusePile.Platform.Render3D;
+using FusePile.Platform.UserInput;
 
 namespace FusePile.Level;
 
@@ -20,7 +22,7 @@ public sealed partial class ElementsMgr
     /// <summary>Elements put back into the play area since the scene started (for diagnostics and tests).</summary>
     public int nReturned;
 
-    protected internal override void OnUpdate(in FrameTime time)
+    protected override void OnUpdate(in FrameTime time)
     {
         // A development shortcut only: it spends no prop.
         if (MDebug.enable && GameMgr.I is { kGameStatus: GameStatus.Playing } && Input.GetKeyDown(Key.A) && JudgeCanUseHint())
@@ -29,7 +31,7 @@ public sealed partial class ElementsMgr
         }
     }
 
-    protected internal override void OnLateUpdate(in FrameTime time) => _keepInside();
+    protected override void OnLateUpdate(in FrameTime time) => _keepInside();
 
     /// <summary>
     /// Puts back any free element that has left the play area (through or over a wall, or through the

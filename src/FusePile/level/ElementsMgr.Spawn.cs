@@ -1,7 +1,8 @@
 using System.Collections;
 using FusePile.Config;
 using FusePile.Data;
-using FusePile.Platform;
+using FusePile.Platform.Core;
+using FusePile.Platform.Physics;
 
 namespace FusePile.Level;
 

@@ -1,6 +1,7 @@
 using FusePile.Config;
-using FusePile.Framework;
-using FusePile.Platform;
+using FusePile.Framework.Loading;
+using FusePile.Platform.Core;
+using FusePile.Platform.Render3D;
 
 namespace FusePile.Level;
 
@@ -62,7 +63,7 @@ public sealed partial class ElementsMgr : Component
         onResized = _fit;
     }
 
-    protected internal override void OnAwake()
+    protected override void OnAwake()
     {
         I = this;
         elements = new Dictionary<int, List<Element>>();
@@ -70,11 +71,11 @@ public sealed partial class ElementsMgr : Component
         _fit();
     }
 
-    protected internal override void OnEnable() => Screen.Resized += onResized;
+    protected override void OnEnable() => Screen.Resized += onResized;
 
-    protected internal override void OnDisable() => Screen.Resized -= onResized;
+    protected override void OnDisable() => Screen.Resized -= onResized;
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         _clear();
         if (I == this)

@@ -1,4 +1,6 @@
-using FusePile.Platform;
+using FusePile.Platform.Core;
+using FusePile.Platform.Particles;
+using FusePile.Platform.Render;
 
 namespace FusePile.Level;
 

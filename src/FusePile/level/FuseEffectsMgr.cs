@@ -1,4 +1,4 @@
-using FusePile.Platform;
+using FusePile.Platform.Core;
 
 namespace FusePile.Level;
 
@@ -12,7 +12,7 @@ public sealed class FuseEffectsMgr : Component
 
     public Node self = null!;
 
-    protected internal override void OnAwake() => self = Node;
+    protected override void OnAwake() => self = Node;
 
     /// <summary>Plays one fusion effect.</summary>
     public void Play()

@@ -1,7 +1,10 @@
-using FusePile.Config;
+using FusePile.Config.LevelBuilding;
 using FusePile.Data;
-using FusePile.Framework;
-using FusePile.Platform;
+using FusePile.Framework.Helpers;
+using FusePile.Framework.TweenPresets;
+using FusePile.Platform.Core;
+using FusePile.Platform.Gui;
+using FusePile.Platform.Tweening;
 
 namespace FusePile.Level;
 
@@ -72,9 +75,9 @@ public sealed class GameMgr : Component
     /// <summary>Height of <see cref="gameRect"/> in canvas units, or null when the scene has none.</summary>
     public float? GameRectHeight => gameRect is { IsDestroyed: false } r ? r.Height : null;
 
-    protected internal override void OnAwake() => _instance = this;
+    protected override void OnAwake() => _instance = this;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         if (ElementsMgr.I is { } pile)
         {
@@ -86,7 +89,7 @@ public sealed class GameMgr : Component
         }
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (_instance == this)
         {

@@ -1,7 +1,7 @@
 using FusePile.Config;
 using FusePile.Data;
 using FusePile.Level.Models;
-using FusePile.Platform;
+using FusePile.Platform.Core;
 
 namespace FusePile.Level;
 

@@ -1,5 +1,9 @@
 using FusePile.Level.Models;
-using FusePile.Platform;
+using FusePile.Platform.Core;
+using FusePile.Platform.Particles;
+using FusePile.Platform.Physics;
+using FusePile.Platform.Render;
+using FusePile.Platform.Render3D;
 
 namespace FusePile.Level;
 

@@ -1,4 +1,8 @@
-using FusePile.Platform;
+using FusePile.Platform.Core;
+using FusePile.Platform.Gui;
+using FusePile.Platform.Physics;
+using FusePile.Platform.Render;
+using FusePile.Platform.Render3D;
 
 namespace FusePile.Level;
 

@@ -1,5 +1,9 @@
-using FusePile.Framework;
-using FusePile.Platform;
+using FusePile.Framework.Sound;
+using FusePile.Platform.Core;
+using FusePile.Platform.Gui;
+using FusePile.Platform.Physics;
+using FusePile.Platform.Render3D;
+using FusePile.Platform.UserInput;
 
 namespace FusePile.Level;
 
@@ -61,7 +65,7 @@ public sealed class Operation : Component
         lastPos = Vector3.Zero;
     }
 
-    protected internal override void OnUpdate(in FrameTime time)
+    protected override void OnUpdate(in FrameTime time)
     {
         switch (GameMgr.I?.kGameStatus ?? GameStatus.None)
         {
@@ -90,7 +94,7 @@ public sealed class Operation : Component
         }
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         lastEles = new List<Element>();
         _clear();

@@ -1,4 +1,4 @@
-using FusePile.Platform;
+using FusePile.Platform.Core;
 
 namespace FusePile.Level;
 

@@ -1,8 +1,11 @@
 using System.Globalization;
 using FusePile.Config;
 using FusePile.Data;
-using FusePile.Framework;
-using FusePile.Platform;
+using FusePile.Framework.Sound;
+using FusePile.Framework.TweenPresets;
+using FusePile.Platform.Core;
+using FusePile.Platform.Physics;
+using FusePile.Platform.Tweening;
 
 namespace FusePile.Level;
 

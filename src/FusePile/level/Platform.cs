@@ -1,6 +1,9 @@
 using FusePile.Config;
-using FusePile.Framework;
-using FusePile.Platform;
+using FusePile.Framework.Sound;
+using FusePile.Framework.TweenPresets;
+using FusePile.Platform.Core;
+using FusePile.Platform.Physics;
+using FusePile.Platform.Tweening;
 
 namespace FusePile.Level;
 
@@ -40,13 +43,13 @@ public sealed partial class Platform : Component
         exit = _exit;
     }
 
-    protected internal override void OnAwake()
+    protected override void OnAwake()
     {
         capture.onStay = stay;
         capture.onExit = exit;
     }
 
-    protected internal override void OnDestroy() => _clear();
+    protected override void OnDestroy() => _clear();
 
     private void _stay(Node tran)
     {

@@ -1,6 +1,10 @@
 using FusePile.Config;
-using FusePile.Framework;
-using FusePile.Platform;
+using FusePile.Framework.Loading;
+using FusePile.Platform.Core;
+using FusePile.Platform.Gui;
+using FusePile.Platform.Render;
+using FusePile.Platform.Render3D;
+using FusePile.Platform.Tweening;
 
 namespace FusePile.Level;
 

@@ -1,6 +1,10 @@
 using System.Globalization;
 using FusePile.Config;
-using FusePile.Platform;
+using FusePile.Config.LevelBuilding;
+using FusePile.Platform.Core;
+using FusePile.Platform.Gui;
+using FusePile.Platform.Render;
+using FusePile.Platform.Render3D;
 
 namespace FusePile.Level;
 
@@ -153,7 +157,7 @@ public sealed class TaskObjectControl : Component
         func_openChain?.Invoke(model, isCompleted);
     }
 
-    protected internal override void OnLateUpdate(in FrameTime time) => _refreshPos();
+    protected override void OnLateUpdate(in FrameTime time) => _refreshPos();
 
     /// <summary>Each goal's flight target: above its cell's place on screen (cells move with layout and window size).</summary>
     private void _refreshPos()

@@ -1,4 +1,5 @@
-using FusePile.Platform;
+using FusePile.Platform.Core;
+using FusePile.Platform.Gui;
 
 namespace FusePile.UI;
 
@@ -13,7 +14,7 @@ public sealed class AreaFitMono : Component
     /// <summary>Kept for templates; nothing reads it.</summary>
     public bool bDownOffset;
 
-    protected internal override void OnAwake()
+    protected override void OnAwake()
     {
         var ui = UIRect.Of(Node);
         float k = ui.Canvas?.ScaleFactor ?? 1f;

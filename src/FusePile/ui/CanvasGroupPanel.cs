@@ -1,5 +1,6 @@
-using FusePile.Framework;
-using FusePile.Platform;
+using FusePile.Framework.TweenPresets;
+using FusePile.Platform.Core;
+using FusePile.Platform.Gui;
 
 namespace FusePile.UI;
 

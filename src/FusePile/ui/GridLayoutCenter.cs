@@ -1,5 +1,6 @@
 using System.Collections;
-using FusePile.Platform;
+using FusePile.Platform.Core;
+using FusePile.Platform.Gui;
 
 namespace FusePile.UI;
 
@@ -22,7 +23,7 @@ public sealed class GridLayoutCenter : Component
     private long requestedFrame;
     private bool resumeOnEnable;
 
-    protected internal override void OnAwake()
+    protected override void OnAwake()
     {
         UIRect.Of(Node);
         tfContent = Node.Find("Content") ?? Node;
@@ -34,7 +35,7 @@ public sealed class GridLayoutCenter : Component
         }
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (resumeOnEnable)
         {
@@ -43,7 +44,7 @@ public sealed class GridLayoutCenter : Component
         }
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (bRefresh)
         {

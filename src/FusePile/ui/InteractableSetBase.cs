@@ -1,4 +1,4 @@
-using FusePile.Platform;
+using FusePile.Platform.Core;
 
 namespace FusePile.UI;
 
@@ -17,5 +17,5 @@ public abstract class InteractableSetBase : Component
     {
     }
 
-    protected internal override void OnAwake() => InitSet();
+    protected override void OnAwake() => InitSet();
 }

@@ -1,5 +1,7 @@
-using FusePile.Framework;
-using FusePile.Platform;
+using FusePile.Framework.Loading;
+using FusePile.Platform.Core;
+using FusePile.Platform.Gui;
+using FusePile.Platform.Render;
 
 namespace FusePile.UI;
 

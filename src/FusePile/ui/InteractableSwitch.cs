@@ -1,4 +1,4 @@
-using FusePile.Platform;
+using FusePile.Platform.Core;
 
 namespace FusePile.UI;
 
@@ -9,9 +9,9 @@ public sealed class InteractableSwitch : Component
 
     private readonly List<InteractableSetBase> sets = new();
 
-    protected internal override void OnAwake() => _subscribe();
+    protected override void OnAwake() => _subscribe();
 
-    protected internal override void OnStart() => _subscribe();
+    protected override void OnStart() => _subscribe();
 
     /// <summary>Tells every listener <paramref name="b_sure"/>.</summary>
     public void Switch(bool b_sure) => eventInteractable?.Invoke(b_sure);

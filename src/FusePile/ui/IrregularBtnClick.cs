@@ -1,4 +1,5 @@
-using FusePile.Platform;
+using FusePile.Platform.Core;
+using FusePile.Platform.Gui;
 
 namespace FusePile.UI;
 
@@ -11,7 +12,7 @@ public sealed class IrregularBtnClick : Component
     /// <summary>Kept for templates; the threshold applied is always 0.5.</summary>
     public float alpha;
 
-    protected internal override void OnAwake()
+    protected override void OnAwake()
     {
         var img = Node.GetComponent<Image>();
         if (img is not null)

@@ -1,5 +1,9 @@
-using FusePile.Framework;
-using FusePile.Platform;
+using FusePile.Framework.Events;
+using FusePile.Framework.Sound;
+using FusePile.Platform.Core;
+using FusePile.Platform.Gui;
+using FusePile.Platform.Render;
+using FusePile.Platform.Tweening;
 
 namespace FusePile.UI;
 
@@ -74,7 +78,7 @@ public sealed class MButton : Component, IPointerDownHandler, IPointerUpHandler,
 
     public bool touchani => m_touchAni;
 
-    protected internal override void OnAwake()
+    protected override void OnAwake()
     {
         m_graphic = Node.GetComponent<Graphic>();
         FindScrollRect(Node);
@@ -82,9 +86,9 @@ public sealed class MButton : Component, IPointerDownHandler, IPointerUpHandler,
     }
 
     /// <summary>Children added by code after the button was made join here, before the first frame.</summary>
-    protected internal override void OnStart() => _subscribeSets();
+    protected override void OnStart() => _subscribeSets();
 
-    protected internal override void OnDestroy() => twColor.Kill();
+    protected override void OnDestroy() => twColor.Kill();
 
     public Graphic? GetGraphic() => m_graphic;
 

@@ -1,5 +1,6 @@
 using System.Collections;
-using FusePile.Platform;
+using FusePile.Platform.Core;
+using FusePile.Platform.Gui;
 
 namespace FusePile.UI;
 
@@ -24,7 +25,7 @@ public sealed class MHorizontalLayout : Component
     private long requestedFrame;
     private bool resumeOnEnable;
 
-    protected internal override void OnAwake()
+    protected override void OnAwake()
     {
         if (Node.ChildCount > 0)
         {
@@ -33,7 +34,7 @@ public sealed class MHorizontalLayout : Component
     }
 
     // A pending layout must survive the object being hidden in between: its routine stops with it.
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (resumeOnEnable)
         {
@@ -42,7 +43,7 @@ public sealed class MHorizontalLayout : Component
         }
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (bRefresh)
         {

@@ -1,4 +1,6 @@
-using FusePile.Platform;
+using FusePile.Platform.Core;
+using FusePile.Platform.Gui;
+using FusePile.Platform.UserInput;
 
 namespace FusePile.UI;
 
@@ -28,7 +30,7 @@ public sealed class MouseTouchListening : Component
     /// <summary>One wheel notch counts as this much of the classic scroll axis.</summary>
     private const float WheelAxisPerNotch = 0.1f;
 
-    protected internal override void OnAwake()
+    protected override void OnAwake()
     {
         var trigger = Node.GetComponent<EventTrigger>() ?? Node.AddComponent<EventTrigger>();
         trigger.AddListener(EventTrigger.EventTriggerType.PointerDown, _down);
@@ -37,7 +39,7 @@ public sealed class MouseTouchListening : Component
         trigger.AddListener(EventTrigger.EventTriggerType.Cancel, _up);
     }
 
-    protected internal override void OnUpdate(in FrameTime time)
+    protected override void OnUpdate(in FrameTime time)
     {
         float axis = Input.MouseWheel * WheelAxisPerNotch;
         if (axis != 0f)

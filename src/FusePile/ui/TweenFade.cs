@@ -1,4 +1,6 @@
-using FusePile.Platform;
+using FusePile.Platform.Core;
+using FusePile.Platform.Gui;
+using FusePile.Platform.Tweening;
 
 namespace FusePile.UI;
 
@@ -11,7 +13,7 @@ public sealed class TweenFade : Component
 
     public float fAlphaEnd = 1f;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         var group = CanvasGroup.Of(Node);
         group.Alpha = fAlphaStart;

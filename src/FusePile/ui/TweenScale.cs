@@ -1,4 +1,5 @@
-using FusePile.Platform;
+using FusePile.Platform.Core;
+using FusePile.Platform.Tweening;
 
 namespace FusePile.UI;
 
@@ -16,7 +17,7 @@ public sealed class TweenScale : Component
 
     public float fEnd = 1f;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         Node.LocalScale = new Vector3(fStart, fStart, fStart);
         Tweens.Sequence()

@@ -1,4 +1,5 @@
-using FusePile.Platform;
+using FusePile.Platform.Core;
+using FusePile.Platform.Gui;
 
 namespace FusePile.UI;
 
@@ -9,7 +10,7 @@ public sealed class UnregisterGraphicRaycast : Component
 
     private readonly List<Graphic> scratch = new();
 
-    protected internal override void OnAwake()
+    protected override void OnAwake()
     {
         scratch.Clear();
         Node.GetComponentsInChildren(scratch, includeInactive: true);

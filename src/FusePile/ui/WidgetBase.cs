@@ -1,4 +1,5 @@
-using FusePile.Platform;
+using FusePile.Platform.Core;
+using FusePile.Platform.Gui;
 
 namespace FusePile.UI;
 
@@ -35,7 +36,7 @@ public sealed class WidgetBase : Component
     /// </summary>
     public static Func<(float x, float y, float min, float max)>? ScaleFactors { get; set; }
 
-    protected internal override void OnAwake()
+    protected override void OnAwake()
     {
         var (sx, sy) = Ratio(Factors());
         if (kScaleMode != EnumMode.None)

@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using FusePile.Tests.Framework;
+using FusePile.Tests.TestKit;
 
 namespace FusePile.Tests.Config;
 

@@ -1,8 +1,7 @@
 using System.Text.Json.Nodes;
 using FusePile.Config;
-using FusePile.Framework;
-using FusePile.Platform;
-using FusePile.Tests.Framework;
+using FusePile.Platform.Core;
+using FusePile.Tests.TestKit;
 using Xunit;
 
 namespace FusePile.Tests.Config;

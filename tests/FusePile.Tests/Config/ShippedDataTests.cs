@@ -1,6 +1,7 @@
 using FusePile.Config;
-using FusePile.Platform;
-using FusePile.Tests.Framework;
+using FusePile.Framework.Helpers;
+using FusePile.Platform.Files;
+using FusePile.Tests.TestKit;
 using Xunit;
 
 namespace FusePile.Tests.Config;
@@ -10,9 +11,15 @@ public sealed class ShippedDataTests : IDisposable
 {
     private static readonly Dictionary<int, (string Name, string Theme)> Catalog = new()
     {
-        [11] = ("Fruit Basket", "fruit"), [12] = ("Treasure Gems", "gem"), [13] = ("Toy Box", "toy"),
-        [14] = ("Sweet Shop", "sweet"), [15] = ("Seaside", "sea"), [16] = ("Garden", "garden"),
-        [17] = ("Outer Space", "space"), [18] = ("Breakfast", "food"), [91] = ("Shape Blocks", "block"),
+        [11] = ("Fruit Basket", "fruit"),
+        [12] = ("Treasure Gems", "gem"),
+        [13] = ("Toy Box", "toy"),
+        [14] = ("Sweet Shop", "sweet"),
+        [15] = ("Seaside", "sea"),
+        [16] = ("Garden", "garden"),
+        [17] = ("Outer Space", "space"),
+        [18] = ("Breakfast", "food"),
+        [91] = ("Shape Blocks", "block"),
         [92] = ("Buttons & Coins", "coin"),
     };
 
@@ -166,7 +173,7 @@ public sealed class ShippedDataTests : IDisposable
         Assert.Equal([10, 15, 20, 25, 30], DataCfg.cfgChests.Select(c => c.completedNum));
         foreach (var c in DataCfg.cfgChests)
         {
-            var grid = FusePile.Framework.StringExtend.ToInt(c.rewards, 2, ',', '|');
+            var grid = StringExtend.ToInt(c.rewards, 2, ',', '|');
             Assert.True(grid.GetLength(0) >= 2);
         }
     }

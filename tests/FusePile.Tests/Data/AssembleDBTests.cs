@@ -1,5 +1,5 @@
 using FusePile.Data;
-using FusePile.Platform;
+using FusePile.Tests.TestKit;
 using Xunit;
 
 namespace FusePile.Tests.Data;

@@ -1,8 +1,8 @@
 using FusePile.Config;
 using FusePile.Data;
-using FusePile.Framework;
-using FusePile.Platform;
-using FusePile.Tests.Framework;
+using FusePile.Framework.Events;
+using FusePile.Platform.Prefs;
+using FusePile.Tests.TestKit;
 using Xunit;
 
 namespace FusePile.Tests.Data;

@@ -1,8 +1,10 @@
 using FusePile.Config;
 using FusePile.Data;
-using FusePile.Framework;
-using FusePile.Platform;
-using FusePile.Tests.Framework;
+using FusePile.Framework.Helpers;
+using FusePile.Platform.Http;
+using FusePile.Platform.Prefs;
+using FusePile.Platform.Settings;
+using FusePile.Tests.TestKit;
 using Xunit;
 
 namespace FusePile.Tests.Data;

@@ -1,5 +1,7 @@
 using FusePile.Data;
-using FusePile.Platform;
+using FusePile.Platform.Core;
+using FusePile.Platform.Prefs;
+using FusePile.Tests.TestKit;
 using Xunit;
 
 namespace FusePile.Tests.Data;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using FusePile.Tests.TestKit;
 
 namespace FusePile.Tests.Data;
 

@@ -3,7 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using FusePile.Config;
 using FusePile.Data;
-using FusePile.Tests.Framework;
+using FusePile.Tests.TestKit;
 using Xunit;
 
 namespace FusePile.Tests.Data;

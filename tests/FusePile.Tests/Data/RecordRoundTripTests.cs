@@ -1,7 +1,7 @@
 using FusePile.Config;
 using FusePile.Data;
-using FusePile.Framework;
-using FusePile.Tests.Framework;
+using FusePile.Framework.Helpers;
+using FusePile.Tests.TestKit;
 using Xunit;
 
 namespace FusePile.Tests.Data;

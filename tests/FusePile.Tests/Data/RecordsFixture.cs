@@ -1,7 +1,9 @@
 using FusePile.Data;
-using FusePile.Framework;
-using FusePile.Platform;
-using FusePile.Tests.Framework;
+using FusePile.Framework.Events;
+using FusePile.Framework.Helpers;
+using FusePile.Platform.Http;
+using FusePile.Platform.Prefs;
+using FusePile.Tests.TestKit;
 
 namespace FusePile.Tests.Data;
 

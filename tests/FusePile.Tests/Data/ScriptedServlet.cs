@@ -1,6 +1,7 @@
 using System.Text.Json;
 using FusePile.Data;
-using FusePile.Platform;
+using FusePile.Platform.Core;
+using FusePile.Platform.Http;
 
 namespace FusePile.Tests.Data;
 

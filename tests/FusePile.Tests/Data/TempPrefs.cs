@@ -1,5 +1,5 @@
-using FusePile.Platform;
-using FusePile.Tests.Framework;
+using FusePile.Platform.Prefs;
+using FusePile.Tests.TestKit;
 using Microsoft.Data.Sqlite;
 
 namespace FusePile.Tests.Data;

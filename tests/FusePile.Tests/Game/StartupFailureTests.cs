@@ -1,4 +1,4 @@
-using FusePile.Tests.Window;
+using FusePile.Tests.TestKit;
 using Xunit;
 
 namespace FusePile.Tests.Game;

@@ -1,5 +1,5 @@
-using FusePile.Framework;
-using FusePile.Platform;
+using FusePile.Framework.Helpers;
+using FusePile.Platform.Http;
 
 namespace FusePile.Data.HTTP;
 

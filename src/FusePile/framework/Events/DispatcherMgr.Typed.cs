@@ -1,4 +1,4 @@
-namespace FusePile.Framework;
+namespace FusePile.Framework.Events;
 
 // Typed entries over the untyped tables: 0 to 4 parameters of any types.
 public static partial class DispatcherMgr

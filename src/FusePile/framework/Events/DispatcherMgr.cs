@@ -1,6 +1,6 @@
-using FusePile.Platform;
+using FusePile.Platform.Core;
 
-namespace FusePile.Framework;
+namespace FusePile.Framework.Events;
 
 /// <summary>
 /// The process-wide named-event dispatcher. Emitting a key calls, synchronously, every listener of that key

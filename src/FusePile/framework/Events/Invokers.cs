@@ -1,4 +1,4 @@
-namespace FusePile.Framework;
+namespace FusePile.Framework.Events;
 
 /// <summary>
 /// Cached per-signature callers: the typed registration overloads use these so that an emission casts

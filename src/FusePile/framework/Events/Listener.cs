@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace FusePile.Framework;
+namespace FusePile.Framework.Events;
 
 /// <summary>
 /// One registered callable with its parameter count and the way to call it with an argument array.

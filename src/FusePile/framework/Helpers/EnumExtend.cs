@@ -1,4 +1,4 @@
-namespace FusePile.Framework;
+namespace FusePile.Framework.Helpers;
 
 /// <summary>Enumeration helpers; the value they are called on only gives its type.</summary>
 public static class EnumExtend

@@ -1,4 +1,4 @@
-namespace FusePile.Framework;
+namespace FusePile.Framework.Helpers;
 
 /// <summary>
 /// Random picks and pops on lists, drawn from the shared generator of <see cref="MMath"/>. An empty list or

@@ -1,4 +1,4 @@
-namespace FusePile.Framework;
+namespace FusePile.Framework.Helpers;
 
 /// <summary>Quadratic and cubic Bezier points, and sampled curves.</summary>
 public static class MBezier

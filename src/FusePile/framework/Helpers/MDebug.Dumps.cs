@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Text;
-using FusePile.Platform;
+using FusePile.Platform.Core;
 
-namespace FusePile.Framework;
+namespace FusePile.Framework.Helpers;
 
 // List, array and object dumps.
 public static partial class MDebug

@@ -2,9 +2,9 @@ using System.Collections;
 using System.Reflection;
 using System.Text;
 using System.Text.Json;
-using FusePile.Platform;
+using FusePile.Platform.Core;
 
-namespace FusePile.Framework;
+namespace FusePile.Framework.Helpers;
 
 /// <summary>
 /// The developer log: messages decorated with colour, bold and italic tags, list and object dumps, and a

@@ -1,4 +1,4 @@
-namespace FusePile.Framework;
+namespace FusePile.Framework.Helpers;
 
 /// <summary>
 /// The game's one pseudo-random generator and a few numeric helpers. The generator is seeded afresh for

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace FusePile.Framework;
+namespace FusePile.Framework.Helpers;
 
 /// <summary>
 /// Parsing of the configuration's number strings: integer lists, two-column grids (goal and reward texts)

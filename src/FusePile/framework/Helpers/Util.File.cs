@@ -1,6 +1,6 @@
-using FusePile.Platform;
+using FusePile.Platform.Files;
 
-namespace FusePile.Framework;
+namespace FusePile.Framework.Helpers;
 
 public static partial class Util
 {

@@ -3,9 +3,9 @@ using System.Net.NetworkInformation;
 using System.Reflection;
 using System.Text;
 using System.Text.Json.Nodes;
-using FusePile.Platform;
+using FusePile.Platform.Render;
 
-namespace FusePile.Framework;
+namespace FusePile.Framework.Helpers;
 
 public static partial class Util
 {

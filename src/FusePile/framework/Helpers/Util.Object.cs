@@ -1,4 +1,4 @@
-namespace FusePile.Framework;
+namespace FusePile.Framework.Helpers;
 
 public static partial class Util
 {

@@ -1,6 +1,6 @@
-using FusePile.Platform;
+using FusePile.Platform.Render;
 
-namespace FusePile.Framework;
+namespace FusePile.Framework.Helpers;
 
 /// <summary>Shorthand constructors of vectors and colours.</summary>
 public static class Utils

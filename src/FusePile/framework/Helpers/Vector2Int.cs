@@ -1,4 +1,4 @@
-namespace FusePile.Framework;
+namespace FusePile.Framework.Helpers;
 
 /// <summary>A 2D integer vector (grid cells, pixel sizes).</summary>
 public readonly record struct Vector2Int(int x, int y)

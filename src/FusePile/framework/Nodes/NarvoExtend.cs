@@ -1,6 +1,6 @@
-using FusePile.Platform;
+using FusePile.Platform.Core;
 
-namespace FusePile.Framework;
+namespace FusePile.Framework.Nodes;
 
 /// <summary>
 /// Short-hands on scene nodes and on the components that live on them: find children, show, hide and

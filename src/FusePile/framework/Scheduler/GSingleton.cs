@@ -1,6 +1,6 @@
-using FusePile.Platform;
+using FusePile.Platform.Core;
 
-namespace FusePile.Framework;
+namespace FusePile.Framework.Scheduler;
 
 /// <summary>
 /// A lazily created singleton: <see cref="ins"/> makes the one instance on first use, under a lock, and

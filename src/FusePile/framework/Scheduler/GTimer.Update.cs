@@ -1,6 +1,6 @@
-using FusePile.Platform;
+using FusePile.Platform.Core;
 
-namespace FusePile.Framework;
+namespace FusePile.Framework.Scheduler;
 
 public sealed partial class GTimer
 {

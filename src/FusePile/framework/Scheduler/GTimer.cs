@@ -1,6 +1,6 @@
-using FusePile.Platform;
+using FusePile.Platform.Core;
 
-namespace FusePile.Framework;
+namespace FusePile.Framework.Scheduler;
 
 /// <summary>
 /// A small frame scheduler: actions run every frame, once after a delay, or every interval a number of

@@ -1,6 +1,6 @@
-using FusePile.Platform;
+using FusePile.Platform.Core;
 
-namespace FusePile.Framework;
+namespace FusePile.Framework.Scheduler;
 
 /// <summary>
 /// The hidden driver of <see cref="GTimer"/> on a persistent object: steps it every frame and reports
@@ -15,7 +15,7 @@ public sealed class GTimerMono : Component
 
     private Action<bool>? pauseHandler;
 
-    protected internal override void OnAwake()
+    protected override void OnAwake()
     {
         if (instance is not null && instance != this && !instance.IsDestroyed)
         {
@@ -25,13 +25,13 @@ public sealed class GTimerMono : Component
         instance = this;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         pauseHandler ??= OnApplicationPause;
         AppLifecycle.PauseChanged += pauseHandler;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (pauseHandler is not null)
         {
@@ -39,7 +39,7 @@ public sealed class GTimerMono : Component
         }
     }
 
-    protected internal override void OnUpdate(in FrameTime time)
+    protected override void OnUpdate(in FrameTime time)
     {
         if (instance == this)
         {
@@ -47,7 +47,7 @@ public sealed class GTimerMono : Component
         }
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (instance == this)
         {

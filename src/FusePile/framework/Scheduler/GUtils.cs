@@ -1,6 +1,6 @@
-using FusePile.Platform;
+using FusePile.Platform.Core;
 
-namespace FusePile.Framework;
+namespace FusePile.Framework.Scheduler;
 
 /// <summary>
 /// Finds or creates the persistent objects that carry driver components. They are stage roots of

@@ -1,4 +1,4 @@
-namespace FusePile.Framework;
+namespace FusePile.Framework.Scheduler;
 
 /// <summary>Something set up once, right after it is created.</summary>
 public interface ISetup

@@ -1,6 +1,6 @@
-using FusePile.Platform;
+using FusePile.Platform.Clock;
 
-namespace FusePile.Framework;
+namespace FusePile.Framework.Scheduler;
 
 /// <summary>The device's run-time clock in whole seconds: it counts while the app is paused and the player cannot set it.</summary>
 public static class SuperTimer

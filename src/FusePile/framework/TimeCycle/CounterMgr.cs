@@ -1,4 +1,4 @@
-namespace FusePile.Framework;
+namespace FusePile.Framework.TimeCycle;
 
 /// <summary>
 /// Named counters that run an action when they count back down to zero. An empty key in every

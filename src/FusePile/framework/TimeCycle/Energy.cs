@@ -1,4 +1,4 @@
-namespace FusePile.Framework;
+namespace FusePile.Framework.TimeCycle;
 
 /// <summary>A repeating timer: the run time (seconds) at which the current period ends, and the period length.</summary>
 public sealed class Energy

@@ -1,6 +1,7 @@
-using FusePile.Platform;
+using FusePile.Framework.Scheduler;
+using FusePile.Platform.Core;
 
-namespace FusePile.Framework;
+namespace FusePile.Framework.TimeCycle;
 
 public sealed partial class GTimeCycle
 {

@@ -1,9 +1,11 @@
 using System.Text;
 using System.Text.Json;
 using FusePile.Data;
-using FusePile.Platform;
+using FusePile.Framework.Scheduler;
+using FusePile.Platform.Clock;
+using FusePile.Platform.Core;
 
-namespace FusePile.Framework;
+namespace FusePile.Framework.TimeCycle;
 
 /// <summary>
 /// Day-bound and time-bound marks kept in the preferences: states that reset each calendar day, states

@@ -1,4 +1,4 @@
-namespace FusePile.Framework;
+namespace FusePile.Framework.TimeCycle;
 
 /// <summary>
 /// The stored form of the day-cycle store (the JSON under "KEY_GTimeCycle"). Map keys are the callers'

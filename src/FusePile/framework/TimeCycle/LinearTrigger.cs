@@ -1,4 +1,4 @@
-namespace FusePile.Framework;
+namespace FusePile.Framework.TimeCycle;
 
 /// <summary>
 /// Named queues of actions run one at a time on demand. Empty keys work as for <see cref="CounterMgr"/>:

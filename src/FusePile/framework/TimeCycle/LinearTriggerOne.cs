@@ -1,4 +1,4 @@
-namespace FusePile.Framework;
+namespace FusePile.Framework.TimeCycle;
 
 /// <summary>A queue of actions run one at a time, each when its owner calls <see cref="Next"/>.</summary>
 public sealed class LinearTriggerOne

@@ -1,4 +1,4 @@
-namespace FusePile.Framework;
+namespace FusePile.Framework.TimeCycle;
 
 /// <summary>One named counter of <see cref="CounterMgr"/>.</summary>
 public sealed class StructCounterOne

@@ -1,5 +1,9 @@
-using FusePile.Framework;
-using FusePile.Platform;
+using FusePile.Framework.Sound;
+using FusePile.Framework.TweenPresets;
+using FusePile.Platform.Core;
+using FusePile.Platform.Gui;
+using FusePile.Platform.Render;
+using FusePile.Platform.Tweening;
 
 namespace FusePile.Level.Hud;
 
@@ -27,7 +31,7 @@ public sealed class AlarmLook : Component
     private Tween twShake;
     private Tween twPulse;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (bar is not null)
         {
@@ -42,7 +46,7 @@ public sealed class AlarmLook : Component
         }
     }
 
-    protected internal override void OnUpdate(in FrameTime time)
+    protected override void OnUpdate(in FrameTime time)
     {
         if (pTime is null || pTime.Time == lastSecond)
         {
@@ -61,7 +65,7 @@ public sealed class AlarmLook : Component
         }
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (bar is not null && !bar.IsDestroyed)
         {

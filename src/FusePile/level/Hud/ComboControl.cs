@@ -1,5 +1,9 @@
-using FusePile.Framework;
-using FusePile.Platform;
+using FusePile.Framework.Events;
+using FusePile.Framework.Sound;
+using FusePile.Framework.TweenPresets;
+using FusePile.Platform.Core;
+using FusePile.Platform.Gui;
+using FusePile.Platform.Tweening;
 
 namespace FusePile.Level.Hud;
 
@@ -114,15 +118,15 @@ public sealed class ComboControl : Component
         timeTw = default;
     }
 
-    protected internal override void OnEnable() => DispatcherMgr.On<bool>(HudEvents.GamePause, SetGamePause);
+    protected override void OnEnable() => DispatcherMgr.On<bool>(HudEvents.GamePause, SetGamePause);
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         DispatcherMgr.Off<bool>(HudEvents.GamePause, SetGamePause);
         bPause = false;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         _kill();
         Tweens.Kill(TextPopId);

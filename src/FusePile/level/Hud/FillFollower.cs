@@ -1,4 +1,5 @@
-using FusePile.Platform;
+using FusePile.Platform.Core;
+using FusePile.Platform.Gui;
 
 namespace FusePile.Level.Hud;
 
@@ -9,9 +10,9 @@ public sealed class FillFollower : Component
 
     private Image? own;
 
-    protected internal override void OnAwake() => own = Node.GetComponent<Image>();
+    protected override void OnAwake() => own = Node.GetComponent<Image>();
 
-    protected internal override void OnLateUpdate(in FrameTime time)
+    protected override void OnLateUpdate(in FrameTime time)
     {
         if (own is not null && follower is not null)
         {

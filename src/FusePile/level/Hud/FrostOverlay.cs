@@ -1,4 +1,5 @@
-using FusePile.Platform;
+using FusePile.Platform.Gui;
+using FusePile.Platform.Render;
 
 namespace FusePile.Level.Hud;
 
@@ -23,7 +24,7 @@ public sealed class FrostOverlay : Image
         RaycastTarget = false;
     }
 
-    protected internal override void PopulateMesh(UIMesh mesh, in RectF rect, float pixelsPerUnit)
+    protected override void PopulateMesh(UIMesh mesh, in RectF rect, float pixelsPerUnit)
     {
         float fade = Color.A / 255f;
         if (fade <= 0f || rect.W <= 0f || rect.H <= 0f)

@@ -1,4 +1,5 @@
-using FusePile.Platform;
+using FusePile.Platform.Gui;
+using FusePile.Platform.Render;
 
 namespace FusePile.Level.Hud;
 
@@ -16,7 +17,7 @@ public sealed class GlowRing : Image
         RaycastTarget = false;
     }
 
-    protected internal override void PopulateMesh(UIMesh mesh, in RectF rect, float pixelsPerUnit)
+    protected override void PopulateMesh(UIMesh mesh, in RectF rect, float pixelsPerUnit)
     {
         var c = Color;
         if (c.A == 0 || rect.W <= 0f || rect.H <= 0f)

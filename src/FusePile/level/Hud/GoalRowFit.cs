@@ -1,4 +1,5 @@
-using FusePile.Platform;
+using FusePile.Platform.Core;
+using FusePile.Platform.Gui;
 
 namespace FusePile.Level.Hud;
 
@@ -21,7 +22,7 @@ public sealed class GoalRowFit : Component
 
     public float fMinPanel = 420f;
 
-    protected internal override void OnUpdate(in FrameTime time)
+    protected override void OnUpdate(in FrameTime time)
     {
         float need = 0f;
         int n = 0;

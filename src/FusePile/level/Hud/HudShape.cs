@@ -1,4 +1,5 @@
-using FusePile.Platform;
+using FusePile.Platform.Gui;
+using FusePile.Platform.Render;
 
 namespace FusePile.Level.Hud;
 
@@ -23,7 +24,7 @@ public sealed class HudShape : Graphic
         set => points = value ?? [];
     }
 
-    protected internal override void PopulateMesh(UIMesh mesh, in RectF rect, float pixelsPerUnit)
+    protected override void PopulateMesh(UIMesh mesh, in RectF rect, float pixelsPerUnit)
     {
         if (points.Length < 3 || rect.W <= 0f || rect.H <= 0f)
         {

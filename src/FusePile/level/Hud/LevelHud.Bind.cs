@@ -1,6 +1,7 @@
-using FusePile.Config;
+using FusePile.Config.LevelBuilding;
 using FusePile.Data;
-using FusePile.Platform;
+using FusePile.Platform.Core;
+using FusePile.Platform.Gui;
 
 namespace FusePile.Level.Hud;
 
@@ -93,7 +94,7 @@ public sealed partial class LevelHud
         boundTray = null;
     }
 
-    protected internal override void OnDestroy() => Unbind();
+    protected override void OnDestroy() => Unbind();
 
     /// <summary>
     /// Keeps the level's chest counter on the top row's right slot, at the slot's size. The counter stays

@@ -1,4 +1,5 @@
-using FusePile.Platform;
+using FusePile.Platform.Core;
+using FusePile.Platform.Render;
 using FusePile.UI;
 
 namespace FusePile.Level.Hud;

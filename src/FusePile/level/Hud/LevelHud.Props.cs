@@ -1,5 +1,7 @@
 using FusePile.Config;
-using FusePile.Platform;
+using FusePile.Platform.Core;
+using FusePile.Platform.Gui;
+using FusePile.Platform.Render;
 using FusePile.UI;
 
 namespace FusePile.Level.Hud;

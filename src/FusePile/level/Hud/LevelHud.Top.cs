@@ -1,4 +1,6 @@
-using FusePile.Platform;
+using FusePile.Platform.Core;
+using FusePile.Platform.Gui;
+using FusePile.Platform.Render;
 using FusePile.UI;
 
 namespace FusePile.Level.Hud;

@@ -1,5 +1,3 @@
-using FusePile.Level;
-
 namespace FusePile.Level.Hud;
 
 /// <summary>The prop buttons' view of the level being played: its state, its pile's hint search and hint lock.</summary>

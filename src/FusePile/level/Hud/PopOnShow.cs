@@ -1,5 +1,6 @@
-using FusePile.Framework;
-using FusePile.Platform;
+using FusePile.Framework.TweenPresets;
+using FusePile.Platform.Core;
+using FusePile.Platform.Tweening;
 
 namespace FusePile.Level.Hud;
 
@@ -12,13 +13,13 @@ public sealed class PopOnShow : Component
 
     private Tween pop;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         pop.Kill();
         pop = TweenMgr.ScaleMaxToMin(Node, fMax, 1f, fTime);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         pop.Kill();
         Node.LocalScale = Vector3.One;

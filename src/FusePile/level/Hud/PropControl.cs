@@ -1,7 +1,8 @@
 using FusePile.Config;
 using FusePile.Data;
-using FusePile.Framework;
-using FusePile.Platform;
+using FusePile.Platform.Core;
+using FusePile.Platform.Gui;
+using FusePile.Platform.Tweening;
 using FusePile.Services.Ads;
 using FusePile.UI;
 
@@ -107,7 +108,7 @@ public sealed class PropControl : Component
         return true;
     }
 
-    protected internal override void OnDestroy() => Tweens.Kill(FreezeFadeId);
+    protected override void OnDestroy() => Tweens.Kill(FreezeFadeId);
 
     private static Bag? _bag => DB.IsReady ? DB.Bag : null;
 

@@ -1,6 +1,7 @@
-using FusePile.Framework;
+using FusePile.Framework.Loading;
 using FusePile.Level.Models;
-using FusePile.Platform;
+using FusePile.Platform.Files;
+using FusePile.Platform.Render3D;
 
 namespace FusePile.Level.Hud;
 

@@ -1,4 +1,5 @@
-using FusePile.Platform;
+using FusePile.Platform.Core;
+using FusePile.Platform.Gui;
 
 namespace FusePile.Level.Hud;
 
@@ -16,14 +17,14 @@ public sealed class SlotFollower : Component
 
     private UIRect? own;
 
-    protected internal override void OnAwake()
+    protected override void OnAwake()
     {
         own = UIRect.Of(Node);
         own.AnchorMin = own.AnchorMax = new Vector2(0.5f, 0.5f);
         own.Pivot = new Vector2(0.5f, 0.5f);
     }
 
-    protected internal override void OnLateUpdate(in FrameTime time) => Follow();
+    protected override void OnLateUpdate(in FrameTime time) => Follow();
 
     /// <summary>Moves onto the target now.</summary>
     public void Follow()

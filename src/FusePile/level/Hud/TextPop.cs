@@ -1,5 +1,7 @@
-using FusePile.Framework;
-using FusePile.Platform;
+using FusePile.Framework.TweenPresets;
+using FusePile.Platform.Core;
+using FusePile.Platform.Gui;
+using FusePile.Platform.Tweening;
 
 namespace FusePile.Level.Hud;
 
@@ -15,11 +17,11 @@ public sealed class TextPop : Component
     private string? last;
     private Tween pop;
 
-    protected internal override void OnAwake() => target ??= Node.GetComponent<Text>();
+    protected override void OnAwake() => target ??= Node.GetComponent<Text>();
 
-    protected internal override void OnEnable() => last = target?.Value;
+    protected override void OnEnable() => last = target?.Value;
 
-    protected internal override void OnLateUpdate(in FrameTime time)
+    protected override void OnLateUpdate(in FrameTime time)
     {
         if (target is null)
         {
@@ -36,7 +38,7 @@ public sealed class TextPop : Component
         pop = TweenMgr.ScaleMaxToMin(Node, fMax, 1f, fTime);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         pop.Kill();
         Node.LocalScale = Vector3.One;

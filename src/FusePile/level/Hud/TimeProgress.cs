@@ -1,5 +1,10 @@
-using FusePile.Framework;
-using FusePile.Platform;
+using FusePile.Framework.Events;
+using FusePile.Framework.Helpers;
+using FusePile.Framework.Sound;
+using FusePile.Framework.TweenPresets;
+using FusePile.Platform.Core;
+using FusePile.Platform.Gui;
+using FusePile.Platform.Tweening;
 
 namespace FusePile.Level.Hud;
 
@@ -180,11 +185,11 @@ public sealed class TimeProgress : Component
         }
     }
 
-    protected internal override void OnEnable() => DispatcherMgr.On<bool>(HudEvents.GamePause, SetGamePause);
+    protected override void OnEnable() => DispatcherMgr.On<bool>(HudEvents.GamePause, SetGamePause);
 
-    protected internal override void OnDisable() => DispatcherMgr.Off<bool>(HudEvents.GamePause, SetGamePause);
+    protected override void OnDisable() => DispatcherMgr.Off<bool>(HudEvents.GamePause, SetGamePause);
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         pTweener.Kill();
         pTweenFreeze.Kill();

@@ -1,7 +1,10 @@
 using FusePile.Config;
 using FusePile.Data;
-using FusePile.Framework;
-using FusePile.Platform;
+using FusePile.Framework.Events;
+using FusePile.Framework.TweenPresets;
+using FusePile.Platform.Core;
+using FusePile.Platform.Gui;
+using FusePile.Platform.Tweening;
 
 namespace FusePile.Level.Hud;
 
@@ -38,7 +41,7 @@ public class UpdateProp : Component
         }
     }
 
-    protected internal override void OnAwake()
+    protected override void OnAwake()
     {
         if (ttNum is not null)
         {
@@ -46,7 +49,7 @@ public class UpdateProp : Component
         }
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         int count = DB.IsReady ? DB.Bag.GetProp(kProp) : 0;
         _writeNum(count);
@@ -55,7 +58,7 @@ public class UpdateProp : Component
         DispatcherMgr.On(EventKey, onUpdate);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (onUpdate is not null)
         {
@@ -64,7 +67,7 @@ public class UpdateProp : Component
         twNum.Kill();
     }
 
-    protected internal override void OnDestroy() => twNum.Kill();
+    protected override void OnDestroy() => twNum.Kill();
 
     /// <summary>The bag's change report: counts the text from <paramref name="last"/> to <paramref name="end"/> over 0.2 s.</summary>
     public void UpdateText(int last, int end)

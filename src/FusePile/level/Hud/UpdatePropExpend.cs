@@ -1,6 +1,9 @@
 using FusePile.Data;
-using FusePile.Framework;
-using FusePile.Platform;
+using FusePile.Framework.Events;
+using FusePile.Framework.TweenPresets;
+using FusePile.Platform.Core;
+using FusePile.Platform.Gui;
+using FusePile.Platform.Tweening;
 using FusePile.Services.Ads;
 using FusePile.UI;
 
@@ -32,21 +35,21 @@ public sealed class UpdatePropExpend : UpdateProp
     /// <summary>Whether a cool-down runs.</summary>
     public bool IsCoolingDown => twCoolDown.IsActive;
 
-    protected internal override void OnAwake()
+    protected override void OnAwake()
     {
         base.OnAwake();
         pBtn ??= Node.GetComponent<MButton>();
         imgMask?.Node.SetActive(false);
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         base.OnEnable();
         onGamePause ??= _setGamePause;
         DispatcherMgr.On(HudEvents.GamePause, onGamePause);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         base.OnDisable();
         if (onGamePause is not null)
@@ -56,7 +59,7 @@ public sealed class UpdatePropExpend : UpdateProp
         bPause = false;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         base.OnDestroy();
         twCoolDown.Kill();

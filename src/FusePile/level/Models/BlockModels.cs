@@ -1,5 +1,3 @@
-using FusePile.Platform;
-
 namespace FusePile.Level.Models;
 
 /// <summary>Shape blocks: the plain geometric solids of a wooden shape sorter, one shape per step.</summary>
@@ -34,16 +32,16 @@ internal static class BlockModels
 
     private static IEnumerable<Part> TriangularPrism()
     {
-        var tri = Outline.Regular(3, 0.62f, 90f);
+        var tri = Outlines.Regular(3, 0.62f, 90f);
         yield return Shapes.Prism(tri, 0.6f, Pal.Green, 0.06f).WithCrease(35f);
     }
 
     private static IEnumerable<Part> HexagonalPrism()
     {
-        var hex = Outline.Regular(6, 0.55f, 0f);
+        var hex = Outlines.Regular(6, 0.55f, 0f);
         yield return Shapes.Prism(hex, 0.55f, Pal.Blue, 0.06f).WithCrease(35f);
         // A lighter inset face on top makes it read as a nut-like slab rather than a disc.
-        yield return Shapes.Prism(Outline.Regular(6, 0.36f, 0f), 0.08f, Pal.Sky, 0.02f).WithCrease(35f).Move(0f, 0.29f, 0f);
+        yield return Shapes.Prism(Outlines.Regular(6, 0.36f, 0f), 0.08f, Pal.Sky, 0.02f).WithCrease(35f).Move(0f, 0.29f, 0f);
     }
 
     private static IEnumerable<Part> Ring()
@@ -54,7 +52,7 @@ internal static class BlockModels
 
     private static IEnumerable<Part> StarPrism()
     {
-        yield return Shapes.Prism(Outline.Star(5, 0.6f, 0.27f), 0.32f, Pal.HotPink, 0.05f).WithCrease(35f);
-        yield return Shapes.Loft(Outline.Star(5, 0.38f, 0.17f), [(1f, 0.15f), (1f, 0.22f), (0.0f, 0.3f)], Pal.Pink).WithCrease(30f);
+        yield return Shapes.Prism(Outlines.Star(5, 0.6f, 0.27f), 0.32f, Pal.HotPink, 0.05f).WithCrease(35f);
+        yield return Shapes.Loft(Outlines.Star(5, 0.38f, 0.17f), [(1f, 0.15f), (1f, 0.22f), (0.0f, 0.3f)], Pal.Pink).WithCrease(30f);
     }
 }

@@ -1,4 +1,4 @@
-using FusePile.Platform;
+using FusePile.Platform.Render;
 
 namespace FusePile.Level.Models;
 
@@ -83,7 +83,7 @@ internal static class CoinModels
     {
         // A thick coin with a deeply reeded edge, a raised inner ring and a crescent moon.
         var silver = new Rgba(176, 186, 204);
-        yield return Shapes.Prism(Outline.Reeded(36, 0.5f, 0.04f), 0.18f, silver, 0.02f).WithCrease(50f)
+        yield return Shapes.Prism(Outlines.Reeded(36, 0.5f, 0.04f), 0.18f, silver, 0.02f).WithCrease(50f)
             .Paint(p => Pal.Mix(silver, new Rgba(120, 130, 150), Math.Clamp(0.5f - p.X + p.Z, 0f, 1f) * 0.6f));
         yield return Shapes.Torus(0.36f, 0.025f, Pal.Silver, 28, 4).Scale(1f, 0.6f, 1f).Move(0f, 0.09f, 0f);
         var moon = new List<Vector3>();
@@ -102,14 +102,14 @@ internal static class CoinModels
     private static IEnumerable<Part> GoldCoin()
     {
         yield return Coin(0.5f, 0.14f, Pal.Gold, 28);
-        yield return Shapes.Loft(Outline.Star(5, 0.33f, 0.14f), [(1f, 0.03f), (1f, 0.06f), (0.35f, 0.16f)], Pal.Yellow).WithCrease(30f);
+        yield return Shapes.Loft(Outlines.Star(5, 0.33f, 0.14f), [(1f, 0.03f), (1f, 0.06f), (0.35f, 0.16f)], Pal.Yellow).WithCrease(30f);
     }
 
     private static IEnumerable<Part> Medal()
     {
         // A gold medal with a star, hung from a striped ribbon folded in a V.
         yield return Coin(0.3f, 0.08f, Pal.Gold, 24).Move(0f, 0f, 0.2f);
-        yield return Shapes.Loft(Outline.Star(5, 0.18f, 0.08f), [(1f, 0.02f), (1f, 0.035f), (0.35f, 0.07f)], Pal.Yellow).WithCrease(30f).Move(0f, 0f, 0.2f);
+        yield return Shapes.Loft(Outlines.Star(5, 0.18f, 0.08f), [(1f, 0.02f), (1f, 0.035f), (0.35f, 0.07f)], Pal.Yellow).WithCrease(30f).Move(0f, 0f, 0.2f);
         yield return Shapes.Torus(0.05f, 0.015f, Pal.DarkGold, 10, 4).RotateX(90f).Move(0f, 0.02f, -0.13f);
         foreach (float side in new[] { -1f, 1f })
         {
@@ -132,7 +132,7 @@ internal static class CoinModels
                 .PaintFaces((c, n) => MathF.Abs(n.Y) < 0.3f && ((int)MathF.Floor((MathF.Atan2(c.Z, c.X) + MathF.PI) / MathF.Tau * 40f) & 1) == 0 ? Pal.DarkGold : null)
                 .Move(off);
         }
-        yield return Shapes.Loft(Outline.Star(5, 0.24f, 0.11f), [(1f, 0.03f), (1f, 0.05f), (0.4f, 0.09f)], Pal.Yellow).WithCrease(30f)
+        yield return Shapes.Loft(Outlines.Star(5, 0.24f, 0.11f), [(1f, 0.03f), (1f, 0.05f), (0.4f, 0.09f)], Pal.Yellow).WithCrease(30f)
             .Move(MathF.Cos(4 * 1.7f) * 0.04f, 0.22f, MathF.Sin(4 * 1.7f) * 0.04f);
     }
 

@@ -1,4 +1,4 @@
-using FusePile.Platform;
+using FusePile.Platform.Render3D;
 
 namespace FusePile.Level.Models;
 

@@ -1,4 +1,4 @@
-using FusePile.Platform;
+using FusePile.Platform.Render;
 
 namespace FusePile.Level.Models;
 
@@ -47,7 +47,7 @@ internal static class FoodModels
         }
         yield return Shapes.Loft(outline, [(0.94f, -0.07f), (1f, -0.04f), (1f, 0.04f), (0.95f, 0.07f), (0.86f, 0.075f), (0.4f, 0.08f)], Pal.Bread)
             .WithCrease(40f)
-            .PaintFaces((c, n) => n.Y < 0.6f || new Vector2(c.X, c.Z + 0.05f).Length() > 0.46f ? Pal.Crust : Pal.Mix(Pal.Bread, Pal.Tan, Noise.Value(c * 9f, 4) * 0.5f + 0.5f));
+            .PaintFaces((c, n) => n.Y < 0.6f || new Vector2(c.X, c.Z + 0.05f).Length() > 0.46f ? Pal.Crust : Pal.Mix(Pal.Bread, Pal.Tan, ValueNoise.Value(c * 9f, 4) * 0.5f + 0.5f));
         yield return Shapes.RoundedBox(new Vector3(0.22f, 0.07f, 0.2f), 0.03f, Pal.Lemon, 1).WithCrease(40f).RotateY(20f).Move(0.04f, 0.11f, 0.02f);
     }
 
@@ -125,7 +125,7 @@ internal static class FoodModels
         var bun = new Rgba(230, 160, 70);
         yield return Shapes.Lathe([new(0f, -0.36f), new(0.42f, -0.36f), new(0.46f, -0.3f), new(0.45f, -0.22f), new(0f, -0.22f)], 20, bun).WithCrease(40f);
         yield return Shapes.Lathe([new(0f, -0.22f), new(0.47f, -0.22f), new(0.49f, -0.16f), new(0.47f, -0.1f), new(0f, -0.1f)], 20, new Rgba(110, 60, 40),
-            (a, v) => 1f + 0.02f * Noise.Value(new Vector3(a * 20f, v * 3f, 0f), 3)).WithCrease(60f);
+            (a, v) => 1f + 0.02f * ValueNoise.Value(new Vector3(a * 20f, v * 3f, 0f), 3)).WithCrease(60f);
         // Cheese square with its corners drooping.
         yield return Shapes.RoundedBox(new Vector3(0.78f, 0.03f, 0.78f), 0.01f, Pal.Yellow, 1).RotateY(45f)
             .Deform(p => new Vector3(p.X, p.Y - 0.5f * MathF.Max(0f, new Vector2(p.X, p.Z).Length() - 0.42f), p.Z)).Move(0f, -0.08f, 0f);

@@ -1,4 +1,4 @@
-using FusePile.Platform;
+using FusePile.Platform.Render;
 
 namespace FusePile.Level.Models;
 
@@ -93,7 +93,7 @@ internal static class FruitModels
         profile[0] = new Vector2(0f, profile[0].Y);
         profile[^1] = new Vector2(0f, profile[^1].Y);
         yield return Shapes.Lathe(profile, 16, Pal.Lemon).Smooth()
-            .Deform(p => p * (1f + 0.012f * Noise.Value(p * 14f, 3)))
+            .Deform(p => p * (1f + 0.012f * ValueNoise.Value(p * 14f, 3)))
             .Paint(p => Pal.Mix(Pal.Lemon, Pal.Yellow, Math.Clamp(MathF.Abs(p.Y), 0f, 1f)))
             .RotateZ(90f);
         yield return Shapes.Leaf(0.4f, 0.2f, 0.04f, Pal.Leaf, 0.05f).RotateY(-30f).Move(0.72f, 0.14f, 0.02f);
@@ -121,7 +121,7 @@ internal static class FruitModels
     {
         // Half an orange, cut face up: a peel dome, a pale pith ring, and raised juicy segments.
         var dome = Shapes.Lathe(Shapes.Arc(0.55f, 0f, 90f, 6), 24, Pal.Orange).Smooth()
-            .Deform(p => p * (1f + 0.01f * Noise.Value(p * 18f, 5)));
+            .Deform(p => p * (1f + 0.01f * ValueNoise.Value(p * 18f, 5)));
         yield return dome;
         yield return Shapes.Cylinder(0.53f, 0.06f, new Rgba(255, 236, 200), 24).Move(0f, 0.03f, 0f).WithCrease(40f);
         for (int i = 0; i < 8; i++)

@@ -1,4 +1,4 @@
-using FusePile.Platform;
+using FusePile.Platform.Render;
 
 namespace FusePile.Level.Models;
 
@@ -41,8 +41,8 @@ internal static class GardenModels
         // A mound of soil with a stem and two round seed leaves opening up.
         yield return Shapes.Lathe(Shapes.Arc(0.5f, 90f, 180f, 5).Prepend(new Vector2(0f, 0f)).ToList(), 18, Soil)
             .Scale(1f, 0.45f, 1f).Smooth()
-            .Deform(p => p + new Vector3(0f, 0.02f * Noise.Value(p * 12f, 2), 0f))
-            .PaintFaces((c, _) => Noise.Value(c * 20f, 8) > 0.5f ? new Rgba(96, 62, 40) : null);
+            .Deform(p => p + new Vector3(0f, 0.02f * ValueNoise.Value(p * 12f, 2), 0f))
+            .PaintFaces((c, _) => ValueNoise.Value(c * 20f, 8) > 0.5f ? new Rgba(96, 62, 40) : null);
         var top = new Vector3(0.02f, 0.56f, 0f);
         yield return Shapes.RoundTube(Shapes.Curve(new Vector3(0f, 0.15f, 0f), new Vector3(-0.06f, 0.38f, 0f), top, 5), 0.035f, Pal.Lime, 6);
         yield return Shapes.Leaf(0.36f, 0.26f, 0.04f, Pal.Green, 0.06f, 0.6f).RotateX(-20f).RotateY(90f).Move(top);
@@ -113,7 +113,7 @@ internal static class GardenModels
     {
         // Face up: a seed-head dome, two rings of petals, a short stem and leaves below.
         yield return Shapes.Lathe(Shapes.Arc(0.24f, 90f, 180f, 4).Prepend(new Vector2(0f, -0.05f)).Select(p => new Vector2(p.X, p.Y * 0.4f)).ToList(), 20, Pal.Brown)
-            .Smooth().PaintFaces((c, _) => Noise.Value(c * 40f, 1) > 0.2f ? Pal.DarkBrown : null).Move(0f, 0.06f, 0f);
+            .Smooth().PaintFaces((c, _) => ValueNoise.Value(c * 40f, 1) > 0.2f ? Pal.DarkBrown : null).Move(0f, 0.06f, 0f);
         for (int ring = 0; ring < 2; ring++)
         {
             for (int i = 0; i < 13; i++)
@@ -141,7 +141,7 @@ internal static class GardenModels
         {
             int s = seed++;
             yield return Shapes.Sphere(r, Pal.Green, 12, 8)
-                .Deform(p => p * (1f + 0.08f * Noise.Value(p * 9f, s)))
+                .Deform(p => p * (1f + 0.08f * ValueNoise.Value(p * 9f, s)))
                 .Paint(p => Pal.Mix(Pal.DarkGreen, Pal.Lime, Math.Clamp(0.3f + p.Y / r * 0.6f, 0f, 1f)))
                 .Move(at);
         }

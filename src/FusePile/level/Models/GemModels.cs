@@ -1,4 +1,4 @@
-using FusePile.Platform;
+using FusePile.Platform.Render;
 
 namespace FusePile.Level.Models;
 
@@ -19,7 +19,7 @@ internal static class GemModels
     /// <summary>Lights facets that face up and shades the others, so cut stones sparkle without transparency.</summary>
     private static Func<Vector3, Vector3, Rgba?> Facets(Rgba baseColor, int seed) => (c, n) =>
     {
-        float h = Noise.Value(c * 23f + n * 7f, seed) * 0.5f + 0.5f;
+        float h = ValueNoise.Value(c * 23f + n * 7f, seed) * 0.5f + 0.5f;
         float up = Math.Clamp(n.Y, -1f, 1f);
         var lit = Pal.Mix(baseColor, Rgba.White, 0.05f + 0.2f * MathF.Max(0f, up) * h);
         return Pal.Mix(lit, Pal.Mix(baseColor, Pal.Black, 0.35f), (1f - h) * 0.5f);
@@ -29,15 +29,15 @@ internal static class GemModels
     {
         // A smooth-ish, flat river stone with a few broad facets.
         yield return Shapes.Ellipsoid(new Vector3(0.5f, 0.26f, 0.38f), new Rgba(150, 160, 150), 12, 8)
-            .Deform(p => p * (1f + 0.12f * Noise.Lumps(p * 2.2f, 11)))
+            .Deform(p => p * (1f + 0.12f * ValueNoise.Lumps(p * 2.2f, 11)))
             .WithCrease(28f)
-            .PaintFaces((c, n) => Pal.Mix(new Rgba(160, 172, 160), new Rgba(110, 120, 118), Noise.Value(c * 6f, 4) * 0.5f + 0.5f));
+            .PaintFaces((c, n) => Pal.Mix(new Rgba(160, 172, 160), new Rgba(110, 120, 118), ValueNoise.Value(c * 6f, 4) * 0.5f + 0.5f));
     }
 
     private static IEnumerable<Part> Emerald()
     {
         // Octagonal step cut: a wide flat table, stepped crown and pavilion.
-        var outline = Outline.CutCorners(1f, 0.72f, 0.17f);
+        var outline = Outlines.CutCorners(1f, 0.72f, 0.17f);
         yield return Shapes.Loft(outline, [(0.22f, -0.32f), (0.6f, -0.2f), (0.88f, -0.08f), (1f, 0f), (1f, 0.04f), (0.9f, 0.11f), (0.76f, 0.17f)], Pal.Green)
             .Faceted().PaintFaces(Facets(new Rgba(20, 170, 80), 2));
     }
@@ -59,7 +59,7 @@ internal static class GemModels
     private static IEnumerable<Part> Sapphire()
     {
         // A pear-shaped drop, its point towards -z.
-        var outline = Outline.Drop(18, 0.36f, 1.7f);
+        var outline = Outlines.Drop(18, 0.36f, 1.7f);
         yield return Shapes.Loft(outline, [(0f, -0.3f), (0.5f, -0.15f), (1f, 0f), (1f, 0.04f), (0.8f, 0.14f), (0.58f, 0.2f)], Pal.Blue)
             .Faceted().PaintFaces(Facets(new Rgba(40, 90, 230), 4)).Move(0f, 0f, 0.1f);
     }
@@ -79,7 +79,7 @@ internal static class GemModels
 
     private static Part SmallBrilliant(float radius, Rgba color, int seed)
     {
-        var outline = Outline.Circle(8, radius);
+        var outline = Outlines.Circle(8, radius);
         return Shapes.Loft(outline, [(0f, -radius * 0.7f), (1f, 0f), (0.62f, radius * 0.45f)], color).Faceted().PaintFaces(Facets(color, seed));
     }
 

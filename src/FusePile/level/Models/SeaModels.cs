@@ -1,4 +1,4 @@
-using FusePile.Platform;
+using FusePile.Platform.Render;
 
 namespace FusePile.Level.Models;
 
@@ -54,7 +54,7 @@ internal static class SeaModels
     private static IEnumerable<Part> Starfish()
     {
         // Five soft arms, domed along their middle, with bumps down each arm.
-        var outline = Outline.Star(5, 0.55f, 0.2f);
+        var outline = Outlines.Star(5, 0.55f, 0.2f);
         var smooth = new List<Vector2>();
         for (int i = 0; i < outline.Count; i++)
         {

@@ -1,4 +1,5 @@
-using FusePile.Platform;
+using FusePile.Platform.Render;
+using FusePile.Platform.Render3D;
 
 namespace FusePile.Level.Models;
 

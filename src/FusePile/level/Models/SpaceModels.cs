@@ -1,4 +1,4 @@
-using FusePile.Platform;
+using FusePile.Platform.Render;
 
 namespace FusePile.Level.Models;
 
@@ -36,13 +36,13 @@ internal static class SpaceModels
     {
         // A chunky, faceted rock with glowing cracks.
         yield return Shapes.Sphere(0.5f, new Rgba(120, 100, 90), 12, 8)
-            .Deform(p => p * (1f + 0.28f * Noise.Lumps(p * 2.6f, 21)))
+            .Deform(p => p * (1f + 0.28f * ValueNoise.Lumps(p * 2.6f, 21)))
             .Deform(p => new Vector3(p.X * 1.15f, p.Y * 0.85f, p.Z))
             .Faceted()
             .PaintFaces((c, n) =>
             {
-                float k = Noise.Value(c * 7f, 13);
-                return k > 0.45f ? Pal.Orange : k > 0.3f ? new Rgba(200, 80, 40) : Pal.Mix(new Rgba(110, 92, 84), new Rgba(80, 70, 68), Noise.Value(c * 4f, 2) * 0.5f + 0.5f);
+                float k = ValueNoise.Value(c * 7f, 13);
+                return k > 0.45f ? Pal.Orange : k > 0.3f ? new Rgba(200, 80, 40) : Pal.Mix(new Rgba(110, 92, 84), new Rgba(80, 70, 68), ValueNoise.Value(c * 4f, 2) * 0.5f + 0.5f);
             });
     }
 
@@ -72,7 +72,7 @@ internal static class SpaceModels
     private static IEnumerable<Part> Satellite()
     {
         yield return Shapes.RoundedBox(new Vector3(0.3f, 0.3f, 0.34f), 0.04f, Pal.Gold, 1).WithCrease(40f)
-            .PaintFaces((c, n) => Noise.Value(c * 30f, 6) > 0.3f ? Pal.DarkGold : null);
+            .PaintFaces((c, n) => ValueNoise.Value(c * 30f, 6) > 0.3f ? Pal.DarkGold : null);
         // Two wings of solar cells.
         foreach (float side in new[] { -1f, 1f })
         {
@@ -114,7 +114,7 @@ internal static class SpaceModels
 
     private static IEnumerable<Part> CometFlyingDown()
     {
-        var star = Outline.Star(5, 0.34f, 0.16f);
+        var star = Outlines.Star(5, 0.34f, 0.16f);
         yield return Shapes.Loft(star, [(0.85f, -0.07f), (1f, -0.02f), (0.9f, 0.05f), (0.5f, 0.11f), (0f, 0.13f)], Pal.Yellow).WithCrease(50f)
             .Move(0f, 0f, -0.25f);
         Rgba[] colors = [Pal.Orange, Pal.Amber, new Rgba(255, 110, 80)];

@@ -1,4 +1,4 @@
-using FusePile.Platform;
+using FusePile.Platform.Render;
 
 namespace FusePile.Level.Models;
 
@@ -23,7 +23,7 @@ internal static class SweetModels
         // A kidney: a fat tube bent round, thickest in the middle.
         var pts = Shapes.ArcPath(0.42f, 215f, 325f, 8).Select(p => p + new Vector3(0f, 0f, -0.3f)).ToList();
         yield return Shapes.RoundTube(pts, 0.21f, Pal.HotPink, 14).Scale(1f, 0.85f, 1f)
-            .Paint(p => Pal.Mix(Pal.HotPink, Pal.Pink, Noise.Value(p * 18f, 9) > 0.55f ? 1f : 0.15f));
+            .Paint(p => Pal.Mix(Pal.HotPink, Pal.Pink, ValueNoise.Value(p * 18f, 9) > 0.55f ? 1f : 0.15f));
     }
 
     private static IEnumerable<Part> WrappedCandy()

@@ -1,5 +1,7 @@
-using FusePile.Framework;
-using FusePile.Platform;
+using FusePile.Framework.TweenPresets;
+using FusePile.Platform.Core;
+using FusePile.Platform.Settings;
+using FusePile.Platform.Tweening;
 
 namespace FusePile.Services.Ads;
 
@@ -62,7 +64,7 @@ public sealed class AdManager : Component
         return mgr;
     }
 
-    protected internal override void OnAwake()
+    protected override void OnAwake()
     {
         if (instance is not null && instance != this && !instance.IsDestroyed)
         {
@@ -85,7 +87,7 @@ public sealed class AdManager : Component
         provider.Init(YOUR_APP_KEY);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (!owner)
         {

@@ -1,4 +1,4 @@
-using FusePile.Framework;
+using FusePile.Framework.Sound;
 
 namespace FusePile.Services.Ads;
 

@@ -1,0 +1,46 @@
+namespace FusePile.Platform.Core;
+
+/// <summary>
+/// Whether the app is in the background (the window minimised). Backends report changes; systems that
+/// account for time away (the scheduler's pause report) listen. Main thread only.
+/// </summary>
+public static class AppLifecycle
+{
+    public static bool IsPaused { get; private set; }
+
+    /// <summary>Raised with true when the app goes to the background and false when it comes back.</summary>
+    public static event Action<bool>? PauseChanged;
+
+    /// <summary>Called by the backend every frame (or by tests); only changes are passed on.</summary>
+    public static void Report(bool paused)
+    {
+        if (paused == IsPaused)
+        {
+            return;
+        }
+        IsPaused = paused;
+        var handlers = PauseChanged;
+        if (handlers is null)
+        {
+            return;
+        }
+        foreach (var d in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<bool>)d)(paused);
+            }
+            catch (Exception e) when (Stage.CatchHookErrors)
+            {
+                EngineLog.Notice($"app {(paused ? "pause" : "resume")} handler failed: {e}");
+            }
+        }
+    }
+
+    /// <summary>Foreground, no listeners (tests, a new host).</summary>
+    public static void Reset()
+    {
+        IsPaused = false;
+        PauseChanged = null;
+    }
+}

@@ -1,0 +1,90 @@
+namespace FusePile.Platform.Files;
+
+/// <summary>
+/// Packaged text assets by resource path without extension ("Json/cfgLevel" is assets/Json/cfgLevel.json),
+/// and files in the user's data folder by relative name. Both refuse names that reach outside their folder.
+/// </summary>
+public static class AssetStore
+{
+    private static readonly string[] textExtensions = [".json", ".txt", ".bytes"];
+
+    /// <summary>Text of the packaged asset at <paramref name="path"/>, or null when there is none.</summary>
+    public static string? ReadPackagedText(string path)
+    {
+        foreach (var ext in textExtensions)
+        {
+            var full = AppPaths.SafeCombine(AppPaths.AssetsDir, path + ext);
+            if (full is not null && File.Exists(full))
+            {
+                return File.ReadAllText(full);
+            }
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Raw bytes of the packaged asset at <paramref name="path"/> (same lookup as <see cref="ReadPackagedText"/>),
+    /// or null when there is none. For parsers that read UTF-8 directly.
+    /// </summary>
+    public static byte[]? ReadPackagedBytes(string path)
+    {
+        foreach (var ext in textExtensions)
+        {
+            var full = AppPaths.SafeCombine(AppPaths.AssetsDir, path + ext);
+            if (full is not null && File.Exists(full))
+            {
+                return File.ReadAllBytes(full);
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Full path of a packaged file (fonts, sounds), or null when missing or outside the assets.</summary>
+    public static string? PackagedFile(string relative)
+    {
+        var full = AppPaths.SafeCombine(AppPaths.AssetsDir, relative);
+        return full is not null && File.Exists(full) ? full : null;
+    }
+
+    /// <summary>Full path of <paramref name="relative"/> in the user's data folder, or null when the name is unsafe.</summary>
+    public static string? LocalPath(string relative) => AppPaths.SafeCombine(AppPaths.DataDir, relative);
+
+    public static bool LocalExists(string relative)
+    {
+        var p = LocalPath(relative);
+        return p is not null && File.Exists(p);
+    }
+
+    /// <summary>Whole text of a local file; null when it is missing, unsafe or unreadable.</summary>
+    public static string? ReadLocalText(string relative)
+    {
+        var p = LocalPath(relative);
+        if (p is null || !File.Exists(p))
+        {
+            return null;
+        }
+        try
+        {
+            return File.ReadAllText(p);
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Creates or replaces a local file through a temporary file, so a crash never leaves half of it.</summary>
+    public static void WriteLocalText(string relative, string text)
+    {
+        var p = LocalPath(relative) ?? throw new ArgumentException($"unsafe file name '{relative}'", nameof(relative));
+        var dir = Path.GetDirectoryName(p)!;
+        Directory.CreateDirectory(dir);
+        var tmp = p + ".tmp";
+        File.WriteAllText(tmp, text);
+        File.Move(tmp, p, overwrite: true);
+    }
+}

@@ -1,0 +1,77 @@
+using FusePile.Platform.Render;
+using FusePile.Platform.Render3D;
+
+namespace FusePile.Platform.Particles;
+
+/// <summary>
+/// Draws the playing <see cref="ParticleBurst"/>s through the level camera after the scene (order 20):
+/// each particle a small lit gem, tinted and fading with its age. Installs itself with the first burst.
+/// </summary>
+public sealed class ParticlePass : IRenderPass
+{
+    private static MeshData? spark;
+
+    private ParticlePass()
+    {
+    }
+
+    public static ParticlePass Instance { get; } = new();
+
+    public int Order => 20;
+
+    /// <summary>Makes sure the pass is in the pipeline (the level scene calls it once).</summary>
+    public static void Install() => RenderPipeline.Add(Instance);
+
+    public void Draw()
+    {
+        var bursts = ParticleBurst.Playing;
+        if (bursts.Count == 0 || !RenderDevice.IsAvailable)
+        {
+            return;
+        }
+        var mesh = spark ??= BuildSpark();
+        MeshDraw.Begin(LevelCamera.Main);
+        try
+        {
+            for (int b = 0; b < bursts.Count; b++)
+            {
+                var burst = bursts[b];
+                foreach (ref readonly var p in burst.Particles)
+                {
+                    float s = burst.SizeOf(p);
+                    float spin = p.Age * 9f;
+                    var world = Matrix4x4.CreateScale(s) * Matrix4x4.CreateFromYawPitchRoll(spin, spin * 0.7f, 0f) * Matrix4x4.CreateTranslation(p.Position);
+                    MeshDraw.Draw(mesh, world, ParticleBurst.ColorOf(p));
+                }
+            }
+        }
+        finally
+        {
+            MeshDraw.End();
+        }
+    }
+
+    /// <summary>An octahedron of unit size with white vertices (the burst's colours tint it).</summary>
+    private static MeshData BuildSpark()
+    {
+        var b = new MeshBuilder();
+        var v = new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
+        int[][] faces =
+        [
+            [2, 4, 0], [2, 0, 5], [2, 5, 1], [2, 1, 4],
+            [3, 0, 4], [3, 5, 0], [3, 1, 5], [3, 4, 1],
+        ];
+        foreach (var f in faces)
+        {
+            var a = v[f[0]] * 0.5f;
+            var c = v[f[1]] * 0.5f;
+            var d = v[f[2]] * 0.5f;
+            var n = Vector3.Normalize(Vector3.Cross(c - a, d - a));
+            int i = b.AddVertex(a, n, Rgba.White);
+            b.AddVertex(c, n, Rgba.White);
+            b.AddVertex(d, n, Rgba.White);
+            b.AddTriangle(i, i + 1, i + 2);
+        }
+        return b.ToMesh();
+    }
+}

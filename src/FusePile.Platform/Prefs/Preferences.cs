@@ -1,0 +1,195 @@
+using FusePile.Platform.Core;
+using FusePile.Platform.Files;
+using Microsoft.Data.Sqlite;
+
+namespace FusePile.Platform.Prefs;
+
+/// <summary>
+/// The game's key-value preferences: typed int, float and string values in one SQLite file,
+/// "prefs.db" in the user's data folder. Every set is written through and durable when it returns.
+/// Opened on first use in <see cref="AppPaths.DataDir"/> (and again when that folder changes), or
+/// explicitly with <see cref="Open"/>. Main thread only.
+/// </summary>
+public static class Preferences
+{
+    public const string FileName = "prefs.db";
+
+    private static PrefsDatabase? db;
+    private static int openedForVersion = -1;
+
+    // A NULL row exists but holds nothing usable.
+    private static readonly object wrongTypeMarker = new();
+
+    /// <summary>Whether a file is open now.</summary>
+    public static bool IsOpen => db is not null;
+
+    /// <summary>The open file, or null (also while running in memory).</summary>
+    public static string? FilePath => db is { IsInMemory: false } ? db.Path : null;
+
+    /// <summary>The data folder could not hold the file: values live in memory until the process ends.</summary>
+    public static bool IsInMemory => db?.IsInMemory ?? false;
+
+    /// <summary>
+    /// Opens prefs.db in <paramref name="dataDir"/> (default: <see cref="AppPaths.DataDir"/>), closing
+    /// the file open before. A file SQLite cannot read is kept beside it and a fresh one created; a
+    /// folder that cannot hold the file at all (read-only, full, a directory in the way) leaves the
+    /// game running on an in-memory store, with a notice that progress is not kept.
+    /// </summary>
+    public static void Open(string? dataDir = null)
+    {
+        Close();
+        string path = Path.Combine(dataDir is null ? AppPaths.DataDir : Path.GetFullPath(dataDir), FileName);
+        try
+        {
+            db = PrefsDatabase.Open(path);
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Notice($"preferences: {path} cannot be used ({e.Message}); progress will not be kept this session");
+            db = PrefsDatabase.OpenInMemory();
+        }
+        openedForVersion = AppPaths.DataDirVersion;
+    }
+
+    /// <summary>Closes the file; the next use opens it again.</summary>
+    public static void Close()
+    {
+        db?.Dispose();
+        db = null;
+        openedForVersion = -1;
+    }
+
+    private static PrefsDatabase Db
+    {
+        get
+        {
+            // A new data folder (a test's temp folder, --data-dir) means a different file.
+            if (db is null || openedForVersion != AppPaths.DataDirVersion)
+            {
+                Open();
+            }
+            return db!;
+        }
+    }
+
+    public static int GetInt(string key, int defaultValue = 0) =>
+        TryGetInt(key, out int v) == PrefStatus.Found ? v : defaultValue;
+
+    public static float GetFloat(string key, float defaultValue = 0f) =>
+        TryGetFloat(key, out float v) == PrefStatus.Found ? v : defaultValue;
+
+    public static string GetString(string key, string defaultValue = "") =>
+        TryGetString(key, out string v) == PrefStatus.Found ? v : defaultValue;
+
+    /// <summary>Reads an int; a real, text or blob row, or an integer outside the int range, is WrongType.</summary>
+    public static PrefStatus TryGetInt(string key, out int value)
+    {
+        value = 0;
+        var raw = Read(key);
+        if (raw is null)
+        {
+            return PrefStatus.Missing;
+        }
+        if (raw is long l && l >= int.MinValue && l <= int.MaxValue)
+        {
+            value = (int)l;
+            return PrefStatus.Found;
+        }
+        return PrefStatus.WrongType;
+    }
+
+    /// <summary>Reads a float; an integer row reads as its value, text or blob rows are WrongType.</summary>
+    public static PrefStatus TryGetFloat(string key, out float value)
+    {
+        value = 0f;
+        switch (Read(key))
+        {
+            case null:
+                return PrefStatus.Missing;
+            case double d:
+                value = (float)d;
+                return PrefStatus.Found;
+            case long l:
+                value = l;
+                return PrefStatus.Found;
+            default:
+                return PrefStatus.WrongType;
+        }
+    }
+
+    /// <summary>Reads a string; numeric or blob rows are WrongType.</summary>
+    public static PrefStatus TryGetString(string key, out string value)
+    {
+        value = "";
+        switch (Read(key))
+        {
+            case null:
+                return PrefStatus.Missing;
+            case string s:
+                value = s;
+                return PrefStatus.Found;
+            default:
+                return PrefStatus.WrongType;
+        }
+    }
+
+    public static bool HasKey(string key) => Read(key) is not null;
+
+    /// <summary>Stores an int; false (and a notice) when the file refused the write.</summary>
+    public static bool SetInt(string key, int value) => Write(key, (long)value);
+
+    /// <summary>Stores a float as a real; NaN cannot be stored by SQLite and reads back as WrongType.</summary>
+    public static bool SetFloat(string key, float value) => Write(key, (double)value);
+
+    public static bool SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        return Write(key, value);
+    }
+
+    /// <summary>Deletes the key; true when it existed.</summary>
+    public static bool DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        try
+        {
+            return Db.Delete(key);
+        }
+        catch (SqliteException e)
+        {
+            EngineLog.Notice($"preferences: could not delete '{key}': {e.Message}");
+            return false;
+        }
+    }
+
+    private static object? Read(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        try
+        {
+            var v = Db.Get(key);
+            return v is DBNull ? wrongTypeMarker : v;
+        }
+        catch (SqliteException e)
+        {
+            EngineLog.Notice($"preferences: could not read '{key}': {e.Message}");
+            return null;
+        }
+    }
+
+    private static bool Write(string key, object value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        try
+        {
+            Db.Set(key, value);
+            return true;
+        }
+        catch (SqliteException e)
+        {
+            // A full disk or a read-only folder: the game goes on, the person running it is told.
+            EngineLog.Notice($"preferences: could not write '{key}': {e.Message}");
+            return false;
+        }
+    }
+}

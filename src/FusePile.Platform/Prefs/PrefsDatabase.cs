@@ -1,0 +1,196 @@
+using FusePile.Platform.Core;
+using Microsoft.Data.Sqlite;
+
+namespace FusePile.Platform.Prefs;
+
+/// <summary>
+/// One open preferences file: a single key/value table whose value column keeps SQLite's own storage
+/// class (integer, real, text), so a typed read can tell a wrong-typed row from a good one. Every set is
+/// its own transaction in WAL mode with synchronous=FULL, so it is on disk when the call returns.
+/// Commands are prepared once and reused with new parameter values.
+/// </summary>
+internal sealed class PrefsDatabase : IDisposable
+{
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADb = 26;
+
+    private readonly SqliteConnection connection;
+    private readonly SqliteCommand setCmd;
+    private readonly SqliteParameter setKey;
+    private readonly SqliteParameter setValue;
+    private readonly SqliteCommand getCmd;
+    private readonly SqliteParameter getKey;
+    private readonly SqliteCommand delCmd;
+    private readonly SqliteParameter delKey;
+
+    private PrefsDatabase(string path, SqliteConnection connection)
+    {
+        Path = path;
+        this.connection = connection;
+        setCmd = Prepare("INSERT OR REPLACE INTO prefs (key, value) VALUES ($k, $v)", out setKey, "$v", out setValue);
+        getCmd = Prepare("SELECT value FROM prefs WHERE key = $k", out getKey);
+        delCmd = Prepare("DELETE FROM prefs WHERE key = $k", out delKey);
+    }
+
+    public string Path { get; }
+
+    public bool IsInMemory => Path == ":memory:";
+
+    /// <summary>
+    /// Opens (or creates) the file. A file SQLite reports as not a database or as corrupt is renamed
+    /// beside itself with its WAL and shared-memory files, and a fresh file takes its place.
+    /// </summary>
+    public static PrefsDatabase Open(string path)
+    {
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
+
+        // Check the header first: once SQLite has opened a foreign file it may drop the WAL beside it.
+        if (!LooksLikeDatabase(path))
+        {
+            string kept = MoveAside(path);
+            EngineLog.Notice($"preferences file {path} could not be opened (not a database); kept as {kept}, starting a fresh one");
+            return new PrefsDatabase(path, Connect(path));
+        }
+        try
+        {
+            return new PrefsDatabase(path, Connect(path));
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteNotADb or SqliteCorrupt)
+        {
+            SqliteConnection.ClearAllPools();
+            string kept = MoveAside(path);
+            EngineLog.Notice($"preferences file {path} could not be opened ({e.Message}); kept as {kept}, starting a fresh one");
+            return new PrefsDatabase(path, Connect(path));
+        }
+    }
+
+    /// <summary>A database that lives only as long as the process: the game runs on, nothing is kept.</summary>
+    public static PrefsDatabase OpenInMemory() => new(":memory:", Connect(":memory:"));
+
+    private static ReadOnlySpan<byte> Header => "SQLite format 3\0"u8;
+
+    /// <summary>True for a missing or empty file (SQLite makes it a database) and for SQLite's header.</summary>
+    private static bool LooksLikeDatabase(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return true;
+        }
+        using var f = File.OpenRead(path);
+        if (f.Length == 0)
+        {
+            return true;
+        }
+        Span<byte> head = stackalloc byte[16];
+        return f.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) == head.Length && head.SequenceEqual(Header);
+    }
+
+    private static SqliteConnection Connect(string path)
+    {
+        var cs = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false, // Close must really release the file (tests move and delete it)
+        }.ToString();
+        var c = new SqliteConnection(cs);
+        try
+        {
+            c.Open();
+            Exec(c, "PRAGMA journal_mode=WAL");
+            Exec(c, "PRAGMA synchronous=FULL");
+            Exec(c, "PRAGMA busy_timeout=5000");
+            // No declared type on value: the column keeps the storage class each row was written with.
+            Exec(c, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, value) WITHOUT ROWID");
+            // Touch the table so a damaged file fails here, while it can still be moved aside.
+            Exec(c, "SELECT count(*) FROM prefs");
+            return c;
+        }
+        catch
+        {
+            c.Dispose();
+            throw;
+        }
+    }
+
+    private static void Exec(SqliteConnection c, string sql)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        using var r = cmd.ExecuteReader();
+        while (r.Read())
+        {
+        }
+    }
+
+    private static string MoveAside(string path)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string kept = $"{path}.unreadable-{stamp}";
+        for (int i = 1; File.Exists(kept); i++)
+        {
+            kept = $"{path}.unreadable-{stamp}-{i}";
+        }
+        File.Move(path, kept);
+        foreach (var suffix in new[] { "-wal", "-shm" })
+        {
+            if (File.Exists(path + suffix))
+            {
+                File.Move(path + suffix, kept + suffix);
+            }
+        }
+        return kept;
+    }
+
+    private SqliteCommand Prepare(string sql, out SqliteParameter key)
+    {
+        var cmd = connection.CreateCommand();
+        cmd.CommandText = sql;
+        key = cmd.Parameters.Add("$k", SqliteType.Text);
+        key.Value = "";
+        cmd.Prepare();
+        return cmd;
+    }
+
+    private SqliteCommand Prepare(string sql, out SqliteParameter key, string valueName, out SqliteParameter value)
+    {
+        var cmd = connection.CreateCommand();
+        cmd.CommandText = sql;
+        key = cmd.Parameters.Add("$k", SqliteType.Text);
+        key.Value = "";
+        // No declared type: each bind takes the storage class of the value given.
+        value = new SqliteParameter { ParameterName = valueName, Value = DBNull.Value };
+        cmd.Parameters.Add(value);
+        cmd.Prepare();
+        return cmd;
+    }
+
+    public void Set(string key, object value)
+    {
+        setKey.Value = key;
+        setValue.Value = value;
+        setCmd.ExecuteNonQuery();
+    }
+
+    public bool Delete(string key)
+    {
+        delKey.Value = key;
+        return delCmd.ExecuteNonQuery() > 0;
+    }
+
+    /// <summary>The row's value as SQLite returns it (long, double, string, byte[] or DBNull), or null when absent.</summary>
+    public object? Get(string key)
+    {
+        getKey.Value = key;
+        using var r = getCmd.ExecuteReader();
+        return r.Read() ? r.GetValue(0) : null;
+    }
+
+    public void Dispose()
+    {
+        setCmd.Dispose();
+        getCmd.Dispose();
+        delCmd.Dispose();
+        connection.Dispose();
+    }
+}

@@ -1,0 +1,34 @@
+namespace FusePile.Platform.Render;
+
+/// <summary>An axis-aligned rectangle in pixels: top-left corner and size.</summary>
+public readonly record struct RectF(float X, float Y, float W, float H)
+{
+    public float Right => X + W;
+
+    public float Bottom => Y + H;
+
+    public Vector2 Center => new(X + W * 0.5f, Y + H * 0.5f);
+
+    public Vector2 Size => new(W, H);
+
+    public bool Contains(Vector2 p) => p.X >= X && p.X < X + W && p.Y >= Y && p.Y < Y + H;
+
+    public RectF Inflate(float d) => new(X - d, Y - d, W + 2 * d, H + 2 * d);
+
+    public RectF Offset(Vector2 d) => new(X + d.X, Y + d.Y, W, H);
+
+    /// <summary>Whether the two share some area (edges that only meet do not count).</summary>
+    public bool Overlaps(RectF o) => X < o.Right && o.X < Right && Y < o.Bottom && o.Y < Bottom;
+
+    /// <summary>Whether the two overlap or meet along an edge or corner.</summary>
+    public bool Touches(RectF o) => X <= o.Right && o.X <= Right && Y <= o.Bottom && o.Y <= Bottom;
+
+    /// <summary>The smallest rectangle holding both.</summary>
+    public RectF Union(RectF o)
+    {
+        float x0 = MathF.Min(X, o.X), y0 = MathF.Min(Y, o.Y);
+        return new RectF(x0, y0, MathF.Max(Right, o.Right) - x0, MathF.Max(Bottom, o.Bottom) - y0);
+    }
+
+    public static RectF FromCenter(Vector2 c, Vector2 size) => new(c.X - size.X * 0.5f, c.Y - size.Y * 0.5f, size.X, size.Y);
+}

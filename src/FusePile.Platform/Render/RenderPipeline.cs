@@ -1,0 +1,61 @@
+using FusePile.Platform.Core;
+
+namespace FusePile.Platform.Render;
+
+/// <summary>
+/// A stage of drawing a frame: the 3D level, the UI canvas, debug overlays. Passes run in
+/// <see cref="Order"/> between clearing the screen and presenting it, only on a backend that draws.
+/// </summary>
+public interface IRenderPass
+{
+    /// <summary>3D scene passes use 0..99, the UI canvas 100..199, overlays 200 and up.</summary>
+    int Order { get; }
+
+    void Draw();
+}
+
+/// <summary>The registered render passes and the clear colour.</summary>
+public static class RenderPipeline
+{
+    private static readonly List<IRenderPass> passes = new();
+
+    /// <summary>Background colour of every frame (straight RGBA).</summary>
+    public static Rgba ClearColor { get; set; } = new(38, 32, 64, 255);
+
+    public static IReadOnlyList<IRenderPass> Passes => passes;
+
+    public static void Add(IRenderPass pass)
+    {
+        ArgumentNullException.ThrowIfNull(pass);
+        if (passes.Contains(pass))
+        {
+            return;
+        }
+        int i = 0;
+        while (i < passes.Count && passes[i].Order <= pass.Order)
+        {
+            i++;
+        }
+        passes.Insert(i, pass);
+    }
+
+    public static void Remove(IRenderPass pass) => passes.Remove(pass);
+
+    public static void Clear() => passes.Clear();
+
+    internal static void DrawAll()
+    {
+        for (int i = 0; i < passes.Count; i++)
+        {
+            try
+            {
+                passes[i].Draw();
+            }
+            catch (Exception e) when (Stage.CatchHookErrors)
+            {
+                EngineLog.Notice($"render pass {passes[i].GetType().Name} failed: {e}");
+                passes.RemoveAt(i--);
+            }
+        }
+    }
+}

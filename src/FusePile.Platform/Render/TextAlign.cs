@@ -1,0 +1,8 @@
+namespace FusePile.Platform.Render;
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}

@@ -1,0 +1,184 @@
+using FusePile.Platform.Render;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace FusePile.Platform.Render3D;
+
+/// <summary>
+/// The lit material of every mesh: vertex colour × tint, one directional light with wrap-around diffuse,
+/// a sky/ground ambient, a Blinn-Phong highlight and a rim light. Loaded on first use in a window.
+/// Meshes are drawn through <see cref="Begin"/>, <see cref="Draw"/> and <see cref="End"/>; the raylib
+/// material stays available for code that draws with raylib directly.
+/// </summary>
+internal static unsafe class LitShader
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        centroid out vec3 fragNormal;
+        centroid out vec4 fragColor;
+        void main()
+        {
+            fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        centroid in vec3 fragNormal;
+        centroid in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 viewDir;
+        uniform vec3 lightColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform vec4 shading; // wrap, specular, shininess, rim
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            vec3 l = -lightDir;
+            vec3 v = -viewDir;
+            vec4 base = colDiffuse * fragColor;
+            float wrap = shading.x;
+            float d = clamp((dot(n, l) + wrap) / (1.0 + wrap), 0.0, 1.0);
+            d = d * d * (3.0 - 2.0 * d);
+            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            vec3 h = normalize(l + v);
+            float spec = pow(max(dot(n, h), 0.0), shading.z) * shading.y;
+            float rim = pow(1.0 - clamp(dot(n, v), 0.0, 1.0), 3.0) * shading.w;
+            vec3 c = base.rgb * (ambient + lightColor * d * 0.8) + lightColor * spec + vec3(rim);
+            finalColor = vec4(min(c, vec3(1.0)), base.a);
+        }
+        """;
+
+    private static Shader shader;
+    private static Material material;
+    private static bool loaded;
+    private static int locLightDir, locViewDir, locLightColor, locSky, locGround, locShading, locMvp, locNormal, locColor;
+    private static Matrix4x4 viewProjection;
+    private static bool drawing;
+
+    /// <summary>The material (shader plus a white diffuse colour) used for every mesh draw.</summary>
+    public static ref Material Material
+    {
+        get
+        {
+            EnsureLoaded();
+            return ref material;
+        }
+    }
+
+    public static void EnsureLoaded()
+    {
+        if (loaded)
+        {
+            return;
+        }
+        shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (!Raylib.IsShaderValid(shader))
+        {
+            throw new InvalidOperationException("the lit shader did not compile");
+        }
+        locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
+        locViewDir = Raylib.GetShaderLocation(shader, "viewDir");
+        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        locSky = Raylib.GetShaderLocation(shader, "skyAmbient");
+        locGround = Raylib.GetShaderLocation(shader, "groundAmbient");
+        locShading = Raylib.GetShaderLocation(shader, "shading");
+        locMvp = shader.Locs[(int)ShaderLocationIndex.MatrixMvp];
+        locNormal = shader.Locs[(int)ShaderLocationIndex.MatrixNormal];
+        locColor = shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
+        loaded = true;
+        RenderDevice.Closing += Unload;
+    }
+
+    /// <summary>Sends the scene's light (or another light direction) and the camera's view direction; once per camera per frame.</summary>
+    public static void Apply(Vector3 viewDirection, Vector3? lightDirection = null)
+    {
+        EnsureLoaded();
+        var light = lightDirection is { } l && l.LengthSquared() > 1e-12f ? Vector3.Normalize(l) : SceneLighting.Direction;
+        Raylib.SetShaderValue(shader, locLightDir, light, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locViewDir, viewDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locLightColor, ToVec3(SceneLighting.LightColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locSky, ToVec3(SceneLighting.SkyAmbient), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locGround, ToVec3(SceneLighting.GroundAmbient), ShaderUniformDataType.Vec3);
+        var s = new Vector4(Math.Clamp(SceneLighting.Wrap, 0f, 1f), Math.Clamp(SceneLighting.Specular, 0f, 1f),
+            Math.Clamp(SceneLighting.Shininess, 1f, 256f), Math.Clamp(SceneLighting.Rim, 0f, 1f));
+        Raylib.SetShaderValue(shader, locShading, s, ShaderUniformDataType.Vec4);
+    }
+
+    /// <summary>
+    /// Starts a run of mesh draws inside a 3D camera (after raylib's BeginMode3D): binds the shader and its
+    /// light once, so each draw only sends its matrices and tint. raylib's own DrawMesh redoes all of that,
+    /// and binds the material's textures, for every mesh.
+    /// </summary>
+    public static void Begin(Vector3 viewDirection, Vector3? lightDirection = null)
+    {
+        Apply(viewDirection, lightDirection);
+        // Anything raylib has queued must go out first, under the state it was queued with.
+        Rlgl.DrawRenderBatchActive();
+        // raylib's matrices are the transposes of System.Numerics ones (column vectors against row vectors).
+        viewProjection = Matrix4x4.Transpose(Rlgl.GetMatrixModelview()) * Matrix4x4.Transpose(Rlgl.GetMatrixProjection());
+        Rlgl.EnableShader(shader.Id);
+        drawing = true;
+    }
+
+    /// <summary>One mesh placed by <paramref name="world"/> with its colours multiplied by <paramref name="tint"/>; between <see cref="Begin"/> and <see cref="End"/>.</summary>
+    public static void Draw(GpuMesh mesh, in Matrix4x4 world, Rgba tint)
+    {
+        if (!drawing || mesh.TriangleCount == 0)
+        {
+            return;
+        }
+        Rlgl.SetUniformMatrix(locMvp, Matrix4x4.Transpose(world * viewProjection));
+        // The normal matrix is the inverse transpose of the model matrix; in raylib's layout that is the plain inverse.
+        if (locNormal >= 0)
+        {
+            Matrix4x4.Invert(world, out var inverse);
+            Rlgl.SetUniformMatrix(locNormal, inverse);
+        }
+        var c = new Vector4(tint.R / 255f, tint.G / 255f, tint.B / 255f, tint.A / 255f);
+        Rlgl.SetUniform(locColor, &c, (int)ShaderUniformDataType.Vec4, 1);
+        mesh.DrawElements();
+    }
+
+    public static void End()
+    {
+        if (!drawing)
+        {
+            return;
+        }
+        drawing = false;
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+    }
+
+    /// <summary>Sets the tint of the next draws.</summary>
+    public static void SetTint(Rgba tint) =>
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor(tint.R, tint.G, tint.B, tint.A);
+
+    private static Vector3 ToVec3(Rgba c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
+
+    private static void Unload()
+    {
+        RenderDevice.Closing -= Unload;
+        if (!loaded)
+        {
+            return;
+        }
+        loaded = false;
+        // The material owns the shader; unloading it frees both (its default texture is shared and kept).
+        Raylib.UnloadMaterial(material);
+    }
+}

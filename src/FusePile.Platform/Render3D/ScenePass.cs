@@ -1,0 +1,339 @@
+using FusePile.Platform.Core;
+using FusePile.Platform.Render;
+
+namespace FusePile.Platform.Render3D;
+
+/// <summary>
+/// The 3D pass (order 10): every active, visible <see cref="MeshRenderer"/> through <see cref="LevelCamera"/>,
+/// one draw call each, then their blob shadows. What has stood still for a moment is drawn once into a
+/// still picture and laid down each frame instead (see <see cref="StillPlan"/>); the rest is drawn live
+/// over it. Opaque meshes are drawn nearest first, so the depth test throws away the hidden parts of a pile
+/// before they are shaded; see-through ones follow, farthest first. The pass installs itself when the
+/// first renderer appears.
+/// </summary>
+public sealed class ScenePass : IRenderPass
+{
+    private static readonly List<MeshRenderer> renderers = new();
+    private MeshRenderer[] opaque = new MeshRenderer[64];
+    private float[] opaqueDepth = new float[64];
+    private MeshRenderer[] seeThrough = new MeshRenderer[16];
+    private float[] seeThroughDepth = new float[16];
+    private int opaqueCount, seeThroughCount;
+    private StillPlan plan = new();
+    private SceneKey lastKey;
+
+    private ScenePass()
+    {
+    }
+
+    public static ScenePass Instance { get; } = new();
+
+    public int Order => 10;
+
+    /// <summary>Whether opaque meshes are drawn nearest first (default true); off keeps registration order.</summary>
+    public bool SortByDepth { get; set; } = true;
+
+    /// <summary>Whether blob shadows are drawn (default true).</summary>
+    public bool Shadows { get; set; } = true;
+
+    /// <summary>Whether still renderers are drawn once into a picture rather than every frame (default true).</summary>
+    public bool UseStillPicture { get; set; } = true;
+
+    /// <summary>Renderers drawn from the still picture in the last frame (diagnostics and benchmarks).</summary>
+    public int LastPictureMembers { get; private set; }
+
+    /// <summary>Times the still picture was drawn so far (diagnostics and benchmarks).</summary>
+    public int PictureRebuilds => plan.Rebuilds;
+
+    /// <summary>Times the still picture was mended in place so far (diagnostics and benchmarks).</summary>
+    public int PictureUpdates => plan.Updates;
+
+    internal StillPlan Plan => plan;
+
+    /// <summary>Renderers currently registered (enabled on active nodes).</summary>
+    public static int RendererCount => renderers.Count;
+
+    /// <summary>Mesh draw calls of the last frame (diagnostics and benchmarks).</summary>
+    public int LastDrawCalls { get; private set; }
+
+    internal static void Register(MeshRenderer r)
+    {
+        if (r.RegistryIndex >= 0)
+        {
+            return;
+        }
+        r.RegistryIndex = renderers.Count;
+        r.SeenTransformVersion = -1;
+        r.StillFrames = -1;
+        r.InPicture = false;
+        renderers.Add(r);
+        RenderPipeline.Add(Instance);
+    }
+
+    internal static void Unregister(MeshRenderer r)
+    {
+        int i = r.RegistryIndex;
+        if (i < 0)
+        {
+            return;
+        }
+        Instance.plan.Removed(r);
+        int last = renderers.Count - 1;
+        if (i != last)
+        {
+            renderers[i] = renderers[last];
+            renderers[i].RegistryIndex = i;
+        }
+        renderers.RemoveAt(last);
+        r.RegistryIndex = -1;
+    }
+
+    public void Draw()
+    {
+        if (!RenderDevice.IsAvailable)
+        {
+            return;
+        }
+        var cam = LevelCamera.Main;
+        var action = Prepare();
+        bool drawn = action switch
+        {
+            StillAction.Rebuild => DrawPicture(cam),
+            StillAction.Update => UpdatePicture(cam),
+            _ => true,
+        };
+        if (!drawn || (plan.HasPicture && !StillPicture.IsValid))
+        {
+            // A picture that could not be drawn shows nothing of its members: draw them all live.
+            plan.DropAll(renderers);
+        }
+        if (!plan.HasPicture)
+        {
+            StillPicture.Invalidate();
+        }
+        Collect(cam, renderers, inPicture: false, area: null);
+        RaylibCamera.Begin(cam);
+        if (plan.HasPicture)
+        {
+            StillPicture.Composite();
+        }
+        int calls = DrawLists();
+        if (Shadows)
+        {
+            BlobShadows.Draw(renderers, inPicture: false);
+        }
+        RaylibCamera.End(cam);
+        LastDrawCalls = calls;
+        LastPictureMembers = plan.HasPicture ? plan.Members : 0;
+    }
+
+    /// <summary>Puts the pass back to its defaults and forgets its still picture plan (tests, benchmarks).</summary>
+    public static void Reset()
+    {
+        var p = Instance;
+        p.plan = new StillPlan();
+        p.lastKey = default;
+        p.UseStillPicture = true;
+        p.Shadows = true;
+        p.SortByDepth = true;
+        foreach (var r in renderers)
+        {
+            r.StillFrames = -1;
+            r.InPicture = false;
+        }
+    }
+
+    /// <summary>The frame's first half, which needs no graphics: world matrices, and what the still picture does.</summary>
+    internal StillAction Prepare()
+    {
+        Refresh(LevelCamera.Main);
+        return UseStillPicture ? plan.Decide(renderers, BoundsOf) : plan.DropAll(renderers);
+    }
+
+    /// <summary>The screen area <paramref name="r"/> covers through the level camera, its shadow included, with a pixel to spare.</summary>
+    internal static RectF ScreenBounds(MeshRenderer r, OrthoCamera cam, Vector2 viewport)
+    {
+        if (r.Mesh is not { IsEmpty: false } mesh)
+        {
+            return default;
+        }
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int k = 0; k < 8; k++)
+        {
+            var p = cam.WorldToScreen(Vector3.Transform(mesh.BoundsCorner(k), r.SeenWorld), viewport);
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        if (BlobShadows.Footprint(r, out float x, out float z, out float size, out _))
+        {
+            float e = size * BlobShadows.Reach;
+            float y = SceneLighting.ShadowFloorY;
+            for (int k = 0; k < 4; k++)
+            {
+                var p = cam.WorldToScreen(new Vector3(x + ((k & 1) == 0 ? -e : e), y, z + ((k & 2) == 0 ? -e : e)), viewport);
+                min = Vector2.Min(min, p);
+                max = Vector2.Max(max, p);
+            }
+        }
+        return new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y).Inflate(2f);
+    }
+
+    private static RectF BoundsOf(MeshRenderer r) => ScreenBounds(r, LevelCamera.Main, new Vector2(Screen.Width, Screen.Height));
+
+    /// <summary>Brings each renderer's world matrix up to date and lets the still plan compare it with before.</summary>
+    private void Refresh(OrthoCamera cam)
+    {
+        var key = new SceneKey(cam.Version, Screen.Width, Screen.Height, Shadows, RenderPipeline.ClearColor,
+            SceneLighting.Direction, SceneLighting.LightColor, SceneLighting.SkyAmbient, SceneLighting.GroundAmbient,
+            new Vector4(SceneLighting.Wrap, SceneLighting.Specular, SceneLighting.Shininess, SceneLighting.Rim),
+            new Vector2(SceneLighting.ShadowFloorY, SceneLighting.ShadowStrength));
+        plan.BeginFrame(key != lastKey, Screen.Width, Screen.Height);
+        lastKey = key;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            int tv = r.Node.TransformVersion;
+            if (tv != r.SeenTransformVersion)
+            {
+                r.SeenTransformVersion = tv;
+                r.SeenWorld = r.Node.LocalToWorld;
+            }
+            plan.Observe(r);
+        }
+    }
+
+    /// <summary>Draws every renderer the plan put in the still picture into it afresh, with their shadows.</summary>
+    private bool DrawPicture(OrthoCamera cam)
+    {
+        if (!StillPicture.Begin(Screen.Width, Screen.Height, RenderPipeline.ClearColor))
+        {
+            return false;
+        }
+        RaylibCamera.Begin(cam);
+        DrawMembers(cam, renderers, area: null);
+        RaylibCamera.End(cam);
+        StillPicture.End();
+        return true;
+    }
+
+    /// <summary>
+    /// Draws this frame's newcomers into the picture over what is there, then clears each area left by a
+    /// renderer that moved away and draws it again from the renderers still in the picture.
+    /// </summary>
+    private bool UpdatePicture(OrthoCamera cam)
+    {
+        if (!StillPicture.Begin(Screen.Width, Screen.Height, clear: null))
+        {
+            return false;
+        }
+        RaylibCamera.Begin(cam);
+        if (plan.Joiners.Count > 0)
+        {
+            DrawMembers(cam, plan.Joiners, area: null);
+        }
+        foreach (var area in plan.Dirty)
+        {
+            StillPicture.BeginArea(area, RenderPipeline.ClearColor);
+            DrawMembers(cam, renderers, area);
+            StillPicture.EndArea();
+        }
+        RaylibCamera.End(cam);
+        StillPicture.End();
+        return true;
+    }
+
+    /// <summary>
+    /// Draws the meshes of those in <paramref name="list"/> that are in the picture and reach into
+    /// <paramref name="area"/> (all, without one), then the shadows of all of them; inside an area the
+    /// scissor drops whatever falls outside it.
+    /// </summary>
+    private void DrawMembers(OrthoCamera cam, List<MeshRenderer> list, RectF? area)
+    {
+        Collect(cam, list, inPicture: true, area);
+        DrawLists();
+        if (Shadows)
+        {
+            BlobShadows.Draw(list, inPicture: true);
+        }
+    }
+
+    /// <summary>Draws the collected opaque then see-through meshes with the lit shader, and empties the lists.</summary>
+    private int DrawLists()
+    {
+        LitShader.Begin(LevelCamera.Main.Forward);
+        int calls = DrawAll(opaque, opaqueCount);
+        calls += DrawAll(seeThrough, seeThroughCount);
+        LitShader.End();
+        Array.Clear(opaque, 0, opaqueCount);
+        Array.Clear(seeThrough, 0, seeThroughCount);
+        opaqueCount = seeThroughCount = 0;
+        return calls;
+    }
+
+    /// <summary>
+    /// Sorts the draws of <paramref name="list"/> that are (or are not) in the still picture, and that
+    /// reach into <paramref name="area"/> if one is given, by distance from the camera.
+    /// </summary>
+    private void Collect(OrthoCamera cam, List<MeshRenderer> list, bool inPicture, RectF? area)
+    {
+        opaqueCount = seeThroughCount = 0;
+        var eye = cam.Position;
+        var forward = cam.Forward;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (!r.IsDrawable || r.InPicture != inPicture || (area is { } a && !a.Overlaps(r.PictureBounds)))
+            {
+                continue;
+            }
+            float depth = Vector3.Dot(Vector3.Transform(r.Mesh!.Center, r.SeenWorld) - eye, forward);
+            if (r.Tint.A < 255)
+            {
+                Append(ref seeThrough, ref seeThroughDepth, ref seeThroughCount, r, -depth);
+            }
+            else
+            {
+                Append(ref opaque, ref opaqueDepth, ref opaqueCount, r, depth);
+            }
+        }
+        if (SortByDepth)
+        {
+            Array.Sort(opaqueDepth, opaque, 0, opaqueCount);
+        }
+        Array.Sort(seeThroughDepth, seeThrough, 0, seeThroughCount);
+    }
+
+    private static void Append(ref MeshRenderer[] items, ref float[] keys, ref int count, MeshRenderer r, float key)
+    {
+        if (count == items.Length)
+        {
+            Array.Resize(ref items, count * 2);
+            Array.Resize(ref keys, count * 2);
+        }
+        items[count] = r;
+        keys[count] = key;
+        count++;
+    }
+
+    private static int DrawAll(MeshRenderer[] list, int count)
+    {
+        int calls = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var r = list[i];
+            var gpu = RenderDevice.Ensure(r.Mesh!);
+            if (gpu is null)
+            {
+                continue;
+            }
+            LitShader.Draw(gpu, r.SeenWorld, r.Tint);
+            calls++;
+        }
+        return calls;
+    }
+
+    /// <summary>Everything the whole still picture depends on besides its renderers.</summary>
+    private readonly record struct SceneKey(int CameraVersion, int Width, int Height, bool Shadows, Rgba Clear,
+        Vector3 Light, Rgba LightColor, Rgba Sky, Rgba Ground, Vector4 Shading, Vector2 ShadowFloor);
+}

@@ -1,0 +1,216 @@
+using FusePile.Platform.Core;
+using FusePile.Platform.Render;
+using FusePile.Platform.Render3D;
+using FusePile.Platform.UserInput;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace FusePile.Platform.Window;
+
+/// <summary>
+/// A real native window through raylib: portrait 540×960 by default, resizable, capped at 60 fps,
+/// 4× multisampling. Esc is the back key, so raylib's own exit key is switched off.
+/// </summary>
+public sealed class RaylibBackend : IBackend
+{
+    private readonly RawInput raw = new();
+    private readonly RaylibPainter painter;
+    private bool disposed;
+    private static bool windowOpen;
+    private static string? openTitle;
+
+    private RaylibBackend(RaylibPainter painter)
+    {
+        this.painter = painter;
+    }
+
+    /// <summary>Why a window could not be opened, for the one-line message at start-up.</summary>
+    public static string? DisplayProblem()
+    {
+        if (OperatingSystem.IsLinux() &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            return "no display to open a window on";
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// When true, disposing a backend leaves its window open for the next <see cref="Open"/> in this
+    /// process, which takes it over at the size it asks for. For tests and benchmarks, which open many
+    /// windows one after another: closing the GL context and making a new one in the same process
+    /// crashed now and then inside the driver. The game opens one window and leaves this off.
+    /// </summary>
+    public static bool KeepWindowOpen { get; set; }
+
+    /// <summary>Opens the window; null (with <paramref name="error"/>) when the window system refuses.</summary>
+    public static RaylibBackend? Open(int width, int height, string title, bool quietNativeLog, out string? error)
+    {
+        error = DisplayProblem();
+        if (error is not null)
+        {
+            return null;
+        }
+        Raylib.SetTraceLogLevel(quietNativeLog ? TraceLogLevel.Error : TraceLogLevel.Warning);
+        if (windowOpen)
+        {
+            Reuse(width, height, title);
+        }
+        else
+        {
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(width, height, title);
+            if (!Raylib.IsWindowReady())
+            {
+                error = "the window system refused to open a window";
+                return null;
+            }
+            windowOpen = true;
+            openTitle = title;
+        }
+        RenderDevice.Opened();
+        Raylib.SetWindowMinSize(270, 480);
+        Raylib.SetTargetFPS(60);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        var backend = new RaylibBackend(new RaylibPainter());
+        Painter.Current = backend.painter;
+        return backend;
+    }
+
+    public bool CanDraw => true;
+
+    public int ScreenWidth => Raylib.GetScreenWidth();
+
+    public int ScreenHeight => Raylib.GetScreenHeight();
+
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>A screenshot to take after the next presented frame.</summary>
+    public string? PendingScreenshot { get; set; }
+
+    /// <summary>Full path of the last screenshot written, or null.</summary>
+    public string? LastScreenshot { get; private set; }
+
+    public float FrameDelta() => Raylib.GetFrameTime();
+
+    public void PollInput()
+    {
+        raw.MousePosition = Raylib.GetMousePosition();
+        raw.MouseButtons[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
+        raw.MouseButtons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
+        raw.MouseButtons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        raw.Wheel = Raylib.GetMouseWheelMove();
+        raw.Focused = Raylib.IsWindowFocused();
+        AppLifecycle.Report(Raylib.IsWindowMinimized());
+        raw.KeysDown.Clear();
+        foreach (var (key, rl) in KeyMap.Pairs)
+        {
+            if (Raylib.IsKeyDown(rl))
+            {
+                raw.KeysDown.Add(key);
+            }
+        }
+        // A tap shorter than a frame (pressed and released between two polls) is only in the press queue.
+        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            if (KeyMap.TryGet(k, out var key))
+            {
+                raw.KeysDown.Add(key);
+            }
+        }
+        raw.Chars.Clear();
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            raw.Chars.Add(c);
+        }
+        raw.Touches.Clear();
+        // With a plain mouse raylib reports one touch point mirroring the mouse only while pressed;
+        // real touch screens report several with their own ids.
+        int n = Raylib.GetTouchPointCount();
+        if (n > 1)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                raw.Touches.Add((Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i)));
+            }
+        }
+        Input.Apply(raw);
+    }
+
+    public void Render()
+    {
+        Raylib.BeginDrawing();
+        var c = RenderPipeline.ClearColor;
+        Raylib.ClearBackground(new RlColor(c.R, c.G, c.B, c.A));
+        RenderPipeline.DrawAll();
+        Raylib.EndDrawing();
+        if (PendingScreenshot is { } path)
+        {
+            PendingScreenshot = null;
+            SaveScreenshot(path);
+        }
+    }
+
+    /// <summary>Saves the last presented frame as a PNG at <paramref name="path"/> (directories created).</summary>
+    public bool SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var img = Raylib.LoadImageFromScreen();
+        try
+        {
+            bool ok = Raylib.ExportImage(img, full);
+            if (ok)
+            {
+                LastScreenshot = full;
+            }
+            return ok;
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+        disposed = true;
+        painter.Dispose();
+        Painter.Current = new NullPainter();
+        RenderDevice.Close();
+        if (!KeepWindowOpen)
+        {
+            Raylib.CloseWindow();
+            windowOpen = false;
+        }
+    }
+
+    /// <summary>Takes over the window a disposed backend left open, at the size now asked for.</summary>
+    private static void Reuse(int width, int height, string title)
+    {
+        if (title != openTitle)
+        {
+            Raylib.SetWindowTitle(title);
+            openTitle = title;
+        }
+        Raylib.SetWindowSize(width, height);
+        // The new size arrives with the window system's events; wait for it a moment.
+        for (int i = 0; i < 50 && (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height); i++)
+        {
+            Raylib.PollInputEvents();
+            Thread.Sleep(2);
+        }
+        // Presses and characters queued for the last user of the window are not this one's.
+        while (Raylib.GetKeyPressed() != 0)
+        {
+        }
+        while (Raylib.GetCharPressed() != 0)
+        {
+        }
+    }
+}

@@ -1,8 +1,0 @@
-namespace FusePile.Platform;
-
-public enum TextAlign
-{
-    Left,
-    Center,
-    Right,
-}

@@ -1,7 +1,0 @@
-namespace FusePile.Platform;
-
-/// <summary>Children left to right.</summary>
-public sealed class HorizontalLayoutGroup : HorizontalOrVerticalLayoutGroup
-{
-    private protected override int MainAxis => 0;
-}

@@ -1,7 +1,0 @@
-namespace FusePile.Platform;
-
-/// <summary>A finger that went down on this node moved past the drag threshold.</summary>
-public interface IBeginDragHandler : IEventSystemHandler
-{
-    void OnBeginDrag(PointerEventData eventData);
-}

@@ -1,7 +1,0 @@
-namespace FusePile.Platform;
-
-/// <summary>The finger dragging this node moved.</summary>
-public interface IDragHandler : IEventSystemHandler
-{
-    void OnDrag(PointerEventData eventData);
-}

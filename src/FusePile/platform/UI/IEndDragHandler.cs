@@ -1,7 +1,0 @@
-namespace FusePile.Platform;
-
-/// <summary>The finger dragging this node lifted or was cancelled.</summary>
-public interface IEndDragHandler : IEventSystemHandler
-{
-    void OnEndDrag(PointerEventData eventData);
-}

@@ -1,6 +1,0 @@
-namespace FusePile.Platform;
-
-/// <summary>Marker of every interface the <see cref="EventSystem"/> delivers pointer events through.</summary>
-public interface IEventSystemHandler
-{
-}

@@ -1,7 +1,0 @@
-namespace FusePile.Platform;
-
-/// <summary>A finger left the node and its children, or lifted.</summary>
-public interface IPointerExitHandler : IEventSystemHandler
-{
-    void OnPointerExit(PointerEventData eventData);
-}

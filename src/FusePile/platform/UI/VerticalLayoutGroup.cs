@@ -1,7 +1,0 @@
-namespace FusePile.Platform;
-
-/// <summary>Children top to bottom.</summary>
-public sealed class VerticalLayoutGroup : HorizontalOrVerticalLayoutGroup
-{
-    private protected override int MainAxis => 1;
-}

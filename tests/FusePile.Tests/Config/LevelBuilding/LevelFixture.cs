@@ -1,0 +1,94 @@
+using System.Globalization;
+using FusePile.Config;
+using FusePile.Config.LevelBuilding;
+using FusePile.Data;
+using FusePile.Framework.Helpers;
+using FusePile.Tests.TestKit;
+
+namespace FusePile.Tests.Config.LevelBuilding;
+
+/// <summary>
+/// Player records on a fresh preferences file, the developer and engine logs captured, and either the
+/// shipped tables or small tables made in code (<see cref="Group"/>, <see cref="Designed"/>).
+/// </summary>
+public sealed class LevelFixture : IDisposable
+{
+    private readonly TempPaths paths;
+
+    public LevelFixture(bool shipped = false)
+    {
+        paths = new TempPaths(keepAssets: true);
+        Log = new LogCapture();
+        MDebug.enable = true;
+        DB.Close();
+        DB.Open(paths.Data);
+        DataCfg.Reset();
+        if (shipped)
+        {
+            DataCfg.Init();
+        }
+    }
+
+    public LogCapture Log { get; }
+
+    public static LevelMgr Mgr => LevelMgr.I;
+
+    public static LevelData Cur => LevelMgr.I.pCurLv;
+
+    /// <summary>Adds a group of <paramref name="length"/> models (ids group × 100 + 1 ..), derived fields filled as the loader does.</summary>
+    public static void Group(int number, string? name = null, int length = 7)
+    {
+        var g = new cfgSynthetic { name = name ?? "Group " + number };
+        for (int lv = 1; lv <= length; lv++)
+        {
+            g.table.Add(number * 100 + lv);
+        }
+        DataCfg.cfgSynthetics[Dec(number)] = g;
+        foreach (int id in g.table)
+        {
+            DataCfg.cfgModels[Dec(id)] = new cfgModel
+            {
+                prefab = "m" + id,
+                lv = id % 100,
+                id = id,
+                number = number,
+                synthetic = g.table,
+                name = g.name,
+            };
+        }
+    }
+
+    public static void Designed(string task, int minNum, int time = 60) =>
+        DataCfg.cfgLevels.Add(new cfgLevel { id = DataCfg.cfgLevels.Count + 1, task = task, time = time, minNum = minNum });
+
+    /// <summary>Builds the level for <paramref name="index"/> and returns it.</summary>
+    public static LevelData Build(int index)
+    {
+        DB.User.Curlv = index;
+        LevelMgr.I.SetCurLevelData();
+        return Cur;
+    }
+
+    public static string Stored => StorageMgr.GetString(LevelMgr.RandomLevelKey, "{}");
+
+    public static List<int> Ids(IEnumerable<cfgModel> models) => models.Select(m => m.id).ToList();
+
+    public static string Dec(int v) => v.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Closes and reopens the preferences, as a restart of the game does.</summary>
+    public void Restart()
+    {
+        DB.Close();
+        DB.Open(paths.Data);
+    }
+
+    public void Dispose()
+    {
+        DB.Close();
+        DataCfg.Reset();
+        MMath.ResetSeed();
+        MDebug.enable = false;
+        Log.Dispose();
+        paths.Dispose();
+    }
+}

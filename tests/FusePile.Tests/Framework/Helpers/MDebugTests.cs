@@ -1,0 +1,126 @@
+using FusePile.Framework.Helpers;
+using FusePile.Platform.Render;
+using FusePile.Tests.TestKit;
+using Xunit;
+
+namespace FusePile.Tests.Framework.Helpers;
+
+public sealed class MDebugTests : IDisposable
+{
+    public MDebugTests() => MDebug.ResetForTests();
+
+    public void Dispose() => MDebug.ResetForTests();
+
+    private sealed class CountingText
+    {
+        public int Formatted;
+
+        public override string ToString()
+        {
+            Formatted++;
+            return "counted";
+        }
+    }
+
+    [Fact]
+    public void Disabled_writes_nothing_and_formats_nothing()
+    {
+        using var log = new LogCapture();
+        var msg = new CountingText();
+        MDebug.Log(msg, MDebug.Color.blue);
+        MDebug.LogError(msg);
+        MDebug.LogOne(msg);
+        MDebug.LogTitle(msg);
+        MDebug.LogList(new List<int> { 1 });
+        MDebug.LogObject(msg);
+        Assert.Empty(log.Lines);
+        Assert.Equal(0, msg.Formatted);
+    }
+
+    [Fact]
+    public void Enabled_numbers_LogOne_lines_and_colours_errors_red()
+    {
+        using var log = new LogCapture();
+        MDebug.enable = true;
+        MDebug.LogOne("a");
+        MDebug.LogOne("b");
+        MDebug.LogOne("c");
+        MDebug.LogError("bad");
+        MDebug.LogWarning("careful");
+        Assert.Equal(
+            ["1  <color=green>a</color>", "2  <color=green>b</color>", "3  <color=green>c</color>",
+             "<color=red>bad</color>", "<color=yellow>careful</color>"],
+            log.Lines);
+    }
+
+    [Fact]
+    public void Writes_only_through_the_engine_log()
+    {
+        using var log = new LogCapture(enabled: false);
+        MDebug.enable = true;
+        MDebug.Log("x");
+        Assert.Empty(log.Lines);
+    }
+
+    [Theory]
+    [InlineData(false, false, "<color=yellow>m</color>")]
+    [InlineData(true, false, "<b><color=yellow>m</color></b>")]
+    [InlineData(false, true, "<i><color=yellow>m</color></i>")]
+    [InlineData(true, true, "<i><b><color=yellow>m</color></b></i>")]
+    public void Message_wraps_colour_then_bold_then_italic(bool bold, bool italic, string expected)
+    {
+        Assert.Equal(expected, MDebug.Message("m", MDebug.Color.yellow, bold, italic));
+    }
+
+    [Theory]
+    [InlineData(1, "  " + "==============" + "X" + "==============")]
+    [InlineData(0, "================" + "X" + "================")]
+    public void Title_indents_and_pads_with_equals(int level, string inner)
+    {
+        Assert.Equal("<color=green>" + inner + "</color>", MDebug.Title("X", level, MDebug.Color.green));
+    }
+
+    private sealed class Sample
+    {
+        public int Count = 3;
+        public string Name = "pear";
+
+        public List<int> Items { get; } = [1, 2];
+    }
+
+    [Fact]
+    public void Dumps_write_lists_and_objects_as_one_entry_each()
+    {
+        using var log = new LogCapture();
+        MDebug.enable = true;
+        MDebug.LogList(new List<object> { "text", new Sample() }, "Things");
+        MDebug.LogList(new List<int>());
+        MDebug.LogObject(new Sample());
+        Assert.Equal(3, log.Lines.Count);
+        Assert.Contains("0==>text\n", log.Lines[0]);
+        Assert.Contains("1==>{\"Items\":[1,2],\"Count\":3,\"Name\":\"pear\"}\n", log.Lines[0]);
+        Assert.Contains("Things", log.Lines[0]);
+        Assert.StartsWith("<color=yellow>================Int32 List", log.Lines[1]);
+        Assert.Contains("Count : </color></b>3\n", log.Lines[2]);
+        Assert.Contains("Name : </color></b>pear\n", log.Lines[2]);
+    }
+
+    [Fact]
+    public void Stopwatch_reports_whole_milliseconds_and_holds_after_stopping()
+    {
+        MDebug.WatchRStart();
+        long a = MDebug.WatchEnd();
+        long b = MDebug.WatchEnd();
+        Assert.True(a >= 0);
+        Assert.Equal(a, b);
+    }
+
+    [Fact]
+    public void Utils_make_the_expected_values()
+    {
+        Assert.Equal(new Vector3(2, 2, 2), Utils.Vec3(2));
+        Assert.Equal(new Vector2(1, 1), Utils.Vec2(1));
+        Assert.Equal(new Vector2Int(4, 4), Utils.Vec2Int(4));
+        Assert.Equal(new Rgba(255, 255, 255, 128), Utils.ColorA(0.5f));
+    }
+}

@@ -1,0 +1,186 @@
+using FusePile.Level;
+using FusePile.Platform.Physics;
+using Xunit;
+
+namespace FusePile.Tests.Level;
+
+/// <summary>Picking through the ray fan, dragging and dropping, all driven through scripted input.</summary>
+public sealed class PickingTests
+{
+    /// <summary>Screen pixels per world unit on the default 540×960 screen.</summary>
+    private const float Ppu = 960f / 12.8f;
+
+    private static (PileFixture F, Element E) OneElement(Vector3 at, int id = 1101)
+    {
+        var f = new PileFixture();
+        f.Standard();
+        f.BuildEmpty();
+        var e = f.Put(id, at);
+        f.Settle(3);
+        return (f, e);
+    }
+
+    [Fact]
+    public void A_tap_on_an_element_picks_it_up_to_hover_height_and_grows_it()
+    {
+        var (f, e) = OneElement(new Vector3(0.5f, 0.3f, 1f));
+        using var _ = f;
+        f.Press(PileFixture.ScreenOf(e.Node.Position));
+        Assert.Same(e, f.Scene.Picking.curElement);
+        Assert.True(e.isFollow && e.isSelected);
+        Assert.Equal(Layer.selectedElement, e.modelObj.Layer);
+        Assert.Equal(RigidbodyConstraints.FreezePosition, e.body.Constraints);
+        f.RunFor(0.35);
+        Assert.Equal(Tool.elementY, e.Node.Position.Y, 3);
+        Assert.Equal(0.5f, e.Node.Position.X, 1);
+        Assert.Equal(new Vector3(Tool.selectedElementScale), e.self.LocalScale);
+    }
+
+    [Theory]
+    [InlineData(15f, 0f)]
+    [InlineData(-15f, 0f)]
+    [InlineData(0f, 15f)]
+    [InlineData(0f, -15f)]
+    public void A_tap_just_beside_an_element_still_picks_it_through_the_probe_fan(float dx, float dy)
+    {
+        var (f, e) = OneElement(new Vector3(0f, 0.3f, 1f));
+        using var _ = f;
+        // The element's edge is half its size from the centre; the tap lands 15 px beyond it.
+        float half = 0.53f / 2f * Ppu;
+        var centre = PileFixture.ScreenOf(e.Node.Position);
+        var tap = centre + new Vector2(dx == 0 ? 0 : MathF.Sign(dx) * (half + 15f), dy == 0 ? 0 : MathF.Sign(dy) * (half + 15f));
+        f.Press(tap);
+        Assert.Same(e, f.Scene.Picking.curElement);
+    }
+
+    [Fact]
+    public void A_tap_far_from_every_element_picks_nothing_and_the_touch_stays_down()
+    {
+        var (f, e) = OneElement(new Vector3(0f, 0.3f, 1f));
+        using var _ = f;
+        f.Press(PileFixture.ScreenOf(new Vector3(2.5f, 0f, -2f)));
+        Assert.Null(f.Scene.Picking.curElement);
+        Assert.True(f.Scene.Picking.isDown);
+        Assert.False(e.isSelected);
+        f.Release();
+        Assert.False(f.Scene.Picking.isDown);
+    }
+
+    [Fact]
+    public void With_two_elements_under_the_fan_the_centre_ray_decides()
+    {
+        using var f = new PileFixture();
+        f.Standard();
+        f.BuildEmpty();
+        var near = f.Put(1101, new Vector3(0f, 0.3f, 1f));
+        var side = f.Put(1201, new Vector3(0.6f, 0.3f, 1f));
+        f.Settle(3);
+        f.Press(PileFixture.ScreenOf(near.Node.Position));
+        Assert.Same(near, f.Scene.Picking.curElement);
+        Assert.False(side.isSelected);
+    }
+
+    [Fact]
+    public void A_locked_or_hinted_element_under_the_tap_blocks_the_pick_and_the_rays_behind_it()
+    {
+        using var f = new PileFixture();
+        f.Standard();
+        f.BuildEmpty();
+        var locked = f.Put(1101, new Vector3(0f, 0.3f, 1f));
+        var beside = f.Put(1201, new Vector3(0.45f, 0.3f, 1f));
+        f.Settle(3);
+        locked.isLock = true;
+        f.Press(PileFixture.ScreenOf(locked.Node.Position));
+        Assert.Null(f.Scene.Picking.curElement);
+        Assert.False(beside.isSelected);
+        f.Release();
+        locked.isLock = false;
+        locked.isHint = true;
+        f.Press(PileFixture.ScreenOf(locked.Node.Position));
+        Assert.Null(f.Scene.Picking.curElement);
+    }
+
+    [Fact]
+    public void A_new_pick_deselects_the_previous_one_and_the_results_handed_over()
+    {
+        using var f = new PileFixture();
+        f.Standard();
+        f.BuildEmpty();
+        var a = f.Put(1101, new Vector3(-1f, 0.3f, 1f));
+        var b = f.Put(1201, new Vector3(1f, 0.3f, 1f));
+        var handed = f.Put(1102, new Vector3(0f, 0.3f, 2.5f));
+        f.Settle(3);
+        f.Press(PileFixture.ScreenOf(a.Node.Position));
+        f.Release();
+        f.Settle(3);
+        handed.SetColliderLayer(Layer.selectedElement);
+        handed.isSelected = true;
+        f.Scene.Picking.AddEle(handed);
+        f.Press(PileFixture.ScreenOf(b.Node.Position));
+        Assert.False(a.isSelected);
+        Assert.False(handed.isSelected);
+        Assert.Equal(Layer.element, a.modelObj.Layer);
+        Assert.Equal(Layer.element, handed.modelObj.Layer);
+        Assert.Equal([b], f.Scene.Picking.lastEles);
+    }
+
+    [Fact]
+    public void A_drag_past_the_boundary_keeps_the_element_on_it()
+    {
+        var (f, e) = OneElement(new Vector3(0f, 0.3f, 1f));
+        using var _ = f;
+        f.Press(PileFixture.ScreenOf(e.Node.Position));
+        f.DragTo(new Vector2(538f, PileFixture.ScreenOf(e.Node.Position).Y), 10);
+        f.Step(10);
+        Assert.Equal(Tool.rightBoundary, e.Node.Position.X, 3);
+        Assert.Equal(Tool.elementY, e.Node.Position.Y, 3);
+        f.DragTo(new Vector2(270f, 955f), 10);
+        f.Step(10);
+        Assert.Equal(Tool.backBoundary, e.Node.Position.Z, 3);
+    }
+
+    [Fact]
+    public void A_release_without_moving_nudges_the_element_towards_the_tray()
+    {
+        var (f, e) = OneElement(new Vector3(0f, 0.3f, 1f));
+        using var _ = f;
+        f.Press(PileFixture.ScreenOf(e.Node.Position));
+        f.Step(20);
+        f.Release();
+        Assert.False(e.isFollow);
+        Assert.True(e.isSelected);
+        Assert.Equal(RigidbodyConstraints.None, e.body.Constraints);
+        Assert.Equal(new Vector3(0f, 0f, -2f), e.body.Velocity);
+    }
+
+    [Theory]
+    [InlineData(5f, 0f)]   // 4 units per second to the right
+    [InlineData(0f, -4f)]  // 3.2 units per second up the screen (+z)
+    [InlineData(20f, 0f)]  // 16 units per second: clamped to 10
+    public void A_flick_throws_the_element_with_the_fingers_speed_and_it_keeps_moving(float pxPerFrameX, float pxPerFrameY)
+    {
+        var (f, e) = OneElement(new Vector3(-1.5f, 0.3f, -1f));
+        using var _ = f;
+        var start = PileFixture.ScreenOf(e.Node.Position);
+        f.Press(start);
+        f.Step(20);
+        for (int i = 0; i < 8; i++)
+        {
+            f.Input.MoveMouse(f.Input.MousePosition + new Vector2(pxPerFrameX, pxPerFrameY));
+            f.Step();
+        }
+        var fingerDir = Vector3.Normalize(new Vector3(pxPerFrameX, 0f, -pxPerFrameY));
+        float fingerSpeed = new Vector2(pxPerFrameX, pxPerFrameY).Length() / Ppu * 60f;
+        Assert.Equal(fingerSpeed, f.Scene.Picking.speed, 2);
+        var before = e.Node.Position;
+        f.Release();
+        var expected = fingerDir * MathF.Min(fingerSpeed, Tool.maxInertialVelocity) * 1.5f;
+        Assert.Equal(expected.X, e.body.Velocity.X, 2);
+        Assert.Equal(expected.Z, e.body.Velocity.Z, 2);
+        f.Step(12);
+        var travelled = e.Node.Position - before;
+        Assert.True(Vector3.Dot(travelled, fingerDir) > 0.5f * expected.Length() * 0.2f, $"moved only {travelled}");
+        Assert.True(Vector3.Dot(e.body.Velocity, fingerDir) > 0f, "stopped too early");
+        Assert.True(e.body.ContinuousCollision);
+    }
+}

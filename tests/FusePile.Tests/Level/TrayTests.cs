@@ -1,0 +1,282 @@
+using FusePile.Config;
+using FusePile.Config.LevelBuilding;
+using FusePile.Data;
+using FusePile.Level;
+using FusePile.Platform.Core;
+using FusePile.Platform.Physics;
+using FusePile.Platform.Tweening;
+using Xunit;
+
+namespace FusePile.Tests.Level;
+
+/// <summary>The tray: capture, bounce, slots, settling and fusion, with real physics and drops through the input path.</summary>
+public sealed class TrayTests
+{
+    private static PileFixture Scene(params (int Id, int Num)[] goals)
+    {
+        var f = new PileFixture();
+        f.Standard();
+        f.BuildEmpty();
+        f.Goals(goals);
+        return f;
+    }
+
+    private static bool OnTray(Element e) => e.platform is not null && !e.IsDestroyed;
+
+    [Fact]
+    public void A_matching_pair_dropped_on_the_tray_fuses_into_the_next_model_which_flies_to_its_goal()
+    {
+        using var f = Scene((1102, 1));
+        var a = f.Put(1101, new Vector3(-1f, 0.3f, -1.5f));
+        var b = f.Put(1101, new Vector3(1f, 0.3f, -1.5f));
+        var filler = f.Put(9101, new Vector3(0f, 0.3f, 2f));
+        var filler2 = f.Put(9101, new Vector3(1.5f, 0.3f, 2f));
+        f.Settle(3);
+        int combos = 0;
+        cfgModel? fused = null;
+        f.Tray.func_combo = () => combos++;
+        f.Tray.Fused += m => fused = m;
+
+        f.DropOnTray(a, -1f);
+        Assert.True(f.RunUntil(() => OnTray(a)), "first element never captured");
+        Assert.Same(f.Tray.points[0], f.Tray.infos[0].point);
+        Assert.True(a.modelCollider.IsTrigger);
+        Assert.Equal(RigidbodyConstraints.FreezeAll, a.body.Constraints);
+        f.RunFor(0.2);
+        Assert.True(a.self.LocalPosition.Length() < 1e-4f);
+        Assert.True(f.Tray.infos[0].isSuc);
+
+        f.DropOnTray(b, 1f);
+        Assert.True(f.RunUntil(() => a.IsDestroyed && b.IsDestroyed), "the pair never fused");
+        Assert.Equal(1102, fused!.id);
+        Assert.Equal(1, combos);
+        Assert.Contains("1102", DB.Synthetic.UnLock);
+        Assert.Equal(-2, f.Pile.modelResidual);
+        Assert.True(f.RunUntil(() => f.Pile.elements.ContainsKey(1102)));
+        var result = f.Pile.elements[1102][0];
+        Assert.True(result.isFly && result.isLock);
+        Assert.Equal(Layer.selectedElement, result.modelObj.Layer);
+        Assert.Contains(result, f.Scene.Picking.lastEles);
+        var goal = LevelMgr.I.pCurLv.ltTask[0];
+        Assert.Equal(1, goal.completedNum);
+        Assert.True(goal.bComplete);
+        Assert.Equal(1, goal.temAnimNum);
+        Assert.Equal(3, f.Pile.GetElementCount()); // the flying result still counts
+        Assert.Empty(f.Tray.infos);
+        Assert.False(f.Tray.points[0].isFilled || f.Tray.points[1].isFilled);
+
+        Assert.True(f.RunUntil(() => result.IsDestroyed, 2));
+        Assert.Equal(1, goal.temCompletedNum);
+        Assert.Equal(0, goal.temAnimNum);
+        Assert.Equal(0, f.Scene.Goals.targetResidual);
+        Assert.True(f.Scene.Goals.ltItems[0].sign.ActiveSelf);
+        Assert.False(f.Scene.Goals.ltItems[0].lockNode.ActiveSelf);
+        Assert.Equal(GameStatus.Playing, f.Game.kGameStatus); // the fillers are still in the pile
+        Assert.False(filler.IsDestroyed || filler2.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_non_matching_element_is_bounced_back_into_the_pile_and_stays_out_until_it_has_left()
+    {
+        using var f = Scene();
+        var a = f.Put(1101, new Vector3(-1f, 0.3f, -1.5f));
+        var other = f.Put(1201, new Vector3(1f, 0.3f, -1.5f));
+        f.Settle(3);
+        f.DropOnTray(a, -1f);
+        Assert.True(f.RunUntil(() => OnTray(a)));
+        f.RunFor(0.2);
+        f.DropOnTray(other, 0.8f);
+        Assert.True(f.RunUntil(() => other.isHitFly), "never reached the tray");
+        Assert.True(other.isLock);
+        Assert.Null(other.platform);
+        f.RunFor(0.1);
+        var v = other.body.Velocity;
+        Assert.False(other.isLock);
+        Assert.InRange(v.Y, 3f, 6.5f);
+        Assert.InRange(v.Z, 1.5f, 4.5f);
+        Assert.True(f.RunUntil(() => !other.isHitFly, 3), "never left the capture volume");
+        Assert.Single(f.Tray.infos);
+        f.Settle(4);
+        Assert.True(other.Node.Position.Z > LevelScene.TrayZ + LevelScene.TrayHalfDepth);
+    }
+
+    [Fact]
+    public void An_element_held_over_the_volume_is_ignored_until_it_is_let_go()
+    {
+        using var f = Scene();
+        var a = f.Put(1101, new Vector3(0f, 0.3f, -1.5f));
+        f.Settle(3);
+        f.Press(PileFixture.ScreenOf(a.Node.Position));
+        f.DragTo(PileFixture.ScreenOf(new Vector3(0f, 0f, Tool.backBoundary)), 6);
+        // The hover height is above the volume; lower it into the volume while still held.
+        f.Release();
+        f.Press(PileFixture.ScreenOf(a.Node.Position));
+        f.Step(20);
+        a.self.Position = new Vector3(0f, 0.8f, LevelScene.TrayZ);
+        f.Step(10);
+        Assert.Null(a.platform);
+        Assert.True(a.isFollow);
+        f.Release();
+        Assert.True(f.RunUntil(() => OnTray(a)));
+    }
+
+    [Fact]
+    public void Drops_fill_the_left_slot_first_and_a_slot_picked_empty_is_filled_again()
+    {
+        using var f = Scene();
+        var a = f.Put(1101, new Vector3(-1f, 0.3f, -1.5f));
+        var b = f.Put(1101, new Vector3(1f, 0.3f, -1.5f));
+        f.Settle(3);
+        f.DropOnTray(a, 1.2f); // dropped on the right: still the left slot
+        Assert.True(f.RunUntil(() => OnTray(a)));
+        Assert.Same(f.Tray.points[0], f.Tray.infos[0].point);
+        f.RunFor(0.2);
+        // The player picks it off the tray again.
+        f.Press(PileFixture.ScreenOf(a.Node.Position));
+        Assert.Null(a.platform);
+        Assert.False(f.Tray.points[0].isFilled);
+        Assert.Empty(f.Tray.infos);
+        Assert.False(a.modelCollider.IsTrigger);
+        Assert.Same(f.Pile.elementsNode, a.Node.Parent);
+        f.DragTo(PileFixture.ScreenOf(new Vector3(-1.5f, 0f, 1f)), 6);
+        f.Release();
+        f.Settle(3);
+        f.DropOnTray(b, 1f);
+        Assert.True(f.RunUntil(() => OnTray(b)));
+        Assert.Same(f.Tray.points[0], f.Tray.infos[0].point);
+    }
+
+    [Fact]
+    public void A_partner_that_arrives_while_the_first_still_settles_fuses_once_both_have_settled()
+    {
+        using var f = Scene();
+        var a = f.Put(1101, new Vector3(-1f, 0.3f, -1.5f));
+        var b = f.Put(1101, new Vector3(1f, 0.3f, 1.5f));
+        f.Settle(3);
+        f.DropOnTray(a, -1f);
+        Assert.True(f.RunUntil(() => OnTray(a)));
+        Assert.False(f.Tray.infos[0].isSuc);
+        // b comes down into the volume as a dropped element would, while a is still settling.
+        b.isSelected = true;
+        b.SetColliderLayer(Layer.selectedElement);
+        b.self.Position = new Vector3(1f, 0.7f, LevelScene.TrayZ);
+        f.Step();
+        Assert.True(OnTray(b));
+        Assert.False(f.Tray.infos[0].isSuc);
+        Assert.True(f.RunUntil(() => a.IsDestroyed && b.IsDestroyed, 3));
+        Assert.True(f.RunUntil(() => f.Pile.elements.ContainsKey(1102)));
+        f.RunFor(0.3);
+        Assert.Single(f.Pile.elements[1102]);
+        Assert.Equal(-2, f.Pile.modelResidual);
+    }
+
+    [Fact]
+    public void An_element_released_elsewhere_while_another_settles_leaves_the_tray_as_it_was()
+    {
+        using var f = Scene();
+        var a = f.Put(1101, new Vector3(-1f, 0.3f, -1.5f));
+        var b = f.Put(1101, new Vector3(1f, 0.3f, 1.5f));
+        f.Settle(3);
+        f.DropOnTray(a, -1f);
+        Assert.True(f.RunUntil(() => OnTray(a)));
+        f.Press(PileFixture.ScreenOf(b.Node.Position));
+        f.Release();
+        Assert.True(f.RunUntil(() => f.Tray.infos[0].isSuc, 1));
+        f.Settle(3);
+        Assert.Null(b.platform);
+        Assert.Single(f.Tray.infos);
+        Assert.Same(a, f.Tray.infos[0].element);
+        f.DropOnTray(b, 1f);
+        Assert.True(f.RunUntil(() => a.IsDestroyed && b.IsDestroyed, 3));
+    }
+
+    [Fact]
+    public void A_pair_with_no_next_model_is_bounced_whole_and_the_tray_takes_the_next_drop()
+    {
+        using var f = Scene();
+        var a = f.Put(1107, new Vector3(-1f, 0.5f, -1.5f));
+        var b = f.Put(1107, new Vector3(1f, 0.5f, -1.5f));
+        var c = f.Put(1201, new Vector3(0f, 0.3f, 1.5f));
+        f.Settle(3);
+        Assert.Equal(-1, a.createId);
+        f.DropOnTray(a, -1f);
+        Assert.True(f.RunUntil(() => OnTray(a)));
+        f.RunFor(0.2);
+        f.DropOnTray(b, 1f);
+        Assert.True(f.RunUntil(() => f.Log.Lines.Contains("ID:-1 no find"), 3));
+        Assert.Empty(f.Tray.infos);
+        Assert.True(a.isHitFly && b.isHitFly);
+        f.RunFor(0.15);
+        Assert.False(a.isLock || b.isLock);
+        Assert.False(a.IsDestroyed || b.IsDestroyed);
+        Assert.True(f.RunUntil(() => !a.isHitFly && !b.isHitFly, 3));
+        f.Settle(4);
+        f.DropOnTray(c, 0f);
+        Assert.True(f.RunUntil(() => OnTray(c)), "the tray jammed");
+    }
+
+    [Fact]
+    public void A_result_that_no_goal_wants_flies_to_the_chest_and_the_emptied_pile_wins()
+    {
+        using var f = Scene((1102, 1));
+        var a = f.Put(9101, new Vector3(-1f, 0.3f, -1.5f));
+        var b = f.Put(9101, new Vector3(1f, 0.3f, -1.5f));
+        f.Settle(3);
+        int pages = 0;
+        f.Game.VictoryPage += () => pages++;
+        f.DropOnTray(a, -1f);
+        Assert.True(f.RunUntil(() => OnTray(a)));
+        f.RunFor(0.2);
+        f.DropOnTray(b, 1f);
+        Assert.True(f.RunUntil(() => f.Pile.elements.ContainsKey(9102), 3));
+        var result = f.Pile.elements[9102][0];
+        Assert.Equal(1, f.Scene.Chest.animNum);
+        Assert.Equal(GameStatus.Victory, f.Game.kGameStatus); // the result alone is left, and it is flying
+        Assert.Equal(0, LevelMgr.I.pCurLv.ltTask[0].completedNum);
+        f.RunFor(0.5);
+        Assert.Equal(0, pages);
+        Assert.True(f.RunUntil(() => result.IsDestroyed, 2));
+        Assert.Equal(0, f.Scene.Chest.animNum);
+        Assert.Equal(1, DB.Chest.Num);
+        Assert.Equal("1/10", f.Scene.Chest.valueTex!.Value);
+        Assert.Equal(0, pages);
+        f.RunFor(0.25);
+        Assert.Equal(1, pages);
+        Assert.Equal(0, f.Pile.GetElementCount());
+    }
+
+    [Fact]
+    public void Leaving_the_scene_or_starting_a_new_pile_during_a_fusion_makes_no_result()
+    {
+        foreach (bool leave in new[] { true, false })
+        {
+            using var f = Scene();
+            var a = f.Put(1101, new Vector3(-1f, 0.3f, -1.5f));
+            var b = f.Put(1101, new Vector3(1f, 0.3f, -1.5f));
+            f.Settle(3);
+            f.DropOnTray(a, -1f);
+            Assert.True(f.RunUntil(() => OnTray(a)));
+            f.RunFor(0.2);
+            f.DropOnTray(b, 1f);
+            Assert.True(f.RunUntil(() => a.isLock && b.isLock && f.Tray.infos.Count == 2, 3));
+            if (leave)
+            {
+                f.Scene.Root.Destroy();
+            }
+            else
+            {
+                f.Pile.onInitCompleted = null;
+                f.Pile.Init(new List<cfgModel> { PileFixture.Model(1201), PileFixture.Model(1201) });
+            }
+            f.RunFor(0.5);
+            Assert.False(Tweens.IsTweening(FusePile.Level.Platform.FuseStartId));
+            Assert.False(Tweens.IsTweening(FusePile.Level.Platform.FuseCenterId));
+            if (!leave)
+            {
+                Assert.False(f.Pile.elements.ContainsKey(1102));
+                Assert.Equal(2, f.Pile.GetElementCount());
+            }
+            Assert.Null(Stage.Find("m1102"));
+        }
+    }
+}

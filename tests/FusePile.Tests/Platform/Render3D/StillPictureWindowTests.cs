@@ -1,0 +1,163 @@
+using FusePile.Level.Models;
+using FusePile.Platform.Core;
+using FusePile.Platform.Render;
+using FusePile.Platform.Render3D;
+using FusePile.Tests.TestKit;
+using Xunit;
+
+namespace FusePile.Tests.Platform.Render3D;
+
+/// <summary>
+/// The still picture in a real window: a scene drawn from it must look like the same scene drawn live,
+/// also in the frame something leaves it, and live objects must hide behind still ones.
+/// </summary>
+public sealed class StillPictureWindowTests
+{
+    private const int Settle = StillPlan.SettleFrames + StillPlan.JoinInterval + 2;
+
+    [WindowFact]
+    public void APileDrawnFromThePictureLooksLikeThePileDrawnLive()
+    {
+        using var w = WindowSession.Open(540, 960);
+        var pile = BuildScene();
+        w.Host.Step(Settle);
+        Assert.Equal(pile.Count + 1, ScenePass.Instance.LastPictureMembers);
+        var fromPicture = w.Frame(1);
+        Assert.Equal(0, ScenePass.Instance.LastDrawCalls);
+        ScenePass.Instance.UseStillPicture = false;
+        var live = w.Frame(1);
+        Assert.Equal(pile.Count + 1, ScenePass.Instance.LastDrawCalls);
+        AssertAlike(live, fromPicture);
+    }
+
+    public static TheoryData<string> Changes => new() { "move", "lift", "hide", "destroy", "tint" };
+
+    [WindowTheory]
+    [MemberData(nameof(Changes))]
+    public void WhatLeavesThePictureLeavesNoTraceInIt(string change)
+    {
+        using var w = WindowSession.Open(540, 960);
+        var pile = BuildScene();
+        w.Host.Step(Settle);
+        int rebuilds = ScenePass.Instance.PictureRebuilds;
+        // Several at once, in different places, some overlapping their neighbours.
+        foreach (var r in new[] { pile[3], pile[4], pile[17] })
+        {
+            switch (change)
+            {
+                case "move": r.Node.Position += new Vector3(1.3f, 0f, -0.9f); break;
+                case "lift": r.Node.Position += new Vector3(0f, 2.5f, 0f); break;
+                case "hide": r.Visible = false; break;
+                case "destroy": r.Node.Destroy(); break;
+                case "tint": r.Tint = new Rgba(40, 40, 240); break;
+            }
+        }
+        var fromPicture = w.Frame(1);
+        Assert.Equal(rebuilds, ScenePass.Instance.PictureRebuilds); // mended in place, not drawn again whole
+        Assert.True(ScenePass.Instance.LastPictureMembers > pile.Count - 4);
+        ScenePass.Instance.UseStillPicture = false;
+        var live = w.Frame(1);
+        AssertAlike(live, fromPicture);
+    }
+
+    [WindowFact]
+    public void AfterAResizeThePictureIsDrawnAgainForTheNewWindow()
+    {
+        using var w = WindowSession.Open(540, 960);
+        BuildScene();
+        w.Host.Step(Settle);
+        int rebuilds = ScenePass.Instance.PictureRebuilds;
+        Raylib_cs.Raylib.SetWindowSize(600, 800);
+        for (int i = 0; i < 100 && Screen.Width != 600; i++)
+        {
+            w.Host.Step();
+        }
+        Assert.Equal((600, 800), (Screen.Width, Screen.Height));
+        var fromPicture = w.Frame(1);
+        Assert.True(ScenePass.Instance.PictureRebuilds > rebuilds);
+        Assert.Equal((600, 800), (fromPicture.Width, fromPicture.Height));
+        ScenePass.Instance.UseStillPicture = false;
+        AssertAlike(w.Frame(1), fromPicture);
+    }
+
+    [WindowFact]
+    public void ALiveObjectBeneathAStillOneStaysHidden()
+    {
+        using var w = WindowSession.Open(540, 960);
+        BuildScene();
+        var slab = new MeshBuilder();
+        slab.AddBox(Vector3.Zero, new Vector3(3f, 0.3f, 3f), new Rgba(250, 250, 250));
+        var roof = new Node("Roof") { LocalPosition = new Vector3(0f, 3f, 0f) }.AddComponent<MeshRenderer>();
+        roof.Mesh = slab.ToMesh();
+        var under = new Node("Under") { LocalPosition = new Vector3(0f, 1.5f, 0f) }.AddComponent<MeshRenderer>();
+        under.Mesh = ElementModels.Get("gem_5")!.Mesh;
+        under.Tint = new Rgba(255, 40, 40);
+        for (int i = 0; i < Settle; i++)
+        {
+            under.Node.Position = new Vector3(MathF.Sin(i * 0.2f), 1.5f, 0f); // keeps moving: always live
+            w.Host.Step();
+        }
+        Assert.True(roof.InPicture);
+        Assert.False(under.InPicture);
+        var fromPicture = w.Frame(1);
+        var top = LevelCamera.WorldToScreen(new Vector3(0f, 3.2f, 0f));
+        var px = fromPicture.Pixel((int)top.X, (int)top.Y);
+        Assert.True(px.R > 180 && px.G > 180 && px.B > 180, $"the roof shows, not what is under it: {px}");
+        ScenePass.Instance.UseStillPicture = false;
+        AssertAlike(w.Frame(1), fromPicture);
+    }
+
+    /// <summary>A floor and a crowded pile of the game's models, some overlapping, all casting shadows.</summary>
+    private static List<MeshRenderer> BuildScene()
+    {
+        RenderPipeline.ClearColor = new Rgba(30, 30, 50);
+        var floorMesh = new MeshBuilder();
+        floorMesh.AddBox(new Vector3(0f, -0.5f, 0f), new Vector3(14f, 1f, 20f), new Rgba(190, 180, 220));
+        var floor = new Node("Floor").AddComponent<MeshRenderer>();
+        floor.Mesh = floorMesh.ToMesh();
+        floor.CastShadow = false;
+        var rnd = new Random(5);
+        var list = new List<MeshRenderer>();
+        for (int i = 0; i < 30; i++)
+        {
+            var model = ElementModels.Get(ElementModels.Names[i * 7 % ElementModels.Names.Count])!;
+            var at = new Vector3(-2.6f + i % 5 * 1.3f, 0.45f + (float)rnd.NextDouble() * 0.6f, -4.5f + i / 5 * 1.6f);
+            var n = new Node($"E{i}") { LocalPosition = at, Rotation = Quaternion.CreateFromYawPitchRoll((float)rnd.NextDouble() * 6f, 0.3f, 0f) };
+            var r = n.AddComponent<MeshRenderer>();
+            r.Mesh = model.Mesh;
+            list.Add(r);
+        }
+        return list;
+    }
+
+    /// <summary>
+    /// Two frames of one scene agree, edges aside: the picture is supersampled and the window may not be,
+    /// so an edge pixel of one is a blend of the pixels round it in the other. A pixel only counts as wrong
+    /// when its colour lies outside everything next to it in the other frame; something shown twice or
+    /// missing is a solid patch of those.
+    /// </summary>
+    private static void AssertAlike(PngImage expected, PngImage actual)
+    {
+        Assert.Equal((expected.Width, expected.Height), (actual.Width, actual.Height));
+        int wrong = 0;
+        for (int y = 1; y < expected.Height - 1; y++)
+        {
+            for (int x = 1; x < expected.Width - 1; x++)
+            {
+                var a = actual.Pixel(x, y);
+                int r0 = 255, r1 = 0, g0 = 255, g1 = 0, b0 = 255, b1 = 0;
+                for (int k = 0; k < 9; k++)
+                {
+                    var b = expected.Pixel(x + k % 3 - 1, y + k / 3 - 1);
+                    (r0, r1) = (Math.Min(r0, b.R), Math.Max(r1, b.R));
+                    (g0, g1) = (Math.Min(g0, b.G), Math.Max(g1, b.G));
+                    (b0, b1) = (Math.Min(b0, b.B), Math.Max(b1, b.B));
+                }
+                const int t = 24;
+                bool within = a.R >= r0 - t && a.R <= r1 + t && a.G >= g0 - t && a.G <= g1 + t && a.B >= b0 - t && a.B <= b1 + t;
+                wrong += within ? 0 : 1;
+            }
+        }
+        Assert.True(wrong < 150, $"{wrong} pixels of the frame match nothing round them in the frame drawn live");
+    }
+}

@@ -1,0 +1,185 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+
+namespace FusePile.Tests.TestKit;
+
+/// <summary>
+/// The real game in a real window on a private virtual X display, driven with real X input events
+/// (xdotool), as a person at the machine would. Dispose ends the game and the display.
+/// </summary>
+public sealed class XSession : IDisposable
+{
+    private readonly Process xvfb;
+    private readonly Process game;
+    private readonly List<string> lines = new();
+    private readonly object gate = new();
+
+    /// <summary>Starts the game in a new X display; <paramref name="workingFolder"/> is where it is started from (default: the tests' own).</summary>
+    public XSession(IEnumerable<string> args, string? workingFolder = null)
+    {
+        Display = ":" + FreeDisplay();
+        xvfb = Start("Xvfb", [Display, "-screen", "0", "1280x1024x24", "-nolisten", "tcp"], redirect: false);
+        WaitFor(() => File.Exists($"/tmp/.X11-unix/X{Display[1..]}"), TimeSpan.FromSeconds(10), "Xvfb did not start");
+
+        var a = new List<string> { GameProcess.GameDll };
+        a.AddRange(args);
+        game = Start("dotnet", a, redirect: true, workingFolder);
+        game.OutputDataReceived += (_, e) => Add(e.Data);
+        game.ErrorDataReceived += (_, e) => Add(e.Data is null ? null : "stderr: " + e.Data);
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+        WindowId = Xdo(TimeSpan.FromSeconds(60), "search", "--sync", "--onlyvisible", "--name", "Fuse Pile").Split('\n')[0].Trim();
+    }
+
+    public string Display { get; }
+
+    public string WindowId { get; }
+
+    public IReadOnlyList<string> Lines
+    {
+        get
+        {
+            lock (gate)
+            {
+                return lines.ToArray();
+            }
+        }
+    }
+
+    public bool Exited => game.HasExited;
+
+    /// <summary>Waits for a line of the game's output matching <paramref name="pattern"/>; returns the match.</summary>
+    public Match WaitForLine(string pattern, TimeSpan timeout)
+    {
+        var re = new Regex(pattern);
+        Match? found = null;
+        WaitFor(() =>
+        {
+            foreach (var l in Lines)
+            {
+                var m = re.Match(l);
+                if (m.Success)
+                {
+                    found = m;
+                    return true;
+                }
+            }
+            return false;
+        }, timeout, $"no line matching '{pattern}'; output:\n{string.Join('\n', Lines)}");
+        return found!;
+    }
+
+    /// <summary>Presses and releases a key in the game window (X key names: F12, Escape, a).</summary>
+    public void Key(string name)
+    {
+        // Events sent to a named window are synthetic and ignored by the window system's library;
+        // focus the window and type for real instead.
+        Xdo(TimeSpan.FromSeconds(10), "windowfocus", "--sync", WindowId);
+        Xdo(TimeSpan.FromSeconds(10), "key", name);
+    }
+
+    /// <summary>Presses the left button at <paramref name="from"/>, moves in steps to <paramref name="to"/>, releases.</summary>
+    public void Drag((int X, int Y) from, (int X, int Y) to, int steps = 8, int stepMs = 20, int holdMs = 60)
+    {
+        Xdo(TimeSpan.FromSeconds(10), "mousemove", "--window", WindowId, from.X.ToString(), from.Y.ToString(), "mousedown", "1");
+        Thread.Sleep(holdMs);
+        for (int i = 1; i <= steps; i++)
+        {
+            int x = from.X + (to.X - from.X) * i / steps, y = from.Y + (to.Y - from.Y) * i / steps;
+            Xdo(TimeSpan.FromSeconds(10), "mousemove", "--window", WindowId, x.ToString(), y.ToString());
+            Thread.Sleep(stepMs);
+        }
+        Thread.Sleep(60);
+        Xdo(TimeSpan.FromSeconds(10), "mouseup", "1");
+    }
+
+    public void Click(int x, int y)
+    {
+        Xdo(TimeSpan.FromSeconds(10), "mousemove", "--window", WindowId, x.ToString(), y.ToString(), "mousedown", "1");
+        Thread.Sleep(80);
+        Xdo(TimeSpan.FromSeconds(10), "mouseup", "1");
+    }
+
+    private string Xdo(TimeSpan timeout, params string[] args)
+    {
+        using var p = Start("xdotool", args, redirect: true);
+        var o = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill();
+            throw new TimeoutException($"xdotool {string.Join(' ', args)} hung");
+        }
+        return o.Result;
+    }
+
+    private Process Start(string file, IEnumerable<string> args, bool redirect, string? folder = null)
+    {
+        var psi = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardOutput = redirect, RedirectStandardError = redirect };
+        foreach (var a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+        psi.Environment["DISPLAY"] = Display;
+        if (folder is not null)
+        {
+            psi.WorkingDirectory = folder;
+        }
+        return Process.Start(psi) ?? throw new InvalidOperationException($"could not start {file}");
+    }
+
+    private void Add(string? line)
+    {
+        if (line is null)
+        {
+            return;
+        }
+        lock (gate)
+        {
+            lines.Add(line);
+        }
+    }
+
+    private static void WaitFor(Func<bool> done, TimeSpan timeout, string failure)
+    {
+        var sw = Stopwatch.StartNew();
+        while (!done())
+        {
+            if (sw.Elapsed > timeout)
+            {
+                throw new TimeoutException(failure);
+            }
+            Thread.Sleep(50);
+        }
+    }
+
+    private static int FreeDisplay()
+    {
+        for (int n = 90 + Environment.ProcessId % 50; n < 400; n++)
+        {
+            if (!File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"))
+            {
+                return n;
+            }
+        }
+        throw new InvalidOperationException("no free X display number");
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in new[] { game, xvfb })
+        {
+            try
+            {
+                if (!p.HasExited)
+                {
+                    p.Kill(entireProcessTree: true);
+                    p.WaitForExit(5000);
+                }
+            }
+            catch (InvalidOperationException)
+            {
+            }
+            p.Dispose();
+        }
+    }
+}
