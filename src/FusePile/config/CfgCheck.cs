@@ -1,3 +1,4 @@
+using FusePile.Data;
 using FusePile.Framework.Helpers;
 
 namespace FusePile.Config;

@@ -1,4 +1,3 @@
-using FusePile.Config;
 using FusePile.Framework.Events;
 using FusePile.Framework.Helpers;
 using FusePile.Platform.Prefs;

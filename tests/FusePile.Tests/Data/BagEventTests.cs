@@ -1,4 +1,3 @@
-using FusePile.Config;
 using FusePile.Data;
 using FusePile.Framework.Events;
 using FusePile.Platform.Prefs;

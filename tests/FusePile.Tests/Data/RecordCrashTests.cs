@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
-using FusePile.Config;
 using FusePile.Data;
 using FusePile.Tests.TestKit;
 using Xunit;

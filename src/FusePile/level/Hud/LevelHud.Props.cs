@@ -1,4 +1,4 @@
-using FusePile.Config;
+using FusePile.Data;
 using FusePile.Platform.Core;
 using FusePile.Platform.Gui;
 using FusePile.Platform.Render;

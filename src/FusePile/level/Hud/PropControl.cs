@@ -1,4 +1,3 @@
-using FusePile.Config;
 using FusePile.Data;
 using FusePile.Platform.Core;
 using FusePile.Platform.Gui;

@@ -1,4 +1,4 @@
-namespace FusePile.Config;
+namespace FusePile.Data;
 
 /// <summary>The player's consumables; member names are the bag's keys and the suffix of the "Update…" events.</summary>
 public enum PropID
