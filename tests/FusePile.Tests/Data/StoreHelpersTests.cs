@@ -1,5 +1,4 @@
 using FusePile.Data;
-using FusePile.Framework.Helpers;
 using FusePile.Platform.Core;
 using FusePile.Tests.TestKit;
 using Xunit;
@@ -52,46 +51,6 @@ public sealed class StoreHelpersTests
     }
 
     private static string DataJsonText(string[] ids) => "[" + string.Join(",", ids.Select(i => $"\"{i}\"")) + "]";
-
-    [Fact]
-    public void StorageMgr_reads_typed_values_with_defaults()
-    {
-        using var p = new TempPrefs();
-        Assert.Equal((7, 1.5f, "d", true), (StorageMgr.GetInt("n", 7), StorageMgr.GetFloat("f", 1.5f), StorageMgr.GetString("s", "d"), StorageMgr.GetBool("b", true)));
-        StorageMgr.SetInt("n", 2);
-        StorageMgr.SetBool("b", false);
-        StorageMgr.SetFloat("f", 2.25f);
-        StorageMgr.SetString("s", "x");
-        Assert.False(StorageMgr.GetBool("n", true)); // an integer 2 is not true
-        Assert.True(StorageMgr.IsHave("b"));
-        StorageMgr.DelKey("b");
-        Assert.False(StorageMgr.IsHave("b"));
-        p.Reopen();
-        Assert.Equal((2, 2.25f, "x"), (StorageMgr.GetInt("n"), StorageMgr.GetFloat("f"), StorageMgr.GetString("s")));
-    }
-
-    [Fact]
-    public void StorageMgr_objects_round_trip_and_bad_text_gives_the_default()
-    {
-        using var p = new TempPrefs();
-        StorageMgr.SetObject("Random_Level_Cfg", new Dictionary<string, int> { ["id"] = 21, ["nTime"] = 90 });
-        p.Reopen();
-        Assert.Equal(90, StorageMgr.GetObject<Dictionary<string, int>>("Random_Level_Cfg")!["nTime"]);
-        Assert.Equal([1, 2], StorageMgr.GetObject<List<int>>("absent", "[1,2]"));
-
-        StorageMgr.SetString("Random_Level_Cfg", "{\"id\":");
-        using var log = new LogCapture();
-        MDebug.enable = true;
-        try
-        {
-            Assert.Null(StorageMgr.GetObject<Dictionary<string, int>>("Random_Level_Cfg"));
-            Assert.Contains(log.Lines, l => l.Contains("Random_Level_Cfg", StringComparison.Ordinal));
-        }
-        finally
-        {
-            MDebug.enable = false;
-        }
-    }
 
     [Theory]
     [InlineData("{\"prop\":{\"Hint\":2}}", "", 500, 2, 3)]

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using FusePile.Data;
 using FusePile.Framework.Helpers;
+using FusePile.Framework.Storage;
 
 namespace FusePile.Config.LevelBuilding;
 

@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using FusePile.Data;
 using FusePile.Framework.Helpers;
+using FusePile.Framework.Storage;
 
 namespace FusePile.Config.LevelBuilding;
 

@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
-using FusePile.Data;
 using FusePile.Framework.Scheduler;
+using FusePile.Framework.Storage;
 using FusePile.Platform.Clock;
 using FusePile.Platform.Core;
 

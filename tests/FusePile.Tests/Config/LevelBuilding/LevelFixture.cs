@@ -3,6 +3,7 @@ using FusePile.Config;
 using FusePile.Config.LevelBuilding;
 using FusePile.Data;
 using FusePile.Framework.Helpers;
+using FusePile.Framework.Storage;
 using FusePile.Tests.TestKit;
 
 namespace FusePile.Tests.Config.LevelBuilding;

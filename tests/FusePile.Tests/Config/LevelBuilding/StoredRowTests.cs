@@ -2,6 +2,7 @@ using FusePile.Config;
 using FusePile.Config.LevelBuilding;
 using FusePile.Data;
 using FusePile.Framework.Helpers;
+using FusePile.Framework.Storage;
 using Xunit;
 using static FusePile.Tests.Config.LevelBuilding.LevelFixture;
 

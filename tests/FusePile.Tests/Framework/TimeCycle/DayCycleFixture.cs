@@ -1,5 +1,5 @@
-using FusePile.Data;
 using FusePile.Framework.Scheduler;
+using FusePile.Framework.Storage;
 using FusePile.Framework.TimeCycle;
 using FusePile.Platform.Clock;
 using FusePile.Platform.Core;

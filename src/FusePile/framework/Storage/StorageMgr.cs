@@ -2,11 +2,17 @@ using System.Text.Json;
 using FusePile.Framework.Helpers;
 using FusePile.Platform.Prefs;
 
-namespace FusePile.Data;
+namespace FusePile.Framework.Storage;
 
-/// <summary>Typed key-value preferences for code outside the records; every call goes straight to the file.</summary>
+/// <summary>
+/// Typed key-value preferences for code outside the records (the generated level, the day cycle);
+/// every call goes straight to the file. It sits below the records and the tables, which both use it.
+/// </summary>
 public static class StorageMgr
 {
+    // Public fields count, as in the records' own JSON; names stay as written.
+    private static readonly JsonSerializerOptions jsonOptions = new() { IncludeFields = true };
+
     public static int GetInt(string key, int value = 0) => Preferences.GetInt(key, value);
 
     public static float GetFloat(string key, float value = 0f) => Preferences.GetFloat(key, value);
@@ -41,7 +47,7 @@ public static class StorageMgr
         }
         try
         {
-            return JsonSerializer.Deserialize<T>(text, DataJson.Options);
+            return JsonSerializer.Deserialize<T>(text, jsonOptions);
         }
         catch (JsonException e)
         {
@@ -50,5 +56,7 @@ public static class StorageMgr
         }
     }
 
-    public static void SetObject<T>(string key, T obj) => Preferences.SetString(key, DataJson.Serialize(obj));
+    /// <summary>Stores <paramref name="obj"/> as the JSON text of its run-time type ("null" for null).</summary>
+    public static void SetObject<T>(string key, T obj) =>
+        Preferences.SetString(key, obj is null ? "null" : JsonSerializer.Serialize(obj, obj.GetType(), jsonOptions));
 }
