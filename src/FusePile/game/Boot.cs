@@ -35,14 +35,15 @@ public static class Boot
         }
     }
 
-    private static void StartAudio(LaunchOptions opts)
+    /// <summary>Opens the sound device (not headless), makes the audio manager once and gives it the stored switches.</summary>
+    internal static void StartAudio(LaunchOptions opts)
     {
         if (!opts.Headless)
         {
             AudioDevice.Open(); // false on a machine without sound: the game runs silent
         }
         var mgr = AudioMgr.instance ?? AudioMgr.CreateDefault();
-        mgr.Init();
+        mgr.Init(DB.User.BMusic, DB.User.BSound);
         mgr.PlayMusic(SoundKeys.Music);
     }
 

@@ -1,4 +1,3 @@
-using FusePile.Data;
 using FusePile.Platform.Audio;
 using FusePile.Platform.Core;
 
@@ -74,11 +73,14 @@ public sealed partial class AudioMgr : Component
         }
     }
 
-    /// <summary>Reads the switches from the user record (after the records are loaded); nothing starts playing.</summary>
-    public void Init()
+    /// <summary>
+    /// Takes the player's stored switches (start-up passes the user record's <c>BMusic</c> and <c>BSound</c>,
+    /// so the sound layer needs no knowledge of the records); nothing starts playing.
+    /// </summary>
+    public void Init(bool bMusic, bool bSound)
     {
-        IsMusicOn = DB.User.BMusic;
-        IsSoundOn = DB.User.BSound;
+        IsMusicOn = bMusic;
+        IsSoundOn = bSound;
     }
 
     /// <summary>Plays <paramref name="skey"/> once on the next pool player.</summary>

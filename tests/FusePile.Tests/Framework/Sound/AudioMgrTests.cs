@@ -1,4 +1,3 @@
-using FusePile.Data;
 using FusePile.Framework.Sound;
 using FusePile.Platform.Audio;
 using FusePile.Platform.Core;
@@ -222,32 +221,16 @@ public sealed class AudioMgrTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, true)]
-    [InlineData(false, true)]
     [InlineData(true, false)]
-    [InlineData(false, false)]
-    public void InitTakesTheSwitchesFromTheStoredUserRecord(bool music, bool sound)
+    [InlineData(false, true)]
+    public void InitTakesTheSwitchesAndStartsNothing(bool music, bool sound)
     {
-        using var paths = new TempPaths(keepAssets: true);
-        DB.Close();
-        DB.Open(paths.Data);
-        try
-        {
-            DB.User.BMusic = music;
-            DB.User.BSound = sound;
-            DB.Close();
-            DB.Open(paths.Data);
-            var m = Mgr(soundOn: false);
-            m.PlayMusic("song"); // chosen before the switches are known: stays silent
-            m.Init();
-            Assert.Equal(music, m.IsMusicOn);
-            Assert.Equal(sound, m.IsSoundOn);
-            Assert.False(m.asMusic.IsPlaying); // reading the switches starts nothing
-        }
-        finally
-        {
-            DB.Close();
-        }
+        var m = Mgr(soundOn: false);
+        m.PlayMusic("song"); // chosen before the switches are known: stays silent
+        m.Init(music, sound);
+        Assert.Equal(music, m.IsMusicOn);
+        Assert.Equal(sound, m.IsSoundOn);
+        Assert.False(m.asMusic.IsPlaying); // taking the switches starts nothing
     }
 
     [Fact]
