@@ -1,7 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using FusePile.Framework.Helpers;
-using FusePile.Platform.Core;
 using FusePile.Platform.Http;
 using FusePile.Platform.Prefs;
 
@@ -19,8 +18,8 @@ public partial class AssembleDB<T>
     private string _sUserId = "";
     private string _sDispatchKey;
     private HttpCall? _curRequest;
-    private Routine? _curCoroutine;
-    private Routine? _sendTask;
+    private DelayCallBack.Handle? _curCoroutine;
+    private DelayCallBack.Handle? _sendTask;
     private DataInfo? _CurDispatch;
     private bool _bOpenDequeue;
     private int _postSeq;
@@ -130,7 +129,7 @@ public partial class AssembleDB<T>
 
     public override void DequeueEanble()
     {
-        // A loop whose retry vanished (its routine's object was destroyed) counts as stopped.
+        // A loop whose retry vanished (the scheduler was cleared or made anew) counts as stopped.
         bool stalled = _bOpenDequeue && _inFlightSeq == 0 && _curCoroutine is not { IsDone: false };
         if (_bOpenDequeue && !stalled)
         {
@@ -151,6 +150,14 @@ public partial class AssembleDB<T>
         DelayCallBack.Stop(ref _curCoroutine);
         _bOpenDequeue = false;
         _CurDispatch = null;
+    }
+
+    /// <summary>A forgotten store must never post again: a pending flush would send its queue under the next login.</summary>
+    internal override void Close()
+    {
+        DequeueDisable();
+        DelayCallBack.Stop(ref _sendTask);
+        bSending = false;
     }
 
     private void _Dequeue()

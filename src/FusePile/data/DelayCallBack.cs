@@ -1,51 +1,62 @@
-using System.Collections;
-using FusePile.Platform.Core;
+using FusePile.Framework.Scheduler;
 
 namespace FusePile.Data;
 
 /// <summary>
-/// Timed calls of the record stores, run as routines of a component on their own root object
-/// "DelayCallBack", which lives across scene switches (and is made again should something destroy it).
-/// Times are seconds of game time.
+/// Timed calls of the record stores (the 0.1 s flush, the retry of a failed post), run by the frame
+/// scheduler <see cref="GTimer"/> in seconds of game time. Each call has a handle of its own, so two
+/// calls of the same action never merge.
 /// </summary>
 public static class DelayCallBack
 {
-    private static TaskBehaviour? _pTask;
-
-    /// <summary>The component that runs the routines.</summary>
-    public sealed class TaskBehaviour : Component
+    /// <summary>One pending call; done once it has run, been stopped, or been dropped by the scheduler.</summary>
+    public sealed class Handle
     {
-    }
+        private readonly Action? callback;
+        private readonly GTimer.tickAction tick;
+        private bool ran;
 
-    private static TaskBehaviour Task
-    {
-        get
+        internal Handle(Action? callback)
         {
-            if (_pTask is null || _pTask.IsDestroyed || _pTask.Node.IsDestroyed)
-            {
-                _pTask = new Node("DelayCallBack").AddComponent<TaskBehaviour>();
-            }
-            return _pTask;
+            this.callback = callback;
+            // Bound to this handle, so the scheduler tells it apart from every other pending call.
+            tick = _run;
+        }
+
+        /// <summary>The call has run, was stopped, or is no longer scheduled (the scheduler was cleared).</summary>
+        public bool IsDone => ran || !GTimer.ins.hasDelay(tick);
+
+        internal void Schedule(float time) => GTimer.ins.addDelay(tick, time);
+
+        internal void Cancel() => GTimer.ins.removeDelay(tick);
+
+        private void _run()
+        {
+            ran = true;
+            callback?.Invoke();
         }
     }
 
-    /// <summary>Calls <paramref name="callback"/>, if set, after <paramref name="time"/> seconds of game time.</summary>
-    public static Routine Start(float time, Action? callback) => Task.StartRoutine(_run(time, callback));
+    /// <summary>
+    /// Calls <paramref name="callback"/>, if set, after <paramref name="time"/> seconds of game time; a time of
+    /// 0 or less means the scheduler's next step.
+    /// </summary>
+    public static Handle Start(float time, Action? callback)
+    {
+        var h = new Handle(callback);
+        // The scheduler ignores waits of 0; the smallest positive one is due at its next step.
+        h.Schedule(time > 0f ? time : float.Epsilon);
+        return h;
+    }
 
-    /// <summary>Stops the routine of a set handle and clears the handle; nothing for a cleared one.</summary>
-    public static void Stop(ref Routine? handle)
+    /// <summary>Stops the call of a set handle and clears the handle; nothing for a cleared one.</summary>
+    public static void Stop(ref Handle? handle)
     {
         if (handle is null)
         {
             return;
         }
-        handle.Owner.StopRoutine(handle);
+        handle.Cancel();
         handle = null;
-    }
-
-    private static IEnumerator _run(float time, Action? callback)
-    {
-        yield return new WaitForSeconds(time);
-        callback?.Invoke();
     }
 }

@@ -47,6 +47,9 @@ public abstract class IAssembleDB
 
     public abstract void DequeueDisable();
 
+    /// <summary>Stops the dispatch loop and the scheduled flush for good: the store is being forgotten.</summary>
+    internal abstract void Close();
+
     /// <summary>A new record object of the store's type, with its initial values.</summary>
     public object Create() => Activator.CreateInstance(GetClsType())!;
 }

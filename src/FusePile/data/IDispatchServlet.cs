@@ -50,7 +50,7 @@ public abstract class IDispatchServlet
     {
         foreach (var s in _dict_cls.Values)
         {
-            s.DequeueDisable();
+            s.Close();
         }
         _dict_cls.Clear();
     }

@@ -1,5 +1,5 @@
 using FusePile.Data;
-using FusePile.Platform.Core;
+using FusePile.Framework.Scheduler;
 using FusePile.Platform.Prefs;
 using FusePile.Tests.TestKit;
 using Xunit;
@@ -73,6 +73,17 @@ public sealed class DispatchQueueTests
         Assert.Equal(("Probe", "{\"plain\":2,\"ratio\":0.75}"), (post.DbName, post.Data));
         Assert.Empty(c.Store.Queue);
         Assert.Equal("[]", c.StoredQueue);
+    }
+
+    [Fact]
+    public void A_forgotten_store_does_not_post_its_scheduled_flush_under_the_next_login()
+    {
+        using var c = new Ctx();
+        c.P.Plain = 1; // flush scheduled for 0.1 s from now
+        c.Servlet.Forget(); // the records are closed before it is due
+        c.Servlet.bLogined = true; // and someone logs in again at once
+        c.Run(1);
+        Assert.Empty(c.Servlet.Posts);
     }
 
     [Fact]
@@ -270,7 +281,7 @@ public sealed class DispatchQueueTests
         c.Servlet.Enqueue(PostResult.Failed);
         c.P.Plain = 1;
         c.Run(1);
-        Stage.Find("DelayCallBack")!.Destroy(); // something wiped every root, retry routine included
+        GTimer.ins.clear(); // something emptied the scheduler, pending retry included
         c.P.Plain = 2;
         c.Run(0.5);
         Assert.Equal(["{\"plain\":1}", "{\"plain\":1}", "{\"plain\":2}"], c.Servlet.Posts.Select(p => p.Data));

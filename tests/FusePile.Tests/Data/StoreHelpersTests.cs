@@ -1,4 +1,5 @@
 using FusePile.Data;
+using FusePile.Framework.Scheduler;
 using FusePile.Platform.Core;
 using FusePile.Tests.TestKit;
 using Xunit;
@@ -12,17 +13,35 @@ public sealed class StoreHelpersTests
     {
         using var fx = new HeadlessFixture();
         int calls = 0;
-        Routine? kept = DelayCallBack.Start(0.5f, () => calls++);
-        Routine? stopped = DelayCallBack.Start(0.5f, () => calls += 100);
+        DelayCallBack.Handle? kept = DelayCallBack.Start(0.5f, () => calls++);
+        DelayCallBack.Handle? twin = DelayCallBack.Start(0.5f, () => calls += 10); // same wait: a call of its own
+        DelayCallBack.Handle? stopped = DelayCallBack.Start(0.5f, () => calls += 100);
         DelayCallBack.Stop(ref stopped);
         Assert.Null(stopped);
         DelayCallBack.Stop(ref stopped); // a cleared handle: nothing
         fx.Step(25);
         Assert.Equal(0, calls);
+        Assert.False(kept.IsDone);
         fx.Step(10);
+        Assert.Equal(11, calls);
+        Assert.True(kept.IsDone && twin.IsDone);
+        Assert.Null(Stage.Find("DelayCallBack")); // no scene object of its own: the frame scheduler runs it
+    }
+
+    [Fact]
+    public void DelayCallBack_handle_reads_done_once_the_scheduler_drops_it()
+    {
+        using var fx = new HeadlessFixture();
+        int calls = 0;
+        var h = DelayCallBack.Start(0.5f, () => calls++);
+        GTimer.ins.clear();
+        Assert.True(h.IsDone);
+        fx.Step(40);
+        Assert.Equal(0, calls);
+        var now = DelayCallBack.Start(0f, () => calls++); // no wait: the next step
+        fx.Step(1);
         Assert.Equal(1, calls);
-        Assert.Equal("DelayCallBack", kept.Owner.Node.Name);
-        Assert.Null(kept.Owner.Node.Parent);
+        Assert.True(now.IsDone);
     }
 
     public static TheoryData<string, Action<DBList<string>>, string[], bool> ListOps => new()

@@ -184,6 +184,23 @@ public sealed partial class GTimer : GSingleton<GTimer>
         }
     }
 
+    /// <summary>Whether <paramref name="tick"/> waits to run as a delayed action (listed, or added during the walk).</summary>
+    internal bool hasDelay(tickAction tick)
+    {
+        if (_find(_delayList, tick) >= 0)
+        {
+            return true;
+        }
+        foreach (var p in _pendingDelay)
+        {
+            if (p.Tick.Equals(tick))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>Number of registered every-frame, delayed and repeating actions (diagnostics and tests).</summary>
     internal (int updates, int delays, int ticks) counts() =>
         (_live(_updateList) + _pendingUpdate.Count, _live(_delayList) + _pendingDelay.Count, _live(_tickList) + _pendingTick.Count);
