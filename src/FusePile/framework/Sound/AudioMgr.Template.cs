@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace FusePile.Framework.Sound;
 
 public sealed partial class AudioMgr
@@ -28,6 +30,7 @@ public sealed partial class AudioMgr
         Add(SoundKeys.Victory, 1f);
         Add(SoundKeys.Failure, 1f);
         Add(SoundKeys.Music, 0.45f);
+        Debug.Assert(t.Count == SoundKeys.Effects.Count + 1, "every sound of the bank has its place in the table");
         return t;
     }
 

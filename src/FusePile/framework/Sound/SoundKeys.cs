@@ -1,6 +1,9 @@
 namespace FusePile.Framework.Sound;
 
-/// <summary>Names of the sounds in the audio manager's table.</summary>
+/// <summary>
+/// The names of the game's sounds: the one list that the sound bank renders and the audio manager's
+/// table is built from.
+/// </summary>
 public static class SoundKeys
 {
     public const string Button = "button";
@@ -23,6 +26,10 @@ public static class SoundKeys
 
     private static readonly string[] combos = BuildCombos();
 
+    /// <summary>Every effect (all but the music), in a stable order: the named ones, then combo1 .. combo8.</summary>
+    public static IReadOnlyList<string> Effects { get; } =
+        [Pick, Drop, Capture, PlaceFail, Fusion, Alarm, Victory, Failure, Button, Freeze, Hint, .. combos];
+
     private static string[] BuildCombos()
     {
         var a = new string[ComboSteps];
@@ -35,4 +42,7 @@ public static class SoundKeys
 
     /// <summary>"combo{n}" for step <paramref name="n"/>, held at the top step past the last one (no allocation).</summary>
     public static string Combo(int n) => combos[Math.Clamp(n, 1, ComboSteps) - 1];
+
+    /// <summary>The combo step (1 .. <see cref="ComboSteps"/>) that <paramref name="name"/> names, or 0 for any other name.</summary>
+    public static int ComboStep(string name) => Array.IndexOf(combos, name) + 1;
 }

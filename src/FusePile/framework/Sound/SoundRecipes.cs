@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using FusePile.Platform.Audio;
 using FusePile.Platform.Audio.Synth;
 
@@ -14,48 +15,67 @@ public static class SoundRecipes
     /// <summary>C major pentatonic from C5 up: each combo step is the next note, so a streak climbs.</summary>
     private static readonly int[] ComboNotes = [72, 74, 76, 79, 81, 84, 86, 88];
 
-    public static int ComboSteps => ComboNotes.Length;
+    /// <summary>The effect named <paramref name="name"/> (one of <see cref="SoundKeys.Effects"/>); KeyNotFoundException for any other.</summary>
+    public static AudioClip For(string name)
+    {
+        return name switch
+        {
+            SoundKeys.Pick => Pick(),
+            SoundKeys.Drop => Drop(),
+            SoundKeys.Capture => Capture(),
+            SoundKeys.PlaceFail => PlaceFail(),
+            SoundKeys.Fusion => Fusion(),
+            SoundKeys.Alarm => Alarm(),
+            SoundKeys.Victory => Victory(),
+            SoundKeys.Failure => Failure(),
+            SoundKeys.Button => Button(),
+            SoundKeys.Freeze => Freeze(),
+            SoundKeys.Hint => Hint(),
+            _ when SoundKeys.ComboStep(name) > 0 => Combo(SoundKeys.ComboStep(name)),
+            _ => throw new KeyNotFoundException($"no recipe for the sound '{name}'"),
+        };
+    }
 
     /// <summary>Picking an element up: a light upward pop.</summary>
-    public static AudioClip Pick()
+    private static AudioClip Pick()
     {
         var b = new SynthBuffer(Rate, 1, 0.12);
         Instruments.Sweep(b, 0, 0.1, 420, 900, Wave.Sine, 0.002, 0.03, 0.8f);
         Instruments.Sweep(b, 0, 0.08, 210, 450, Wave.Triangle, 0.002, 0.025, 0.2f);
         Instruments.NoiseBurst(b, 0, 0.02, 3200, 2400, 1.2f, FilterMode.Band, 0.0005, 0.005, 0.35f, 0f, 11);
-        return Finish(b, "pick", 0.55f);
+        return Finish(b, SoundKeys.Pick, 0.55f);
     }
 
     /// <summary>Letting go: a soft, falling thud.</summary>
-    public static AudioClip Drop()
+    private static AudioClip Drop()
     {
         var b = new SynthBuffer(Rate, 1, 0.18);
         Instruments.Sweep(b, 0, 0.15, 300, 130, Wave.Sine, 0.002, 0.045, 0.8f);
         Instruments.NoiseBurst(b, 0, 0.09, 1100, 300, 0.8f, FilterMode.Low, 0.001, 0.02, 0.5f, 0f, 12);
-        return Finish(b, "drop", 0.55f);
+        return Finish(b, SoundKeys.Drop, 0.55f);
     }
 
     /// <summary>The tray taking an element: a bright two-note chime.</summary>
-    public static AudioClip Capture()
+    private static AudioClip Capture()
     {
         var b = new SynthBuffer(Rate, 1, 0.9);
         Instruments.Marimba(b, 0, Osc.Midi(76), 0.35, 0.5f);
         Instruments.Bell(b, 0, Osc.Midi(88), 0.35, 0.45f, 0, 2.0, 1.1);
         Instruments.Bell(b, 0.065, Osc.Midi(95), 0.45, 0.4f, 0, 2.0, 1.0);
-        return Finish(b, "capture", 0.62f, reverb: 0.5f);
+        return Finish(b, SoundKeys.Capture, 0.62f, reverb: 0.5f);
     }
 
     /// <summary>An element that doesn't fit bouncing back: a springy "boing".</summary>
-    public static AudioClip PlaceFail()
+    private static AudioClip PlaceFail()
     {
         var b = new SynthBuffer(Rate, 1, 0.34);
         Instruments.Sweep(b, 0, 0.3, 260, 150, Wave.Triangle, 0.003, 0.11, 0.7f, 0f, 13, 0.07);
         Instruments.Sweep(b, 0, 0.22, 130, 85, Wave.Sine, 0.003, 0.07, 0.5f);
-        return Finish(b, "place_fail", 0.55f);
+        return Finish(b, SoundKeys.PlaceFail, 0.55f);
     }
 
     /// <summary>Two elements fusing: a rising whoosh topped by a sparkling arpeggio.</summary>
-    public static AudioClip Fusion()
+    private static AudioClip Fusion()
     {
         var b = new SynthBuffer(Rate, 1, 1.3);
         Instruments.NoiseBurst(b, 0, 0.42, 500, 5000, 2.2f, FilterMode.Band, 0.16, 0.25, 0.9f, 0f, 14);
@@ -65,13 +85,14 @@ public static class SoundRecipes
         {
             Instruments.Bell(b, 0.14 + 0.055 * i, Osc.Midi(arp[i]), 0.5, 0.32f, 0, 2.0, 1.0);
         }
-        return Finish(b, "fusion", 0.7f, reverb: 0.7f);
+        return Finish(b, SoundKeys.Fusion, 0.7f, reverb: 0.7f);
     }
 
     /// <summary>Combo step <paramref name="step"/> (1-based): one note higher on the scale per step.</summary>
-    public static AudioClip Combo(int step)
+    private static AudioClip Combo(int step)
     {
-        int s = Math.Clamp(step, 1, ComboNotes.Length);
+        Debug.Assert(ComboNotes.Length == SoundKeys.ComboSteps, "every combo step needs a note of its own");
+        int s = Math.Clamp(step, 1, SoundKeys.ComboSteps);
         double f = Osc.Midi(ComboNotes[s - 1]);
         var b = new SynthBuffer(Rate, 1, 0.9);
         Instruments.Marimba(b, 0, f, 0.5, 0.6f);
@@ -81,21 +102,21 @@ public static class SoundRecipes
             // From the fourth step on a fifth joins in, so long streaks sound fuller as well as higher.
             Instruments.Marimba(b, 0.03, f * 1.5, 0.45, 0.25f);
         }
-        return Finish(b, $"combo{s}", 0.62f, reverb: 0.45f);
+        return Finish(b, SoundKeys.Combo(s), 0.62f, reverb: 0.45f);
     }
 
     /// <summary>The countdown's last seconds: a dry wood-block tick.</summary>
-    public static AudioClip Alarm()
+    private static AudioClip Alarm()
     {
         var b = new SynthBuffer(Rate, 1, 0.09);
         Instruments.Sweep(b, 0, 0.07, 1750, 1600, Wave.Sine, 0.0005, 0.014, 0.7f);
         Instruments.Sweep(b, 0, 0.06, 880, 840, Wave.Sine, 0.0005, 0.018, 0.35f);
         Instruments.NoiseBurst(b, 0, 0.02, 3000, 2500, 1.5f, FilterMode.Band, 0.0003, 0.004, 0.4f, 0f, 15);
-        return Finish(b, "alarm", 0.5f);
+        return Finish(b, SoundKeys.Alarm, 0.5f);
     }
 
     /// <summary>Level won: a rising fanfare into a ringing major chord.</summary>
-    public static AudioClip Victory()
+    private static AudioClip Victory()
     {
         var b = new SynthBuffer(Rate, 1, 3.0);
         int[] run = [72, 76, 79, 84];
@@ -114,11 +135,11 @@ public static class SoundRecipes
         Instruments.Bell(b, 0.58, Osc.Midi(91), 0.9, 0.14f, 0, 2.0, 1.0);
         Instruments.Bell(b, 0.7, Osc.Midi(100), 0.9, 0.12f, 0, 2.0, 1.0);
         Instruments.Hat(b, 0.46, 0.12f, 16, open: true);
-        return Finish(b, "victory", 0.75f, reverb: 0.6f);
+        return Finish(b, SoundKeys.Victory, 0.75f, reverb: 0.6f);
     }
 
     /// <summary>Level lost: a sad, sliding "wah-wah-wah-waah", gentle rather than harsh.</summary>
-    public static AudioClip Failure()
+    private static AudioClip Failure()
     {
         var b = new SynthBuffer(Rate, 1, 2.6);
         int[] notes = [67, 66, 65];
@@ -132,20 +153,20 @@ public static class SoundRecipes
         Instruments.Sweep(b, 1.08, 1.1, last, last * 0.94, Wave.Triangle, 0.03, 0.6, 0.45f, 0, 5.5, 0.012);
         Instruments.Sweep(b, 1.08, 1.1, last / 2, last * 0.94 / 2, Wave.Sine, 0.03, 0.6, 0.3f);
         Instruments.Bass(b, 1.08, Osc.Midi(40), 1.1, 0.3f);
-        return Finish(b, "failure", 0.65f, reverb: 0.45f);
+        return Finish(b, SoundKeys.Failure, 0.65f, reverb: 0.45f);
     }
 
     /// <summary>Any button: a short, soft tap.</summary>
-    public static AudioClip Button()
+    private static AudioClip Button()
     {
         var b = new SynthBuffer(Rate, 1, 0.07);
         Instruments.Sweep(b, 0, 0.055, 1250, 800, Wave.Sine, 0.0008, 0.013, 0.8f);
         Instruments.Sweep(b, 0, 0.045, 620, 500, Wave.Triangle, 0.0008, 0.01, 0.25f);
-        return Finish(b, "button", 0.45f);
+        return Finish(b, SoundKeys.Button, 0.45f);
     }
 
     /// <summary>The freeze prop: an icy cascade of high bells over a thin hiss.</summary>
-    public static AudioClip Freeze()
+    private static AudioClip Freeze()
     {
         var b = new SynthBuffer(Rate, 1, 1.4);
         int[] notes = [95, 91, 88, 84];
@@ -154,17 +175,17 @@ public static class SoundRecipes
             Instruments.Bell(b, 0.05 * i, Osc.Midi(notes[i]), 0.8, 0.22f, 0, 3.5, 1.0);
         }
         Instruments.NoiseBurst(b, 0, 0.75, 7000, 2500, 1.0f, FilterMode.High, 0.05, 0.25, 0.18f, 0f, 17);
-        return Finish(b, "prop_reeze", 0.6f, reverb: 0.8f);
+        return Finish(b, SoundKeys.Freeze, 0.6f, reverb: 0.8f);
     }
 
     /// <summary>The hint prop: a two-note sparkle upwards.</summary>
-    public static AudioClip Hint()
+    private static AudioClip Hint()
     {
         var b = new SynthBuffer(Rate, 1, 1.0);
         Instruments.Marimba(b, 0, Osc.Midi(79), 0.4, 0.35f);
         Instruments.Bell(b, 0, Osc.Midi(91), 0.4, 0.3f, 0, 2.0, 1.0);
         Instruments.Bell(b, 0.09, Osc.Midi(98), 0.5, 0.3f, 0, 2.0, 1.0);
-        return Finish(b, "prop_hint", 0.6f, reverb: 0.5f);
+        return Finish(b, SoundKeys.Hint, 0.6f, reverb: 0.5f);
     }
 
     private static AudioClip Finish(SynthBuffer b, string name, float peak, float reverb = 0f)

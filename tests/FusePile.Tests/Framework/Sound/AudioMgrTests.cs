@@ -249,6 +249,10 @@ public sealed class AudioMgrTests : IDisposable
             Assert.InRange(info.volume, 0.3f, 1f);
         }
         Assert.True(t[SoundKeys.Music].clip!.IsStreamed);
+        // One list names the sounds: the table holds exactly the bank's clips.
+        Assert.Equal(SoundBank.All.Keys.Order(StringComparer.Ordinal), t.Keys.Order(StringComparer.Ordinal));
+        Assert.Equal(SoundKeys.Effects.Count + 1, SoundBank.All.Count);
         Assert.Equal("combo8", SoundKeys.Combo(12));
+        Assert.Equal((8, 0, 0), (SoundKeys.ComboStep("combo8"), SoundKeys.ComboStep("combo9"), SoundKeys.ComboStep(SoundKeys.Fusion)));
     }
 }

@@ -10,7 +10,7 @@ public sealed class SynthesisedSoundTests
     public static TheoryData<string> Effects()
     {
         var d = new TheoryData<string>();
-        foreach (var n in SoundBank.EffectNames)
+        foreach (var n in SoundKeys.Effects)
         {
             d.Add(n);
         }
@@ -37,7 +37,7 @@ public sealed class SynthesisedSoundTests
     public void ComboStepsClimbInPitch()
     {
         double previous = 0;
-        for (int step = 1; step <= SoundRecipes.ComboSteps; step++)
+        for (int step = 1; step <= SoundKeys.ComboSteps; step++)
         {
             double f = DominantFrequency(SoundBank.Get($"combo{step}"), 200, 2000);
             Assert.True(f > previous * 1.05, $"combo{step} at {f:0} Hz does not rise above {previous:0} Hz");
@@ -48,7 +48,7 @@ public sealed class SynthesisedSoundTests
     [Fact]
     public void MusicIsAStereoStreamedLoopOfHalfAMinuteToAMinute()
     {
-        var music = SoundBank.Get(SoundBank.Music);
+        var music = SoundBank.Get(SoundKeys.Music);
         Assert.True(music.IsStreamed);
         Assert.Equal(2, music.Channels);
         Assert.InRange(music.Length, 30f, 60f);
@@ -58,7 +58,7 @@ public sealed class SynthesisedSoundTests
     [Fact]
     public void MusicLoopSeamIsAsSmoothAsTheRestOfTheTrack()
     {
-        var pcm = SoundBank.Get(SoundBank.Music).Pcm;
+        var pcm = SoundBank.Get(SoundKeys.Music).Pcm;
         // Steps between neighbouring samples of each channel, and the step across the loop point.
         var steps = new List<int>(pcm.Length);
         for (int i = 2; i < pcm.Length; i++)
@@ -75,8 +75,8 @@ public sealed class SynthesisedSoundTests
     [Fact]
     public void RenderingIsDeterministic()
     {
-        Assert.Equal(SoundRecipes.Fusion().Pcm.ToArray(), SoundRecipes.Fusion().Pcm.ToArray());
-        Assert.Equal(SoundRecipes.Combo(3).Pcm.ToArray(), SoundBank.Get("combo3").Pcm.ToArray());
+        Assert.Equal(SoundRecipes.For(SoundKeys.Fusion).Pcm.ToArray(), SoundRecipes.For(SoundKeys.Fusion).Pcm.ToArray());
+        Assert.Equal(SoundRecipes.For("combo3").Pcm.ToArray(), SoundBank.Get("combo3").Pcm.ToArray());
     }
 
     [Fact]
@@ -84,6 +84,7 @@ public sealed class SynthesisedSoundTests
     {
         var e = Assert.Throws<KeyNotFoundException>(() => SoundBank.Get("kazoo"));
         Assert.Contains("kazoo", e.Message);
+        Assert.Contains("kazoo", Assert.Throws<KeyNotFoundException>(() => SoundRecipes.For("kazoo")).Message);
     }
 
     private static double Peak(ReadOnlySpan<short> pcm)

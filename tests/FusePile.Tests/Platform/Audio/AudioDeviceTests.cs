@@ -50,7 +50,7 @@ public sealed class AudioDeviceTests : IDisposable
         var twin = new Node("twin").AddComponent<AudioSource>();
         var music = new Node("music").AddComponent<AudioSource>();
         shot.Clip = twin.Clip = SoundBank.Get("capture");
-        music.Clip = SoundBank.Get(SoundBank.Music);
+        music.Clip = SoundBank.Get(SoundKeys.Music);
         music.Loop = true;
         shot.Play();
         twin.Play(); // the same clip twice at once: each source has its own voice
