@@ -81,10 +81,31 @@ public static class AssetStore
     public static void WriteLocalText(string relative, string text)
     {
         var p = LocalPath(relative) ?? throw new ArgumentException($"unsafe file name '{relative}'", nameof(relative));
-        var dir = Path.GetDirectoryName(p)!;
-        Directory.CreateDirectory(dir);
-        var tmp = p + ".tmp";
+        WriteFileText(p, text);
+    }
+
+    /// <summary>
+    /// Whole bytes of the file at the full path <paramref name="fullPath"/> (a path the game chose, not one
+    /// from outside); null when there is no such file. Read errors reach the caller.
+    /// </summary>
+    public static byte[]? ReadFileBytes(string fullPath)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(fullPath);
+        return File.Exists(fullPath) ? File.ReadAllBytes(fullPath) : null;
+    }
+
+    /// <summary>
+    /// Creates or replaces the file at the full path <paramref name="fullPath"/> (and its folders) through a
+    /// temporary file, so a crash never leaves half of it. Write errors reach the caller.
+    /// </summary>
+    public static void WriteFileText(string fullPath, string text)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(fullPath);
+        ArgumentNullException.ThrowIfNull(text);
+        var full = Path.GetFullPath(fullPath);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var tmp = full + ".tmp";
         File.WriteAllText(tmp, text);
-        File.Move(tmp, p, overwrite: true);
+        File.Move(tmp, full, overwrite: true);
     }
 }

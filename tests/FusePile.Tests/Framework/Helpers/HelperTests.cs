@@ -107,7 +107,7 @@ public sealed class HelperTests
     public void Json_by_full_path_round_trips_and_a_missing_file_is_null()
     {
         using var paths = new TempPaths();
-        var file = Path.Combine(paths.Root, "x.json");
+        var file = Path.Combine(paths.Root, "made", "x.json"); // the folder is made by the write
         Assert.Null(Util.Helper.LoadJson(file));
         Util.Helper.WriteJson(file, new JsonObject { ["a"] = 1 });
         Assert.Equal(1, (int)Util.Helper.LoadJson(file)!["a"]!);
