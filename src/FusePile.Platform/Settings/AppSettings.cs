@@ -5,34 +5,98 @@ using FusePile.Platform.Files;
 namespace FusePile.Platform.Settings;
 
 /// <summary>
-/// Deployment settings: an environment variable wins, then the member of that name in "settings.json"
-/// in the user's data folder (a JSON object of strings), then the caller's default. Values are never
-/// logged, as some of them are keys.
+/// The deployment settings, typed and checked: for each of <see cref="SettingKeys"/> the environment
+/// variable wins, then the string member of that name in "settings.json" in the user's data folder, then
+/// the key's default. Read once per data folder (<see cref="Current"/>); a value outside a key's range, or
+/// a file that does not parse, is reported with a notice naming the setting, never its value, and the
+/// default is used.
 /// </summary>
-public static class AppSettings
+public sealed class AppSettings
 {
     public const string FileName = "settings.json";
 
-    /// <summary>
-    /// The setting <paramref name="name"/>: environment variable <paramref name="envVar"/> when set and
-    /// not blank, else the settings file's string member <paramref name="name"/>, else null.
-    /// A settings file that does not parse is reported once per read and ignored.
-    /// </summary>
-    public static string? GetString(string name, string? envVar = null)
+    private static readonly object gate = new();
+    private static AppSettings? current;
+    private static int readForDataDir = -1;
+
+    private AppSettings(Uri dataServiceUrl, string adAppKey)
     {
-        ArgumentException.ThrowIfNullOrEmpty(name);
-        if (envVar is not null)
-        {
-            var env = Environment.GetEnvironmentVariable(envVar);
-            if (!string.IsNullOrWhiteSpace(env))
-            {
-                return env.Trim();
-            }
-        }
-        return FromFile(name);
+        DataServiceUrl = dataServiceUrl;
+        AdAppKey = adAppKey;
     }
 
-    private static string? FromFile(string name)
+    /// <inheritdoc cref="SettingKeys.DataServiceUrl"/>
+    public Uri DataServiceUrl { get; }
+
+    /// <inheritdoc cref="SettingKeys.AdAppKey"/>
+    public string AdAppKey { get; }
+
+    /// <summary>The settings, read on first use and again only when the data folder changes (or on <see cref="Reload"/>).</summary>
+    public static AppSettings Current
+    {
+        get
+        {
+            lock (gate)
+            {
+                if (current is null || readForDataDir != AppPaths.DataDirVersion)
+                {
+                    Read();
+                }
+                return current!;
+            }
+        }
+    }
+
+    /// <summary>Reads the environment and the file again now (a tool that has just written the file; tests).</summary>
+    public static AppSettings Reload()
+    {
+        lock (gate)
+        {
+            Read();
+            return current!;
+        }
+    }
+
+    private static void Read()
+    {
+        readForDataDir = AppPaths.DataDirVersion;
+        var file = ReadFile();
+        current = new AppSettings(Value(SettingKeys.DataServiceUrl, file), Value(SettingKeys.AdAppKey, file));
+    }
+
+    private static T Value<T>(SettingKey<T> key, JsonElement? file)
+        where T : notnull
+    {
+        string? text = Environment.GetEnvironmentVariable(key.EnvVar);
+        string source = "environment variable " + key.EnvVar;
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            source = FileName + " member \"" + key.Name + "\"";
+            text = null;
+            if (file is { } root && root.TryGetProperty(key.Name, out var member))
+            {
+                if (member.ValueKind != JsonValueKind.String)
+                {
+                    EngineLog.Notice($"settings: {source} is not a string; using the default");
+                    return key.Default;
+                }
+                text = member.GetString();
+            }
+        }
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return key.Default;
+        }
+        if (key.Accepts(text, out var value))
+        {
+            return value;
+        }
+        EngineLog.Notice($"settings: {source} is not {key.Range}; using the default");
+        return value;
+    }
+
+    /// <summary>The file's top object, or null when there is none or it cannot be used (reported once per read).</summary>
+    private static JsonElement? ReadFile()
     {
         string path = Path.Combine(AppPaths.DataDir, FileName);
         if (!File.Exists(path))
@@ -42,17 +106,16 @@ public static class AppSettings
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllText(path));
-            if (doc.RootElement.ValueKind == JsonValueKind.Object &&
-                doc.RootElement.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String)
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
-                var s = v.GetString();
-                return string.IsNullOrWhiteSpace(s) ? null : s.Trim();
+                EngineLog.Notice($"settings: {path} does not hold a JSON object; using the defaults");
+                return null;
             }
-            return null;
+            return doc.RootElement.Clone();
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            EngineLog.Notice($"settings: {path} could not be read ({e.GetType().Name}); using defaults");
+            EngineLog.Notice($"settings: {path} could not be read ({e.GetType().Name}); using the defaults");
             return null;
         }
     }

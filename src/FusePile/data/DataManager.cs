@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using FusePile.Data.HTTP;
 using FusePile.Framework.Helpers;
 using FusePile.Platform.Http;
+using FusePile.Platform.Settings;
 
 namespace FusePile.Data;
 
@@ -37,7 +38,7 @@ public sealed class DataManager : IDispatchServlet
     /// </summary>
     public bool SetUrl(string s_url)
     {
-        if (!Configure.TryParseEndpoint(s_url, out var url))
+        if (!SettingKeys.DataServiceUrl.Accepts(s_url, out var url))
         {
             MDebug.LogError("DataManager.SetUrl refused an address that is neither https nor http to this machine");
             return false;

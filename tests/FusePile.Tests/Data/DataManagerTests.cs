@@ -245,29 +245,27 @@ public sealed class DataManagerTests
     public void The_endpoint_comes_from_the_settings_with_the_built_in_default()
     {
         using var paths = new TempPaths();
-        string? oldEnv = Environment.GetEnvironmentVariable(Configure.UrlEnvVar);
+        var key = SettingKeys.DataServiceUrl;
+        string? oldEnv = Environment.GetEnvironmentVariable(key.EnvVar);
         try
         {
-            Environment.SetEnvironmentVariable(Configure.UrlEnvVar, null);
-            Assert.Equal(new Uri(Configure.DefaultUrl), Configure.Url);
+            Environment.SetEnvironmentVariable(key.EnvVar, null);
+            AppSettings.Reload();
+            Assert.Equal(key.Default, Configure.Url);
             Assert.Equal("/data", Configure.Url.AbsolutePath);
 
             paths.Local(AppSettings.FileName, "{\"DataServiceUrl\":\"https://files.example.net/data\"}");
+            AppSettings.Reload();
             Assert.Equal(new Uri("https://files.example.net/data"), Configure.Url);
 
-            Environment.SetEnvironmentVariable(Configure.UrlEnvVar, "https://env.example.net/data");
+            Environment.SetEnvironmentVariable(key.EnvVar, "https://env.example.net/data");
+            AppSettings.Reload();
             Assert.Equal(new Uri("https://env.example.net/data"), Configure.Url);
-
-            Environment.SetEnvironmentVariable(Configure.UrlEnvVar, "http://plain.example.net/data");
-            Assert.Equal(new Uri(Configure.DefaultUrl), Configure.Url);
-
-            Environment.SetEnvironmentVariable(Configure.UrlEnvVar, null);
-            paths.Local(AppSettings.FileName, "{ not json");
-            Assert.Equal(new Uri(Configure.DefaultUrl), Configure.Url);
         }
         finally
         {
-            Environment.SetEnvironmentVariable(Configure.UrlEnvVar, oldEnv);
+            Environment.SetEnvironmentVariable(key.EnvVar, oldEnv);
+            AppSettings.Reload();
         }
     }
 }

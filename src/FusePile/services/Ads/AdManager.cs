@@ -14,11 +14,6 @@ public sealed class AdManager : Component
 {
     public const string TAG = "AdManager:";
 
-    /// <summary>Setting name and environment variable of the ad network's application key.</summary>
-    public const string AppKeySetting = "AdAppKey";
-
-    public const string AppKeyEnv = "FUSEPILE_AD_APP_KEY";
-
     /// <summary>
     /// Seconds a closed video may wait for its reward report before the request is answered "fail":
     /// networks report the two separately, and a close alone must not leave the caller waiting forever.
@@ -59,7 +54,7 @@ public sealed class AdManager : Component
         node.SetActive(false);
         var mgr = node.AddComponent<AdManager>();
         mgr.provider = sdk ?? new NoAdProvider();
-        mgr.YOUR_APP_KEY = AppSettings.GetString(AppKeySetting, AppKeyEnv) ?? "";
+        mgr.YOUR_APP_KEY = AppSettings.Current.AdAppKey;
         node.SetActive(true);
         return mgr;
     }

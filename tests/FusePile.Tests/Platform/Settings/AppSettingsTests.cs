@@ -1,0 +1,110 @@
+using FusePile.Platform.Files;
+using FusePile.Platform.Settings;
+using FusePile.Tests.TestKit;
+using Xunit;
+
+namespace FusePile.Tests.Platform.Settings;
+
+/// <summary>The deployment settings: read once, environment over file over default, bad values reported without their value.</summary>
+public sealed class AppSettingsTests : IDisposable
+{
+    private const string Secret = "k3y-0f-the-ad-netw0rk";
+
+    private readonly TempPaths paths = new();
+    private readonly LogCapture log = new();
+    private readonly Dictionary<string, string?> oldEnv = new();
+
+    public AppSettingsTests()
+    {
+        foreach (var v in new[] { SettingKeys.DataServiceUrl.EnvVar, SettingKeys.AdAppKey.EnvVar })
+        {
+            oldEnv[v] = Environment.GetEnvironmentVariable(v);
+            Environment.SetEnvironmentVariable(v, null);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var (v, old) in oldEnv)
+        {
+            Environment.SetEnvironmentVariable(v, old);
+        }
+        log.Dispose();
+        paths.Dispose();
+        AppSettings.Reload();
+    }
+
+    private void File(string json) => paths.Local(AppSettings.FileName, json);
+
+    [Fact]
+    public void Without_a_file_or_variables_every_key_has_its_default_and_nothing_is_said()
+    {
+        var s = AppSettings.Reload();
+        Assert.Equal((SettingKeys.DataServiceUrl.Default, ""), (s.DataServiceUrl, s.AdAppKey));
+        Assert.Equal(new Uri("https://data.fuse-pile.invalid/data"), s.DataServiceUrl);
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void The_file_is_read_once_per_data_folder()
+    {
+        File("{\"AdAppKey\":\"first\"}");
+        AppSettings.Reload();
+        File("{\"AdAppKey\":\"second\"}");
+        Assert.Equal("first", AppSettings.Current.AdAppKey); // not read again on every call
+
+        using var other = new TempPaths(); // a new data folder is a new file
+        Assert.Equal("", AppSettings.Current.AdAppKey);
+        other.Local(AppSettings.FileName, "{\"AdAppKey\":\"third\"}");
+        Assert.Equal("third", AppSettings.Reload().AdAppKey);
+    }
+
+    [Fact]
+    public void An_environment_variable_wins_over_the_file()
+    {
+        File("{\"DataServiceUrl\":\"https://file.example.net/data\",\"AdAppKey\":\" from-file \"}");
+        Assert.Equal((new Uri("https://file.example.net/data"), "from-file"), (AppSettings.Reload().DataServiceUrl, AppSettings.Current.AdAppKey));
+        Environment.SetEnvironmentVariable(SettingKeys.DataServiceUrl.EnvVar, "https://env.example.net/data");
+        Environment.SetEnvironmentVariable(SettingKeys.AdAppKey.EnvVar, "   "); // blank: as if unset
+        Assert.Equal((new Uri("https://env.example.net/data"), "from-file"), (AppSettings.Reload().DataServiceUrl, AppSettings.Current.AdAppKey));
+    }
+
+    [Theory]
+    [InlineData("{\"DataServiceUrl\":\"http://plain.example.net/data\"}", "DataServiceUrl", "is not an absolute https address")]
+    [InlineData("{\"DataServiceUrl\":\"/data\"}", "DataServiceUrl", "is not an absolute https address")]
+    [InlineData("{\"DataServiceUrl\":42}", "DataServiceUrl", "is not a string")]
+    [InlineData("{\"AdAppKey\":\"k3y-0f the-ad-netw0rk\"}", "AdAppKey", "without blanks")]
+    [InlineData("{\"AdAppKey\":[\"k3y-0f-the-ad-netw0rk\"]}", "AdAppKey", "is not a string")]
+    [InlineData("{ not json k3y-0f-the-ad-netw0rk", "settings.json", "could not be read")]
+    [InlineData("[\"k3y-0f-the-ad-netw0rk\"]", "settings.json", "does not hold a JSON object")]
+    public void A_value_out_of_range_gives_the_default_with_a_notice_that_never_shows_the_value(string json, string names, string says)
+    {
+        File(json);
+        var s = AppSettings.Reload();
+        Assert.Equal((SettingKeys.DataServiceUrl.Default, ""), (s.DataServiceUrl, s.AdAppKey));
+        var line = Assert.Single(log.Lines);
+        Assert.Contains(names, line, StringComparison.Ordinal);
+        Assert.Contains(says, line, StringComparison.Ordinal);
+        Assert.DoesNotContain("netw0rk", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("plain.example", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_refused_secret_from_the_environment_is_named_by_its_variable_only()
+    {
+        Environment.SetEnvironmentVariable(SettingKeys.AdAppKey.EnvVar, Secret + "\u0007");
+        Assert.Equal("", AppSettings.Reload().AdAppKey);
+        var line = Assert.Single(log.Lines);
+        Assert.Contains(SettingKeys.AdAppKey.EnvVar, line, StringComparison.Ordinal);
+        Assert.DoesNotContain(Secret, line, StringComparison.Ordinal);
+        Environment.SetEnvironmentVariable(SettingKeys.AdAppKey.EnvVar, Secret);
+        Assert.Equal(Secret, AppSettings.Reload().AdAppKey);
+    }
+
+    [Fact]
+    public void Reading_the_settings_does_not_create_files()
+    {
+        AppSettings.Reload();
+        Assert.Empty(Directory.EnumerateFileSystemEntries(AppPaths.DataDir));
+    }
+}
