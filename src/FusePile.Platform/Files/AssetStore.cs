@@ -1,3 +1,5 @@
+using FusePile.Platform.Core;
+
 namespace FusePile.Platform.Files;
 
 /// <summary>
@@ -55,7 +57,7 @@ public static class AssetStore
         return p is not null && File.Exists(p);
     }
 
-    /// <summary>Whole text of a local file; null when it is missing, unsafe or unreadable.</summary>
+    /// <summary>Whole text of a local file; null when it is missing, unsafe or unreadable (the last with a notice).</summary>
     public static string? ReadLocalText(string relative)
     {
         var p = LocalPath(relative);
@@ -67,12 +69,9 @@ public static class AssetStore
         {
             return File.ReadAllText(p);
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return null;
-        }
-        catch (UnauthorizedAccessException)
-        {
+            EngineLog.Notice($"files: {p} could not be read ({e.GetType().Name}: {e.Message})");
             return null;
         }
     }

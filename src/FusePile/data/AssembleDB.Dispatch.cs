@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using FusePile.Framework.Helpers;
+using FusePile.Platform.Core;
 using FusePile.Platform.Http;
 using FusePile.Platform.Prefs;
 
@@ -123,7 +124,8 @@ public partial class AssembleDB<T>
         catch (JsonException e)
         {
             _queue_dispatch.Clear();
-            MDebug.LogWarning(_sDispatchKey + ": stored queue does not parse (" + e.Message + "); starting empty");
+            // Changes the service has not seen are lost here: say so to whoever runs the game.
+            EngineLog.Notice(_sDispatchKey + ": stored queue does not parse (" + e.Message + "); starting empty");
         }
     }
 

@@ -28,7 +28,7 @@ public sealed class LayerEdgeTests
     public static readonly Row[] Table =
     [
         new("framework/Helpers", [], ["Core", "Files", "Http", "Render"], Scene: false),
-        new("framework/Events", ["framework/Helpers"], ["Core"], Scene: false),
+        new("framework/Events", ["framework/Helpers"], ["Core"], Scene: true), // the stage only for its hook-error policy
         new("framework/Storage", ["framework/Helpers"], ["Prefs"], Scene: false),
         new("framework/Scheduler", ["framework/Helpers"], ["Core", "Clock"], Scene: true),
         new("framework/TimeCycle", ["framework/Helpers", "framework/Scheduler", "framework/Storage"], ["Core", "Clock"], Scene: false),

@@ -7,8 +7,10 @@ namespace FusePile.Framework.Events;
 /// whose parameter count matches the argument count: global listeners first, then once-listeners, then
 /// scene listeners, each kind newest first. Scene and once-listeners are dropped by <see cref="Clear"/>
 /// on every scene switch; global listeners live until <c>OffG</c>.
-/// A listener that throws is logged and the emission goes on with the next one, so one faulty listener
-/// cannot starve the others or undo what the emitter already did. Main thread only.
+/// While the engine catches hook errors (the game), a listener that throws is reported with a notice and
+/// the emission goes on with the next one, so one faulty listener cannot starve the others or undo what
+/// the emitter already did; otherwise (tests) the error ends the emission and reaches the emitter.
+/// Main thread only.
 /// </summary>
 public static partial class DispatcherMgr
 {
@@ -100,7 +102,7 @@ public static partial class DispatcherMgr
         {
             result = handler(obj);
         }
-        catch (Exception e)
+        catch (Exception e) when (Stage.CatchHookErrors)
         {
             _report(key, handler.Method.Name, e);
             return default;
@@ -239,7 +241,7 @@ public static partial class DispatcherMgr
         {
             l.Invoke(l.Fn, args);
         }
-        catch (Exception e)
+        catch (Exception e) when (Stage.CatchHookErrors)
         {
             _report(key, l.Describe(), e);
         }
@@ -247,6 +249,6 @@ public static partial class DispatcherMgr
 
     private static void _report(string key, string who, Exception e)
     {
-        EngineLog.Write($"event \"{key}\": listener {who} failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        EngineLog.Notice($"event \"{key}\": listener {who} failed: {e}");
     }
 }

@@ -172,7 +172,7 @@ public sealed partial class GTimeCycle : GSingleton<GTimeCycle>
             catch (JsonException e)
             {
                 // A broken store must not keep the game on its loading screen: start afresh.
-                EngineLog.Write($"{KEY}: stored text is not a day-cycle store, starting a new one ({e.Message})");
+                EngineLog.Notice($"{KEY}: stored text is not a day-cycle store, starting a new one ({e.Message})");
             }
         }
         if (stored is null)

@@ -1,4 +1,5 @@
 using FusePile.Framework.Events;
+using FusePile.Platform.Core;
 using FusePile.Tests.TestKit;
 using Xunit;
 
@@ -216,6 +217,28 @@ public sealed class DispatcherMgrTests : IDisposable
         Assert.Contains("first:7", calls);
         Assert.Contains("last:7", calls);
         Assert.Contains(log.Lines, l => l.Contains("\"k\"") && l.Contains("broken " + kind));
+    }
+
+    [Fact]
+    public void Without_caught_hook_errors_a_throwing_listener_ends_the_emission_and_reaches_the_emitter()
+    {
+        DispatcherMgr.On<int>("k", v => calls.Add("older:" + v));
+        DispatcherMgr.Once<int>("k", _ => throw new InvalidOperationException("broken once"));
+        DispatcherMgr.OnG<int>("k", v => calls.Add("global:" + v));
+        Stage.CatchHookErrors = false;
+        try
+        {
+            var e = Assert.Throws<InvalidOperationException>(() => DispatcherMgr.Emit("k", 1));
+            Assert.Equal("broken once", e.Message);
+            Assert.Equal(["global:1"], calls); // the scene listener after it was not reached
+            DispatcherMgr.Emit("k", 2); // the blanked once-listener is swept, not delivered again
+            Assert.Equal(["global:1", "global:2", "older:2"], calls);
+            Assert.Equal(0, DispatcherMgr.OnceCount("k"));
+        }
+        finally
+        {
+            Stage.CatchHookErrors = true;
+        }
     }
 
     [Fact]
