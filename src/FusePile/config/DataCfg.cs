@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using FusePile.Framework.Loading;
@@ -168,6 +169,7 @@ public static class DataCfg
             m.id = int.Parse(key, System.Globalization.CultureInfo.InvariantCulture);
             m.number = m.id / 100;
             var g = s.synthetics[m.number.ToString(System.Globalization.CultureInfo.InvariantCulture)];
+            Debug.Assert(g.table.Contains(m.id), "a checked model is listed in its own group's chain");
             m.synthetic = g.table;
             m.name = g.name;
         }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using FusePile.Framework.Helpers;
@@ -80,6 +81,8 @@ public partial class AssembleDB<T>
     /// <summary>Into the last entry unless it is the one being posted; otherwise into a new entry.</summary>
     private void DataMerge(string key, JsonNode? value)
     {
+        Debug.Assert(_CurDispatch is null || (_queue_dispatch.Count > 0 && ReferenceEquals(_queue_dispatch[0], _CurDispatch)),
+            "the entry being posted is the queue's first");
         var last = _queue_dispatch.Count > 0 ? _queue_dispatch[^1] : null;
         if (last is null || ReferenceEquals(last, _CurDispatch))
         {
@@ -189,6 +192,8 @@ public partial class AssembleDB<T>
         {
             return; // stopped by DequeueDisable or a new login meanwhile
         }
+        Debug.Assert(_bOpenDequeue && ReferenceEquals(_CurDispatch, sent) && _queue_dispatch.Count > 0 && ReferenceEquals(_queue_dispatch[0], sent),
+            "an answer that is still awaited is for the queue's first entry, posted by the running loop");
         _inFlightSeq = 0;
         _curRequest = null;
         switch (result)

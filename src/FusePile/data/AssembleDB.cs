@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Reflection;
 using FusePile.Framework.Helpers;
 using FusePile.Platform.Prefs;
@@ -30,6 +31,7 @@ public partial class AssembleDB<T> : IAssembleDB where T : class, new()
             _dict_type[f.Name] = f.Kinds;
             _byName[f.Name] = f;
         }
+        Debug.Assert(_byName.Count == _fields.Count, "a record's persistent fields have names of their own, base classes included");
         _sendAction = _send;
         _sDispatchKey = DispatchQueueKey("");
     }

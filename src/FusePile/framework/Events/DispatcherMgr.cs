@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using FusePile.Platform.Core;
 
 namespace FusePile.Framework.Events;
@@ -83,6 +84,7 @@ public static partial class DispatcherMgr
         _emitList(gmethods, key, args);
         _emitOnce(key, args);
         _emitList(methods, key, args);
+        _checkTables();
     }
 
     /// <summary>
@@ -232,6 +234,20 @@ public static partial class DispatcherMgr
         if (list.Count == 0 && methods_once.TryGetValue(key, out var current) && ReferenceEquals(current, list))
         {
             methods_once.Remove(key);
+        }
+    }
+
+    /// <summary>A key stays in the scene and global tables only while it has a listener.</summary>
+    [Conditional("DEBUG")]
+    private static void _checkTables()
+    {
+        foreach (var list in methods.Values)
+        {
+            Debug.Assert(list.Count > 0, "removing a key's last scene listener removes the key");
+        }
+        foreach (var list in gmethods.Values)
+        {
+            Debug.Assert(list.Count > 0, "removing a key's last global listener removes the key");
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using FusePile.Platform.Core;
 
 namespace FusePile.Framework.Scheduler;
@@ -32,6 +33,18 @@ public sealed partial class GTimer
         float d = GameTime.Delta;
         _walkDelays(d);
         _walkTicks(d);
+        _checkLists();
+    }
+
+    /// <summary>The parallel lists of each kind share indices, and no hole outlives the walk that made it.</summary>
+    [Conditional("DEBUG")]
+    private void _checkLists()
+    {
+        Debug.Assert(_walking == Walk.None && !_holes, "a walk closes its holes and its pending entries when it ends");
+        Debug.Assert(_delayList.Count == _delayTimeList.Count, "each delayed action has its remaining time");
+        Debug.Assert(_tickList.Count == _tickTimeList.Count && _tickList.Count == _tickTimeDeltaList.Count && _tickList.Count == _tickCountList.Count,
+            "each repeating action has its remaining time, interval and count");
+        Debug.Assert(!_updateList.Contains(null) && !_delayList.Contains(null) && !_tickList.Contains(null), "only a walk in progress leaves holes");
     }
 
     private void _walkUpdates()
