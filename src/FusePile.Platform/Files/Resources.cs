@@ -76,8 +76,6 @@ public static class Resources
         return groups.TryGetValue(path, out var provider) ? provider() : null;
     }
 
-    public static bool Exists<T>(string path) where T : class => Load<T>(path) is not null;
-
     /// <summary>Drops every provider and cached asset (tests, a new host).</summary>
     public static void Clear()
     {

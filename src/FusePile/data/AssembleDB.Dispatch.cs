@@ -29,9 +29,6 @@ public partial class AssembleDB<T>
     private int _nRejects;
     private Action? _dequeueAction;
 
-    /// <summary>The user whose queue this store holds; empty before the first login.</summary>
-    public string UserId => _sUserId;
-
     /// <summary>The queue's preference key: "DispatchQueueStorage." + user id + "." + record name.</summary>
     public string DispatchQueueStorage => _sDispatchKey;
 

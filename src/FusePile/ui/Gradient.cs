@@ -18,8 +18,6 @@ public sealed class Gradient
         AddKey(1f, to);
     }
 
-    public IReadOnlyList<(float Time, Rgba Color)> Keys => keys;
-
     /// <summary>Adds a colour at <paramref name="time"/> (0..1), keeping the keys in order.</summary>
     public Gradient AddKey(float time, Rgba color)
     {

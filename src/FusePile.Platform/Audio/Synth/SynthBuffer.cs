@@ -35,8 +35,6 @@ public sealed class SynthBuffer
     /// <summary>The right channel; the same array as <see cref="Left"/> when mono.</summary>
     public float[] Right { get; }
 
-    public double Seconds => (double)Frames / SampleRate;
-
     public int FrameAt(double seconds) => (int)Math.Round(seconds * SampleRate);
 
     /// <summary>

@@ -7,8 +7,6 @@ public sealed class LinearTriggerOne
 
     public string key = "";
 
-    public int Count => _methods.Count;
-
     /// <summary>Adds <paramref name="func"/> at the end of the queue.</summary>
     public LinearTriggerOne Push(Action func)
     {
