@@ -98,7 +98,19 @@ internal sealed class NativeVoice : IDisposable
         }
     }
 
-    public void Stop()
+    public void Stop() => Apply(static m => Raylib.StopMusicStream(m), static a => Raylib.StopSound(a));
+
+    public void Pause() => Apply(static m => Raylib.PauseMusicStream(m), static a => Raylib.PauseSound(a));
+
+    public void Resume() => Apply(static m => Raylib.ResumeMusicStream(m), static a => Raylib.ResumeSound(a));
+
+    public void SetVolume(float volume) => Apply(volume, static (m, v) => Raylib.SetMusicVolume(m, v), static (a, v) => Raylib.SetSoundVolume(a, v));
+
+    public void SetPitch(float pitch) => Apply(pitch, static (m, p) => Raylib.SetMusicPitch(m, p), static (a, p) => Raylib.SetSoundPitch(a, p));
+
+    // The voice is a stream or a one-shot alias; every control goes to whichever it is, and to neither once
+    // disposed. The callbacks are static lambdas, made once, so a call allocates nothing.
+    private void Apply(Action<Music> onStream, Action<Sound> onSound)
     {
         if (!alive)
         {
@@ -106,15 +118,15 @@ internal sealed class NativeVoice : IDisposable
         }
         if (IsStream)
         {
-            Raylib.StopMusicStream(music);
+            onStream(music);
         }
         else
         {
-            Raylib.StopSound(alias);
+            onSound(alias);
         }
     }
 
-    public void Pause()
+    private void Apply(float value, Action<Music, float> onStream, Action<Sound, float> onSound)
     {
         if (!alive)
         {
@@ -122,59 +134,11 @@ internal sealed class NativeVoice : IDisposable
         }
         if (IsStream)
         {
-            Raylib.PauseMusicStream(music);
+            onStream(music, value);
         }
         else
         {
-            Raylib.PauseSound(alias);
-        }
-    }
-
-    public void Resume()
-    {
-        if (!alive)
-        {
-            return;
-        }
-        if (IsStream)
-        {
-            Raylib.ResumeMusicStream(music);
-        }
-        else
-        {
-            Raylib.ResumeSound(alias);
-        }
-    }
-
-    public void SetVolume(float volume)
-    {
-        if (!alive)
-        {
-            return;
-        }
-        if (IsStream)
-        {
-            Raylib.SetMusicVolume(music, volume);
-        }
-        else
-        {
-            Raylib.SetSoundVolume(alias, volume);
-        }
-    }
-
-    public void SetPitch(float pitch)
-    {
-        if (!alive)
-        {
-            return;
-        }
-        if (IsStream)
-        {
-            Raylib.SetMusicPitch(music, pitch);
-        }
-        else
-        {
-            Raylib.SetSoundPitch(alias, pitch);
+            onSound(alias, value);
         }
     }
 

@@ -31,6 +31,8 @@ public sealed class cfgModelJsonConverter : JsonConverter<cfgModel>
         "rightPointAngle", "centerPointScale", "centerPointPos", "centerPointAngle",
     ];
 
+    private static readonly byte[][] utf8Names = Array.ConvertAll(names, System.Text.Encoding.UTF8.GetBytes);
+
     private static readonly Vec3JsonConverter vec = new();
 
     public override cfgModel Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
@@ -137,50 +139,18 @@ public sealed class cfgModelJsonConverter : JsonConverter<cfgModel>
         vec.Write(writer, v, options);
     }
 
+    /// <summary>The member's bit (1 &lt;&lt; its place in <see cref="names"/>), or 0 for a member the model does not read.</summary>
     private static int _member(ref Utf8JsonReader r)
     {
-        // Checked in the order the files write them.
-        if (r.ValueTextEquals("prefab"u8))
+        // In the order the files write them, so the usual member matches at the first try.
+        for (int i = 0; i < utf8Names.Length; i++)
         {
-            return Prefab;
+            if (r.ValueTextEquals(utf8Names[i]))
+            {
+                return 1 << i;
+            }
         }
-        if (r.ValueTextEquals("lv"u8))
-        {
-            return Lv;
-        }
-        if (r.ValueTextEquals("leftPointScale"u8))
-        {
-            return LeftScale;
-        }
-        if (r.ValueTextEquals("leftPointPos"u8))
-        {
-            return LeftPos;
-        }
-        if (r.ValueTextEquals("leftPointAngle"u8))
-        {
-            return LeftAngle;
-        }
-        if (r.ValueTextEquals("rightPointScale"u8))
-        {
-            return RightScale;
-        }
-        if (r.ValueTextEquals("rightPointPos"u8))
-        {
-            return RightPos;
-        }
-        if (r.ValueTextEquals("rightPointAngle"u8))
-        {
-            return RightAngle;
-        }
-        if (r.ValueTextEquals("centerPointScale"u8))
-        {
-            return CenterScale;
-        }
-        if (r.ValueTextEquals("centerPointPos"u8))
-        {
-            return CenterPos;
-        }
-        return r.ValueTextEquals("centerPointAngle"u8) ? CenterAngle : 0;
+        return 0;
     }
 
     private static float _float(ref Utf8JsonReader r, int member) =>

@@ -53,32 +53,16 @@ public partial class AssembleDB<T>
         switch (f.Kind)
         {
             case FieldKind.Int:
-                status = Preferences.TryGetInt(f.PrefKey, out int i);
-                if (status == PrefStatus.Found)
-                {
-                    f.Set(_data, i);
-                }
+                status = _setIfFound(f, Preferences.TryGetInt(f.PrefKey, out int i), i);
                 break;
             case FieldKind.Float:
-                status = Preferences.TryGetFloat(f.PrefKey, out float x);
-                if (status == PrefStatus.Found)
-                {
-                    f.Set(_data, x);
-                }
+                status = _setIfFound(f, Preferences.TryGetFloat(f.PrefKey, out float x), x);
                 break;
             case FieldKind.Bool:
-                status = Preferences.TryGetInt(f.PrefKey, out int b);
-                if (status == PrefStatus.Found)
-                {
-                    f.Set(_data, b == 1);
-                }
+                status = _setIfFound(f, Preferences.TryGetInt(f.PrefKey, out int b), b == 1);
                 break;
             case FieldKind.String:
-                status = Preferences.TryGetString(f.PrefKey, out string s);
-                if (status == PrefStatus.Found)
-                {
-                    f.Set(_data, s);
-                }
+                status = _setIfFound(f, Preferences.TryGetString(f.PrefKey, out string s), s);
                 break;
             default:
                 status = Preferences.TryGetString(f.PrefKey, out string text);
@@ -93,6 +77,15 @@ public partial class AssembleDB<T>
         {
             _fallBack(f, "stored value has the wrong type");
         }
+    }
+
+    private PrefStatus _setIfFound<TV>(RecordField f, PrefStatus status, TV value)
+    {
+        if (status == PrefStatus.Found)
+        {
+            f.Set(_data, value);
+        }
+        return status;
     }
 
     private bool _tryParseInto(RecordField f, string text)

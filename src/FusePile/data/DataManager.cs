@@ -64,10 +64,7 @@ public sealed class DataManager : IDispatchServlet
     /// <summary>Stops every store's dispatch and logs out; the queues stay stored for the next login.</summary>
     public void Logout()
     {
-        foreach (var s in _dict_cls.Values)
-        {
-            s.DequeueDisable();
-        }
+        _eachStore(static s => s.DequeueDisable());
         bLogined = false;
         sToken = "";
         sUid = "";
@@ -105,13 +102,7 @@ public sealed class DataManager : IDispatchServlet
         DequeueEanble();
     }
 
-    public void LoadLocalData()
-    {
-        foreach (var s in _dict_cls.Values)
-        {
-            s.ReadLocalData();
-        }
-    }
+    public void LoadLocalData() => _eachStore(static s => s.ReadLocalData());
 
     /// <summary>Every store from the preferences, then its member of <paramref name="data"/>, when present, over it.</summary>
     public void LoadRemoteData(IReadOnlyDictionary<string, JsonNode?> data)
@@ -185,61 +176,38 @@ public sealed class DataManager : IDispatchServlet
     /// <summary>While logged in, every store starts posting its queue.</summary>
     public void DequeueEanble()
     {
-        if (!bLogined)
+        if (bLogined)
         {
-            return;
-        }
-        foreach (var s in _dict_cls.Values)
-        {
-            s.DequeueEanble();
+            _eachStore(static s => s.DequeueEanble());
         }
     }
 
     /// <summary>While logged in, every store stops posting (a later change or DequeueEanble starts it again).</summary>
     public void DequeueDisable()
     {
-        if (!bLogined)
+        if (bLogined)
         {
-            return;
-        }
-        foreach (var s in _dict_cls.Values)
-        {
-            s.DequeueDisable();
+            _eachStore(static s => s.DequeueDisable());
         }
     }
 
-    public void WriteLocalDataAll()
-    {
-        foreach (var s in _dict_cls.Values)
-        {
-            s.WriteLocalData();
-        }
-    }
+    public void WriteLocalDataAll() => _eachStore(static s => s.WriteLocalData());
 
     /// <summary>Deletes every store's keys except those of permanent fields.</summary>
-    public void DelLocalDataAll()
-    {
-        foreach (var s in _dict_cls.Values)
-        {
-            s.DelLocalData();
-        }
-    }
+    public void DelLocalDataAll() => _eachStore(static s => s.DelLocalData());
 
     /// <summary>Every record back to its initial values, without writing.</summary>
-    public void InitLocalDataAll()
-    {
-        foreach (var s in _dict_cls.Values)
-        {
-            s.InitData();
-        }
-    }
+    public void InitLocalDataAll() => _eachStore(static s => s.InitData());
 
     /// <summary>Queues every mirrored field of every record.</summary>
-    public void UploadDataAllToRemote()
+    public void UploadDataAllToRemote() => _eachStore(static s => s.UploadDataAllToRemote());
+
+    /// <summary>One whole-record operation on every store, in registry order.</summary>
+    private void _eachStore(Action<IAssembleDB> op)
     {
         foreach (var s in _dict_cls.Values)
         {
-            s.UploadDataAllToRemote();
+            op(s);
         }
     }
 

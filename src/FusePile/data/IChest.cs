@@ -31,41 +31,25 @@ public class IChest
     public virtual int Id
     {
         get => id;
-        set
-        {
-            id = value;
-            Ass.Save(nameof(id), value);
-        }
+        set => Ass.Save(nameof(id), id = value);
     }
 
     /// <summary>Arrivals counted towards the current chest.</summary>
     public virtual int Num
     {
         get => num;
-        set
-        {
-            num = value;
-            Ass.Save(nameof(num), value);
-        }
+        set => Ass.Save(nameof(num), num = value);
     }
 
     public virtual bool IsReceived
     {
         get => isReceived;
-        set
-        {
-            isReceived = value;
-            Ass.Save(nameof(isReceived), value);
-        }
+        set => Ass.Save(nameof(isReceived), isReceived = value);
     }
 
     public virtual bool IsCompleted
     {
         get => isCompleted;
-        set
-        {
-            isCompleted = value;
-            Ass.Save(nameof(isCompleted), value);
-        }
+        set => Ass.Save(nameof(isCompleted), isCompleted = value);
     }
 }

@@ -29,30 +29,18 @@ public class IOther
     public virtual bool FirstBegin
     {
         get => firstBegin;
-        set
-        {
-            firstBegin = value;
-            Ass.Save(nameof(firstBegin), value);
-        }
+        set => Ass.Save(nameof(firstBegin), firstBegin = value);
     }
 
     public virtual string FirstDay
     {
         get => firstDay;
-        set
-        {
-            firstDay = value;
-            Ass.Save(nameof(firstDay), value);
-        }
+        set => Ass.Save(nameof(firstDay), firstDay = value);
     }
 
     public virtual string LoginDaily
     {
         get => loginDaily;
-        set
-        {
-            loginDaily = value;
-            Ass.Save(nameof(loginDaily), value);
-        }
+        set => Ass.Save(nameof(loginDaily), loginDaily = value);
     }
 }

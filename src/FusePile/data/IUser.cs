@@ -59,31 +59,19 @@ public class IUser
     public virtual string Languageid
     {
         get => languageid;
-        set
-        {
-            languageid = value;
-            Ass.Save(nameof(languageid), value);
-        }
+        set => Ass.Save(nameof(languageid), languageid = value);
     }
 
     public virtual bool BMusic
     {
         get => bMusic;
-        set
-        {
-            bMusic = value;
-            Ass.Save(nameof(bMusic), value);
-        }
+        set => Ass.Save(nameof(bMusic), bMusic = value);
     }
 
     public virtual bool BSound
     {
         get => bSound;
-        set
-        {
-            bSound = value;
-            Ass.Save(nameof(bSound), value);
-        }
+        set => Ass.Save(nameof(bSound), bSound = value);
     }
 
     /// <summary>The level index to play next (0-based); memory only, the main screen sets it from <see cref="Maxlv"/>.</summary>
@@ -96,60 +84,36 @@ public class IUser
     public virtual int Maxlv
     {
         get => maxlv;
-        set
-        {
-            maxlv = value;
-            Ass.Save(nameof(maxlv), value);
-        }
+        set => Ass.Save(nameof(maxlv), maxlv = value);
     }
 
     public virtual int Newlv
     {
         get => newlv;
-        set
-        {
-            newlv = value;
-            Ass.Save(nameof(newlv), value);
-        }
+        set => Ass.Save(nameof(newlv), newlv = value);
     }
 
     public virtual int Lastlv
     {
         get => lastlv;
-        set
-        {
-            lastlv = value;
-            Ass.Save(nameof(lastlv), value);
-        }
+        set => Ass.Save(nameof(lastlv), lastlv = value);
     }
 
     public virtual string DailyTime
     {
         get => dailyTime;
-        set
-        {
-            dailyTime = value;
-            Ass.Save(nameof(dailyTime), value);
-        }
+        set => Ass.Save(nameof(dailyTime), dailyTime = value);
     }
 
     public virtual bool AdFree
     {
         get => adFree;
-        set
-        {
-            adFree = value;
-            Ass.Save(nameof(adFree), value);
-        }
+        set => Ass.Save(nameof(adFree), adFree = value);
     }
 
     public virtual int LvDifficulty
     {
         get => lvDifficulty;
-        set
-        {
-            lvDifficulty = value;
-            Ass.Save(nameof(lvDifficulty), value);
-        }
+        set => Ass.Save(nameof(lvDifficulty), lvDifficulty = value);
     }
 }

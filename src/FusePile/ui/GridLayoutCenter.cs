@@ -1,4 +1,3 @@
-using System.Collections;
 using FusePile.Platform.Core;
 using FusePile.Platform.Gui;
 
@@ -9,19 +8,14 @@ namespace FusePile.UI;
 /// rows going down from y = 0 (each item's top-left corner at its place); the element's height
 /// becomes the rows' total. The items live under the child "Content" (or the element itself).
 /// </summary>
-public sealed class GridLayoutCenter : Component
+public sealed class GridLayoutCenter : DeferredLayout
 {
     /// <summary>x: between items, y: between rows.</summary>
     public Vector2 spacing;
 
     public readonly List<Node> items = new();
 
-    public bool bRefresh;
-
     public Node tfContent = null!;
-
-    private long requestedFrame;
-    private bool resumeOnEnable;
 
     protected override void OnAwake()
     {
@@ -31,25 +25,7 @@ public sealed class GridLayoutCenter : Component
         {
             items.Clear();
             items.AddRange(tfContent.Children);
-            _relayout();
-        }
-    }
-
-    protected override void OnEnable()
-    {
-        if (resumeOnEnable)
-        {
-            resumeOnEnable = false;
-            _relayout();
-        }
-    }
-
-    protected override void OnDisable()
-    {
-        if (bRefresh)
-        {
-            bRefresh = false;
-            resumeOnEnable = true;
+            _schedule();
         }
     }
 
@@ -61,7 +37,7 @@ public sealed class GridLayoutCenter : Component
         tf.SetParent(tfContent ?? Node, false);
         if (!bRefresh)
         {
-            _relayout();
+            _schedule();
         }
     }
 
@@ -75,27 +51,7 @@ public sealed class GridLayoutCenter : Component
         items.Clear();
     }
 
-    private void _relayout()
-    {
-        if (!IsActiveAndEnabled)
-        {
-            resumeOnEnable = true;
-            return;
-        }
-        bRefresh = true;
-        requestedFrame = GameTime.FrameCount;
-        StartRoutine(_layoutLater());
-    }
-
-    private IEnumerator _layoutLater()
-    {
-        while (GameTime.FrameCount <= requestedFrame)
-        {
-            yield return null;
-        }
-        bRefresh = false;
-        Layout();
-    }
+    protected override void _layoutNow() => Layout();
 
     /// <summary>Lays the items out now.</summary>
     public void Layout()

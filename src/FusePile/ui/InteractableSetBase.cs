@@ -18,4 +18,22 @@ public abstract class InteractableSetBase : Component
     }
 
     protected override void OnAwake() => InitSet();
+
+    /// <summary>
+    /// Makes <paramref name="listeners"/> call every set in <paramref name="root"/>'s subtree (inactive ones
+    /// too), dropping the sets of the last call, which <paramref name="sets"/> remembers.
+    /// </summary>
+    internal static void SubscribeSubtree(Node root, List<InteractableSetBase> sets, ref Action<bool>? listeners)
+    {
+        foreach (var s in sets)
+        {
+            listeners -= s.Interactable;
+        }
+        sets.Clear();
+        root.GetComponentsInChildren(sets, includeInactive: true);
+        foreach (var s in sets)
+        {
+            listeners += s.Interactable;
+        }
+    }
 }

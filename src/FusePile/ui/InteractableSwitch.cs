@@ -16,17 +16,5 @@ public sealed class InteractableSwitch : Component
     /// <summary>Tells every listener <paramref name="b_sure"/>.</summary>
     public void Switch(bool b_sure) => eventInteractable?.Invoke(b_sure);
 
-    private void _subscribe()
-    {
-        foreach (var s in sets)
-        {
-            eventInteractable -= s.Interactable;
-        }
-        sets.Clear();
-        Node.GetComponentsInChildren(sets, includeInactive: true);
-        foreach (var s in sets)
-        {
-            eventInteractable += s.Interactable;
-        }
-    }
+    private void _subscribe() => InteractableSetBase.SubscribeSubtree(Node, sets, ref eventInteractable);
 }

@@ -213,19 +213,7 @@ public sealed class MButton : Component, IPointerDownHandler, IPointerUpHandler,
         }
     }
 
-    private void _subscribeSets()
-    {
-        foreach (var s in sets)
-        {
-            eventInteractable -= s.Interactable;
-        }
-        sets.Clear();
-        Node.GetComponentsInChildren(sets, includeInactive: true);
-        foreach (var s in sets)
-        {
-            eventInteractable += s.Interactable;
-        }
-    }
+    private void _subscribeSets() => InteractableSetBase.SubscribeSubtree(Node, sets, ref eventInteractable);
 
     /// <summary>A relative scale over <see cref="m_TADelay"/> that adds to any other running on the node.</summary>
     private void _blendScale(float by)

@@ -1,4 +1,3 @@
-using System.Collections;
 using FusePile.Platform.Core;
 using FusePile.Platform.Gui;
 
@@ -9,21 +8,15 @@ namespace FusePile.UI;
 /// neighbours (the goal cells of a level). <see cref="Refresh"/> lays out one frame later, so
 /// children added in the same frame are included; y is left alone.
 /// </summary>
-public sealed class MHorizontalLayout : Component
+public sealed class MHorizontalLayout : DeferredLayout
 {
     public float spacing;
 
     /// <summary>Run after each layout.</summary>
     public Action? func_refresh;
 
-    /// <summary>A layout is pending.</summary>
-    public bool bRefresh;
-
     /// <summary>The children laid out last time, in child order.</summary>
     public readonly List<Node> items = new();
-
-    private long requestedFrame;
-    private bool resumeOnEnable;
 
     protected override void OnAwake()
     {
@@ -33,49 +26,17 @@ public sealed class MHorizontalLayout : Component
         }
     }
 
-    // A pending layout must survive the object being hidden in between: its routine stops with it.
-    protected override void OnEnable()
-    {
-        if (resumeOnEnable)
-        {
-            resumeOnEnable = false;
-            Refresh();
-        }
-    }
-
-    protected override void OnDisable()
-    {
-        if (bRefresh)
-        {
-            bRefresh = false;
-            resumeOnEnable = true;
-        }
-    }
-
     /// <summary>Schedules a layout for the next frame; ignored while one is pending.</summary>
     public void Refresh()
     {
-        if (bRefresh)
+        if (!bRefresh)
         {
-            return;
+            _schedule();
         }
-        if (!IsActiveAndEnabled)
-        {
-            resumeOnEnable = true;
-            return;
-        }
-        bRefresh = true;
-        requestedFrame = GameTime.FrameCount;
-        StartRoutine(_layoutLater());
     }
 
-    private IEnumerator _layoutLater()
+    protected override void _layoutNow()
     {
-        while (GameTime.FrameCount <= requestedFrame)
-        {
-            yield return null;
-        }
-        bRefresh = false;
         _layout();
         func_refresh?.Invoke();
     }

@@ -126,7 +126,9 @@ public struct PercEnv
 
 /// <summary>
 /// Held envelope, stepped once per sample: smooth rise over the attack, decay towards the sustain level,
-/// and a smooth release over the last part of the note, ending at exactly 0.
+/// and a smooth release over the last part of the note, ending at exactly 0. A struct of its own beside the
+/// percussive envelope, though they look alike: both are stepped once per sample in the synth's inner
+/// loops, where a shared base or a delegate would cost a call per sample.
 /// </summary>
 public struct AdsrEnv
 {

@@ -1,6 +1,8 @@
 namespace FusePile.Framework.Events;
 
-// Typed entries over the untyped tables: 0 to 4 parameters of any types.
+// Typed entries over the untyped tables: 0 to 4 parameters of any types. The family repeats itself on
+// purpose: one overload per arity lets a call site pass a method group or lambda with its types checked
+// by the compiler, and hands the table a cached typed invoker (no reflection on emit).
 public static partial class DispatcherMgr
 {
     /// <summary>Adds a scene listener; ignored when an equal one is already registered under the key.</summary>

@@ -26,6 +26,10 @@ public sealed partial class GTimer
     private Walk _walking;
     private bool _holes;
 
+    // Made once, so a frame's walk allocates nothing.
+    private Action<int, tickAction>? _delayDue;
+    private Action<int, tickAction>? _tickDue;
+
     /// <summary>One scheduler step: every-frame actions, then delays and repeating actions by the frame's scaled delta.</summary>
     public void update()
     {
@@ -76,86 +80,76 @@ public sealed partial class GTimer
         }
     }
 
-    private void _walkDelays(float d)
+    private void _walkDelays(float d) => _walkDue(Walk.Delay, _delayList, _delayTimeList, d, _delayDue ??= _delayIsDue);
+
+    private void _walkTicks(float d) => _walkDue(Walk.Tick, _tickList, _tickTimeList, d, _tickDue ??= _tickIsDue);
+
+    /// <summary>
+    /// Counts the remaining time of every delayed or repeating action down by <paramref name="d"/> and hands
+    /// the due ones, newest index first, to <paramref name="due"/>.
+    /// </summary>
+    private void _walkDue(Walk kind, List<tickAction?> list, List<float> remaining, float d, Action<int, tickAction> due)
     {
-        _walking = Walk.Delay;
+        _walking = kind;
         try
         {
-            for (int i = _delayList.Count - 1; i >= 0; i--)
+            for (int i = list.Count - 1; i >= 0; i--)
             {
-                var tick = _delayList[i];
+                var tick = list[i];
                 if (tick is null)
                 {
                     continue;
                 }
-                float left = _delayTimeList[i] - d;
-                _delayTimeList[i] = left;
-                if (left > 0f)
+                float left = remaining[i] - d;
+                remaining[i] = left;
+                if (left <= 0f)
                 {
-                    continue;
-                }
-                // Taken off the list before it runs, so an action that throws can never run again.
-                bool allowed = canExecute(tick);
-                _removeAt(Walk.Delay, i);
-                _conditionObjDic.Remove(tick);
-                if (allowed)
-                {
-                    _run(tick);
+                    due(i, tick);
                 }
             }
         }
         finally
         {
-            _endWalk(Walk.Delay);
+            _endWalk(kind);
         }
     }
 
-    private void _walkTicks(float d)
+    private void _delayIsDue(int i, tickAction tick)
     {
-        _walking = Walk.Tick;
-        try
+        // Taken off the list before it runs, so an action that throws can never run again.
+        bool allowed = canExecute(tick);
+        _removeAt(Walk.Delay, i);
+        _conditionObjDic.Remove(tick);
+        if (allowed)
         {
-            for (int i = _tickList.Count - 1; i >= 0; i--)
-            {
-                var tick = _tickList[i];
-                if (tick is null)
-                {
-                    continue;
-                }
-                float left = _tickTimeList[i] - d;
-                _tickTimeList[i] = left;
-                if (left > 0f)
-                {
-                    continue;
-                }
-                bool goesOn = true;
-                int count = _tickCountList[i];
-                if (count != -1)
-                {
-                    count--;
-                    _tickCountList[i] = count;
-                    goesOn = count > 0;
-                }
-                bool allowed = canExecute(tick);
-                if (goesOn && allowed)
-                {
-                    // The overshoot of this frame is dropped, so a late run does not shorten the next wait.
-                    _tickTimeList[i] = _tickTimeDeltaList[i];
-                }
-                else
-                {
-                    _removeAt(Walk.Tick, i);
-                    _conditionObjDic.Remove(tick);
-                }
-                if (allowed)
-                {
-                    _run(tick);
-                }
-            }
+            _run(tick);
         }
-        finally
+    }
+
+    private void _tickIsDue(int i, tickAction tick)
+    {
+        bool goesOn = true;
+        int count = _tickCountList[i];
+        if (count != -1)
         {
-            _endWalk(Walk.Tick);
+            count--;
+            _tickCountList[i] = count;
+            goesOn = count > 0;
+        }
+        bool allowed = canExecute(tick);
+        if (goesOn && allowed)
+        {
+            // The overshoot of this frame is dropped, so a late run does not shorten the next wait.
+            _tickTimeList[i] = _tickTimeDeltaList[i];
+        }
+        else
+        {
+            _removeAt(Walk.Tick, i);
+            _conditionObjDic.Remove(tick);
+        }
+        if (allowed)
+        {
+            _run(tick);
         }
     }
 

@@ -102,20 +102,7 @@ public sealed partial class GTimer : GSingleton<GTimer>
         addDelay(wrapper, tickTime, null);
     }
 
-    public void removeDelay(tickAction? tick)
-    {
-        if (tick is null)
-        {
-            return;
-        }
-        _removePending(_pendingDelay, tick);
-        int i = _find(_delayList, tick);
-        if (i >= 0)
-        {
-            _removeAt(Walk.Delay, i);
-            _conditionObjDic.Remove(tick);
-        }
-    }
+    public void removeDelay(tickAction? tick) => _remove(Walk.Delay, _delayList, _pendingDelay, tick);
 
     /// <summary>
     /// Runs <paramref name="tick"/> every <paramref name="tickTime"/> seconds, <paramref name="count"/> times
@@ -149,20 +136,7 @@ public sealed partial class GTimer : GSingleton<GTimer>
         _setCondition(tick, conditionObj);
     }
 
-    public void removeTick(tickAction? tick)
-    {
-        if (tick is null)
-        {
-            return;
-        }
-        _removePending(_pendingTick, tick);
-        int i = _find(_tickList, tick);
-        if (i >= 0)
-        {
-            _removeAt(Walk.Tick, i);
-            _conditionObjDic.Remove(tick);
-        }
-    }
+    public void removeTick(tickAction? tick) => _remove(Walk.Tick, _tickList, _pendingTick, tick);
 
     /// <summary>Empties the update, delay and tick lists; condition objects are kept.</summary>
     public void clear()
@@ -204,6 +178,22 @@ public sealed partial class GTimer : GSingleton<GTimer>
     /// <summary>Number of registered every-frame, delayed and repeating actions (diagnostics and tests).</summary>
     internal (int updates, int delays, int ticks) counts() =>
         (_live(_updateList) + _pendingUpdate.Count, _live(_delayList) + _pendingDelay.Count, _live(_tickList) + _pendingTick.Count);
+
+    /// <summary>Takes <paramref name="tick"/> off the delayed or repeating actions (listed or waiting to be), with its condition object.</summary>
+    private void _remove(Walk kind, List<tickAction?> list, List<Pending> pending, tickAction? tick)
+    {
+        if (tick is null)
+        {
+            return;
+        }
+        _removePending(pending, tick);
+        int i = _find(list, tick);
+        if (i >= 0)
+        {
+            _removeAt(kind, i);
+            _conditionObjDic.Remove(tick);
+        }
+    }
 
     /// <summary>Whether an action may run: its owner component and its condition object still exist.</summary>
     private bool canExecute(tickAction tick)

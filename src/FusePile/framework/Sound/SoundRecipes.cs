@@ -6,7 +6,8 @@ namespace FusePile.Framework.Sound;
 
 /// <summary>
 /// The game's sound effects, made from synth voices: short, enveloped at both ends, peaking a few dB
-/// under full scale so several can overlap. Mono, 44.1 kHz. Names match the sound table's keys.
+/// under full scale so several can overlap. Mono, 44.1 kHz. Names match the sound table's keys. The
+/// recipes look alike on purpose: each is a short score of synth calls, and its numbers are the sound.
 /// </summary>
 public static class SoundRecipes
 {

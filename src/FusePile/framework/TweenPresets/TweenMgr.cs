@@ -23,19 +23,12 @@ public static class TweenMgr
     /// </summary>
     public static Sequence DialogIn(IDialogPanel panel, Vector2 orign)
     {
-        ArgumentNullException.ThrowIfNull(panel);
-        var tf = panel.Node;
-        float x = tf.LocalPosition.X;
-        float y0 = orign.Y;
-        panel.Interactable = false;
-        panel.Alpha = 0f;
-        tf.LocalPosition = new Vector3(x, y0 + 200f, 0f);
-        return Tweens.Sequence()
+        var (tf, x, y0) = _startPanel(panel, orign, alpha: 0f, above: 200f);
+        var s = Tweens.Sequence()
             .Append(_fade(panel, 1f, 0.2f))
             .Join(tf.LocalMoveTo(new Vector3(x, y0 - 10f, 0f), 0.2f))
-            .Append(tf.LocalMoveTo(new Vector3(x, y0, 0f), 0.1f))
-            .AppendCallback(() => panel.Interactable = true)
-            .SetLink(tf);
+            .Append(tf.LocalMoveTo(new Vector3(x, y0, 0f), 0.1f));
+        return _endPanel(s, panel);
     }
 
     /// <summary>The panel dips and leaves upwards while fading; see <see cref="DialogOut(IDialogPanel, Vector2)"/>.</summary>
@@ -47,19 +40,12 @@ public static class TweenMgr
     /// </summary>
     public static Sequence DialogOut(IDialogPanel panel, Vector2 orign)
     {
-        ArgumentNullException.ThrowIfNull(panel);
-        var tf = panel.Node;
-        float x = tf.LocalPosition.X;
-        float y0 = orign.Y;
-        panel.Interactable = false;
-        panel.Alpha = 1f;
-        tf.LocalPosition = new Vector3(x, y0, 0f);
-        return Tweens.Sequence()
+        var (tf, x, y0) = _startPanel(panel, orign, alpha: 1f, above: 0f);
+        var s = Tweens.Sequence()
             .Append(tf.LocalMoveTo(new Vector3(x, y0 - 10f, 0f), 0.1f))
             .Append(_fade(panel, 0f, 0.2f))
-            .Join(tf.LocalMoveTo(new Vector3(x, y0 + 200f, 0f), 0.2f))
-            .AppendCallback(() => panel.Interactable = true)
-            .SetLink(tf);
+            .Join(tf.LocalMoveTo(new Vector3(x, y0 + 200f, 0f), 0.2f));
+        return _endPanel(s, panel);
     }
 
     /// <summary>A pop: scale <paramref name="max"/>, up by 0.1 over 0.05 s, hold 0.1 s, down to <paramref name="min"/> over <paramref name="time"/>.</summary>
@@ -88,6 +74,25 @@ public static class TweenMgr
     /// <summary>Counts a float from <paramref name="f_start"/> to <paramref name="f_end"/> over <paramref name="delay"/> seconds.</summary>
     public static Tween NumberTo(float delay, float f_start, float f_end, Action<float>? callback) =>
         Tweens.Value(f_start, f_end, delay, callback);
+
+    /// <summary>
+    /// The start both dialog animations share: not interactable, at <paramref name="alpha"/>, at its own local
+    /// x and <paramref name="above"/> over y0 = <paramref name="orign"/>'s y.
+    /// </summary>
+    private static (Node tf, float x, float y0) _startPanel(IDialogPanel panel, Vector2 orign, float alpha, float above)
+    {
+        ArgumentNullException.ThrowIfNull(panel);
+        var tf = panel.Node;
+        float x = tf.LocalPosition.X;
+        panel.Interactable = false;
+        panel.Alpha = alpha;
+        tf.LocalPosition = new Vector3(x, orign.Y + above, 0f);
+        return (tf, x, orign.Y);
+    }
+
+    /// <summary>The end both share: the panel takes touches again; the sequence dies with the panel's node.</summary>
+    private static Sequence _endPanel(Sequence s, IDialogPanel panel) =>
+        s.AppendCallback(() => panel.Interactable = true).SetLink(panel.Node);
 
     private static Tween _fade(IDialogPanel panel, float alpha, float time) =>
         Tweens.To(() => panel.Alpha, a => panel.Alpha = a, alpha, time);
