@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using FusePile.Config;
 using FusePile.Framework.Sound;
 using FusePile.Framework.TweenPresets;
@@ -122,6 +123,7 @@ public sealed partial class Platform : Component
     /// </summary>
     public PlaceInfo? Capture(Element element, bool isNearest)
     {
+        Debug.Assert(element.platform is null, "an element is captured only while it is off the tray");
         var point = _getEmptyPoint(isNearest, element);
         if (point is null)
         {
@@ -132,6 +134,7 @@ public sealed partial class Platform : Component
         element.SetParentNode(point.node);
         var info = new PlaceInfo(point, element);
         infos.Add(info);
+        _assertSlots();
         return info;
     }
 
@@ -139,6 +142,7 @@ public sealed partial class Platform : Component
     public void Place(bool isAnim, PlaceInfo info)
     {
         var e = info.element;
+        Debug.Assert(e.platform == this && infos.Contains(info), "only an element this tray has captured is placed");
         e.SetTrigger(true);
         e.ClearAllSelectAnim();
         e.Freeze(RigidbodyConstraints.FreezeAll);
@@ -187,6 +191,7 @@ public sealed partial class Platform : Component
         element.Freeze(RigidbodyConstraints.None);
         element.SetTrigger(false);
         infos.Remove(entry);
+        _assertSlots();
     }
 
     /// <summary>
@@ -276,6 +281,21 @@ public sealed partial class Platform : Component
         {
             p.isFilled = false;
         }
+    }
+
+    /// <summary>Every element on the tray holds one filled slot of its own, and no slot is filled without one.</summary>
+    [Conditional("DEBUG")]
+    private void _assertSlots()
+    {
+        int filled = 0;
+        foreach (var p in points)
+        {
+            if (p.isFilled)
+            {
+                filled++;
+            }
+        }
+        Debug.Assert(filled == infos.Count, "each element on the tray holds exactly one filled slot");
     }
 
     /// <summary>How many elements the tray holds.</summary>

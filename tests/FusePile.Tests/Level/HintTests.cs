@@ -224,6 +224,16 @@ public sealed class HintTests
     }
 
     [Fact]
+    public void A_fault_in_the_search_reaches_the_caller_instead_of_passing_for_no_hint()
+    {
+        using var f = Scene((1102, 1));
+        Lay(f, 1101, 1101);
+        LevelMgr.I.pCurLv.ltTask.Add(null!); // broken level data
+        Assert.Throws<NullReferenceException>(() => f.Pile.JudgeCanUseHint());
+        Assert.False(f.Pile.isLockHint);
+    }
+
+    [Fact]
     public void The_A_key_gives_a_free_hint_only_in_development_runs_and_only_while_playing()
     {
         using var f = Scene((1102, 1));
