@@ -1,5 +1,4 @@
 using FusePile.Config;
-using FusePile.Data;
 using FusePile.Platform.Core;
 using FusePile.Platform.Physics;
 using FusePile.Platform.Tweening;
@@ -134,8 +133,6 @@ public sealed partial class Element : Component
         }
         return c;
     }
-
-    private static bool IsFirstLevel => DB.IsReady && DB.User.Curlv == 0;
 
     public override string ToString() => cfg is null ? $"Element '{Node?.Name}'" : $"Element {cfg.id} '{Node?.Name}'";
 }

@@ -48,6 +48,13 @@ public sealed class GameMgr : Component
     /// <summary>The delayed opening of the victory page.</summary>
     public Tween tw;
 
+    /// <summary>
+    /// The index of the level played (0 for the first): the scene is built for one, and whoever moves the
+    /// player on to another level sets it before calling <see cref="Init"/>. It is not the player's record,
+    /// so opening a level by hand leaves the player's progress alone.
+    /// </summary>
+    public int nLevel;
+
     /// <summary>Starts the level when the object starts; off for callers that drive <see cref="Init"/> themselves.</summary>
     public bool bAutoInit = true;
 
@@ -98,10 +105,10 @@ public sealed class GameMgr : Component
         tw.Kill();
     }
 
-    /// <summary>Builds the current level and resets the scene for it.</summary>
+    /// <summary>Builds the level <see cref="nLevel"/> and resets the scene for it.</summary>
     public void Init()
     {
-        LevelMgr.I.SetCurLevelData();
+        LevelMgr.I.SetCurLevelData(nLevel);
         pTaskCtrl?.Init();
         ResetLevelData();
     }
@@ -128,7 +135,7 @@ public sealed class GameMgr : Component
     /// <summary>The player pressed play: a first start raises the newest level, and the pile is spawned.</summary>
     private void _levelBegin()
     {
-        if (DB.IsReady && DB.User.Newlv == DB.User.Curlv)
+        if (DB.IsReady && DB.User.Newlv == nLevel)
         {
             DB.User.Newlv += 1;
         }

@@ -45,10 +45,10 @@ public static class LevelScene
     public sealed record Parts(Node Root, GameMgr Game, ElementsMgr Pile, Platform Tray, Operation Picking, TaskObjectControl Goals, ChestControl Chest, Canvas Canvas);
 
     /// <summary>
-    /// Builds the scene under a new root. The level starts on the first frame (see <see cref="GameMgr.bAutoInit"/>),
-    /// unless <paramref name="autoInit"/> is false.
+    /// Builds the scene for the level <paramref name="level"/> (0 for the first) under a new root. The level
+    /// starts on the first frame (see <see cref="GameMgr.bAutoInit"/>), unless <paramref name="autoInit"/> is false.
     /// </summary>
-    public static Parts Build(bool autoInit = true, Func<Node>? fuseEffect = null)
+    public static Parts Build(int level, bool autoInit = true, Func<Node>? fuseEffect = null)
     {
         var root = new Node("GameScene");
         root.SetActive(false); // every reference is set before anything wakes
@@ -83,6 +83,7 @@ public static class LevelScene
 
         var managers = new Node("Managers", root);
         var game = managers.AddComponent<GameMgr>();
+        game.nLevel = level;
         game.bAutoInit = autoInit;
         game.gameRect = gameRect;
         var picking = managers.AddComponent<Operation>();

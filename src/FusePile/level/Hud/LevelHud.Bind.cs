@@ -1,5 +1,4 @@
 using FusePile.Config.LevelBuilding;
-using FusePile.Data;
 using FusePile.Platform.Core;
 using FusePile.Platform.Gui;
 
@@ -127,7 +126,7 @@ public sealed partial class LevelHud
         pTime.InitTime(level.nTime, game.GameFailure);
         pPropCtrl.Init();
         pComboCtrl.Init();
-        ttLevel.Value = LevelMgr.GetLevelName(DB.IsReady ? DB.User.Curlv : 0);
+        ttLevel.Value = LevelMgr.GetLevelName(game.nLevel);
         // The goal list has made its cells for this level: lay them out in the row.
         pLayout.Refresh();
     }

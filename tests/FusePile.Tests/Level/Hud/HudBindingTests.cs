@@ -27,7 +27,7 @@ public sealed class HudBindingTests : IDisposable
         AdManager.instance = null;
         f.Standard();
         DataCfg.cfgLevels[1].time = 40;
-        parts = LevelScene.Build(autoInit: true);
+        parts = LevelScene.Build(f.LevelIndex);
         hud = LevelHud.Attach(parts);
         f.Step(3);
         Assert.True(f.RunUntil(() => parts.Game.kGameStatus == GameStatus.Playing));

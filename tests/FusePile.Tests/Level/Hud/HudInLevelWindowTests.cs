@@ -34,8 +34,7 @@ public sealed class HudInLevelWindowTests
             DataCfg.Reset();
             DataCfg.Init();
             ElementTemplates.Register();
-            DB.User.Curlv = 2;
-            var parts = LevelScene.Build(autoInit: true);
+            var parts = LevelScene.Build(level: 2);
             var hud = LevelHud.Attach(parts);
             var host = session.Host;
             RunUntil(host, () => parts.Game.kGameStatus == GameStatus.Playing, 5);
