@@ -181,9 +181,12 @@ public sealed partial class ElementsMgr
         }
         ele.MoveToPos(Vector3.Zero, landed =>
         {
-            tray!.Place(false, info);
+            // The hint lets go of it in the slot: an element the tray bounces later must be a free one,
+            // not one still counted as held (which the tray, the hint and the safety net all pass over).
+            landed.isFollow = false;
             landed.isHint = false;
             landed.SetGravity(true);
+            tray!.Place(false, info);
         });
     }
 
