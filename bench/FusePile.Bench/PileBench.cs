@@ -198,9 +198,7 @@ public sealed class PileBench : IBench
 
     private static void WindowRun(BenchContext ctx, Host host, int count, int frames)
     {
-        var scene = Spawn(count);
-        // The level's HUD on top, as a player sees the level.
-        FusePile.Level.Hud.LevelHud.Attach(scene);
+        var scene = Spawn(count); // with the level's HUD on top, as a player sees the level
         host.Step(); // spawn
         for (int i = 0; i < 600; i++)
         {

@@ -21,7 +21,6 @@ public static class LevelLaunch
         Debug.Assert(DB.IsReady, "start-up opens the player's records before any level is opened");
         Debug.Assert(Templates.Exists(ElementTemplates.Prefix + ElementModels.Names[0]), "start-up registers the element models before any level is opened");
         var parts = LevelScene.Build(number - 1);
-        Hud.LevelHud.Attach(parts);
         // The level itself is built on the scene's first frame.
         EngineLog.Write($"opening level {number} ({(number <= DataCfg.cfgLevels.Count ? "designed" : "generated")})");
         return parts;

@@ -47,7 +47,7 @@ public sealed partial class Platform
             return;
         }
         Sound(SoundKeys.Fusion);
-        func_combo?.Invoke();
+        FusionStarted?.Invoke(cfg);
         if (DB.IsReady)
         {
             DB.Synthetic.SetUnLock(key);

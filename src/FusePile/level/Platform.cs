@@ -29,10 +29,10 @@ public sealed partial class Platform : Component
     /// <summary>The elements on the tray, in the order they were captured; at most two.</summary>
     public readonly List<PlaceInfo> infos = new();
 
-    /// <summary>Counts one fusion on the level's combo; set by whoever owns the combo counter.</summary>
-    public Action? func_combo;
+    /// <summary>Raised when two settled elements start to fuse, with the model they make (the level's combo counts here).</summary>
+    public event Action<cfgModel>? FusionStarted;
 
-    /// <summary>Raised when two elements fuse, with the model they make (sounds, effects, analytics, tests).</summary>
+    /// <summary>Raised when the two elements have met and vanished, with the model they make (effects, analytics, tests).</summary>
     public event Action<cfgModel>? Fused;
 
     private readonly Action<Node> stay;

@@ -2,7 +2,6 @@ using FusePile.Config;
 using FusePile.Data;
 using FusePile.Framework.Events;
 using FusePile.Level;
-using FusePile.Level.Hud;
 using FusePile.Level.Models;
 using FusePile.Platform.Core;
 using FusePile.Platform.Render;
@@ -35,7 +34,7 @@ public sealed class HudInLevelWindowTests
             DataCfg.Init();
             ElementTemplates.Register();
             var parts = LevelScene.Build(level: 2);
-            var hud = LevelHud.Attach(parts);
+            var hud = parts.Hud;
             var host = session.Host;
             RunUntil(host, () => parts.Game.kGameStatus == GameStatus.Playing, 5);
             host.RunFor(2.5);
