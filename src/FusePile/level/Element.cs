@@ -47,9 +47,6 @@ public sealed partial class Element : Component
     /// <summary>Whether the object has the rigid body and the "Model" collider every element needs.</summary>
     public bool IsUsable { get; private set; }
 
-    /// <summary>The element's model id.</summary>
-    public int Id => cfg.id;
-
     protected override void OnAwake()
     {
         self = Node;

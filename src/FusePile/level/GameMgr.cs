@@ -36,9 +36,6 @@ public sealed class GameMgr : Component
         }
     }
 
-    /// <summary>Whether the level is being played (picking, the tray and the level buttons act only then).</summary>
-    public bool IsPlaying => status == GameStatus.Playing;
-
     public TaskObjectControl? pTaskCtrl;
     public ChestControl? pChestCtrl;
 

@@ -298,8 +298,5 @@ public sealed partial class Platform : Component
         Debug.Assert(filled == infos.Count, "each element on the tray holds exactly one filled slot");
     }
 
-    /// <summary>How many elements the tray holds.</summary>
-    public int Count => infos.Count;
-
     private static void Sound(string key) => AudioMgr.instance?.PlaySound(key);
 }

@@ -24,15 +24,6 @@ public static class ElementModels
 
     public static bool Exists(string prefab) => prefab is not null && recipes.ContainsKey(prefab);
 
-    /// <summary>Builds the given models now (all when null), so later loads cost nothing; for a loading screen.</summary>
-    public static void Prepare(IEnumerable<string>? prefabs = null)
-    {
-        foreach (var name in prefabs ?? Names)
-        {
-            Get(name);
-        }
-    }
-
     /// <summary>The model of <paramref name="prefab"/>, or null when no recipe has that name.</summary>
     public static ElementModel? Get(string prefab)
     {
