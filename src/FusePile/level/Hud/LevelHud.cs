@@ -14,13 +14,13 @@ namespace FusePile.Level.Hud;
 /// </summary>
 public sealed partial class LevelHud : Component
 {
-    /// <summary>The countdown; the level flow calls InitTime, Play, Pause and Kill.</summary>
+    /// <summary>The countdown: prepared at each level reset, run when the pile is ready, paused while the level waits, stopped at the end.</summary>
     public TimeProgress pTime = null!;
 
-    /// <summary>The combo; the tray calls Combo for every fusion, the level flow Init.</summary>
+    /// <summary>The combo: counts every fusion the tray starts; ends at each level reset and at the level's end.</summary>
     public ComboControl pComboCtrl = null!;
 
-    /// <summary>The prop buttons; the level flow sets <see cref="PropControl.pLevel"/> and calls Init at each reset.</summary>
+    /// <summary>The prop buttons: they act on the level bound (<see cref="PropControl.pLevel"/>) and are reset with it.</summary>
     public PropControl pPropCtrl = null!;
 
     /// <summary>The row the goal cells are laid out in (the goal list's <see cref="TaskObjectControl.pLayout"/>).</summary>
