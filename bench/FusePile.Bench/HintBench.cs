@@ -36,7 +36,7 @@ public sealed class HintBench : IBench
             ElementTemplates.Register();
         }
         using var host = new Host(new HeadlessBackend());
-        var scene = LevelScene.Build(autoInit: false);
+        var scene = LevelScene.Build(level: 1, autoInit: false); // any level but the first, which lays its pile out by hand
         scene.Game.InitCompleted();
         var chain = new List<int> { 1, 2 };
         var names = ElementModels.Names.Where(n => ElementModels.LevelOf(n) <= 5).ToList();

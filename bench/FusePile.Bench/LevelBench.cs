@@ -91,11 +91,10 @@ public sealed class LevelBench : IBench
 
             // For information: the whole random-level step as the level scene runs it, including the
             // write of the stored row to the preferences file.
-            DB.User.Curlv = 40;
             double full = BenchContext.MedianMs(() =>
             {
                 StorageMgr.DelKey(LevelMgr.RandomLevelKey);
-                LevelMgr.I.SetCurLevelData();
+                LevelMgr.I.SetCurLevelData(40);
             }, runs, 3);
             ctx.Figure("SetCurLevelData, new level incl. preference writes", full * 1000, "µs");
         }

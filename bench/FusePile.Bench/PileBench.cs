@@ -140,7 +140,7 @@ public sealed class PileBench : IBench
     /// <summary>The level scene with <paramref name="count"/> elements of the game's models (chain steps 1..5), spawning.</summary>
     private static LevelScene.Parts Spawn(int count)
     {
-        var scene = LevelScene.Build(autoInit: false);
+        var scene = LevelScene.Build(level: 1, autoInit: false); // any level but the first, which lays its pile out by hand
         scene.Game.InitCompleted();
         var models = new List<cfgModel>(count);
         var names = ElementModels.Names.Where(n => ElementModels.LevelOf(n) <= 5).ToList();
@@ -198,9 +198,7 @@ public sealed class PileBench : IBench
 
     private static void WindowRun(BenchContext ctx, Host host, int count, int frames)
     {
-        var scene = Spawn(count);
-        // The level's HUD on top, as a player sees the level.
-        FusePile.Level.Hud.LevelHud.Attach(scene);
+        var scene = Spawn(count); // with the level's HUD on top, as a player sees the level
         host.Step(); // spawn
         for (int i = 0; i < 600; i++)
         {

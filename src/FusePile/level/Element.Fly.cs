@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using FusePile.Config.LevelBuilding;
 using FusePile.Platform.Tweening;
 
@@ -14,6 +15,7 @@ public sealed partial class Element
     /// </summary>
     public void Fly()
     {
+        Debug.Assert(platform is null, "a fusion result is made off the tray");
         isFly = true;
         isLock = true;
         var tasks = LevelMgr.I.pCurLv.ltTask;

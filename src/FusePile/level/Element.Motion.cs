@@ -14,10 +14,8 @@ public sealed partial class Element
     /// </summary>
     public void Selected(Vector3 pos, List<Element>? lastElement, Action<Element>? cback)
     {
-        if (IsFirstLevel)
-        {
-            ElementsMgr.I?.hand?.SetActive(false);
-        }
+        // The first level's pointing hand has done its work once an element is picked (it shows on no other level).
+        ElementsMgr.I?.hand?.SetActive(false);
         ClearAllSelectAnim();
         Freeze(isHint ? RigidbodyConstraints.FreezeAll : RigidbodyConstraints.FreezePosition);
         if (lastElement is not null)

@@ -1,5 +1,4 @@
 using FusePile.Config;
-using FusePile.Data;
 using FusePile.Platform.Core;
 using FusePile.Platform.Physics;
 using FusePile.Platform.Tweening;
@@ -47,9 +46,6 @@ public sealed partial class Element : Component
 
     /// <summary>Whether the object has the rigid body and the "Model" collider every element needs.</summary>
     public bool IsUsable { get; private set; }
-
-    /// <summary>The element's model id.</summary>
-    public int Id => cfg.id;
 
     protected override void OnAwake()
     {
@@ -134,8 +130,6 @@ public sealed partial class Element : Component
         }
         return c;
     }
-
-    private static bool IsFirstLevel => DB.IsReady && DB.User.Curlv == 0;
 
     public override string ToString() => cfg is null ? $"Element '{Node?.Name}'" : $"Element {cfg.id} '{Node?.Name}'";
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using FusePile.Config.LevelBuilding;
 using FusePile.Platform.Core;
 
@@ -22,6 +23,7 @@ public sealed partial class ElementsMgr
             return false;
         }
         _getHintElement();
+        Debug.Assert(hintEles.Count <= 2, "a hint brings one partner or one pair");
         if (hintEles.Count == 0)
         {
             return false;
@@ -48,51 +50,45 @@ public sealed partial class ElementsMgr
     public void _getHintElement()
     {
         hintEles.Clear();
-        try
+        if (platform is not null && platform.infos.Count == 1)
         {
-            if (platform is not null && platform.infos.Count == 1)
+            int k = platform.infos[0].element.cfg.id;
+            bool registered = elements.TryGetValue(k, out var same);
+            Debug.Assert(registered, "an element on the tray stays registered in the pile until it fuses");
+            if (!registered)
             {
-                int k = platform.infos[0].element.cfg.id;
-                if (!elements.TryGetValue(k, out var same))
-                {
-                    EngineLog.Write("element dictionary data error");
-                    return;
-                }
-                foreach (var e in same)
-                {
-                    if (IsFree(e))
-                    {
-                        hintEles.Add(e);
-                        break;
-                    }
-                }
+                EngineLog.Write("element dictionary data error");
                 return;
             }
-            candidates.Clear();
-            foreach (var task in LevelMgr.I.pCurLv.ltTask)
+            foreach (var e in same!)
             {
-                if (!task.bComplete && elements.ContainsKey(task.lastId))
+                if (IsFree(e))
                 {
-                    candidates.Add(task.lastId);
+                    hintEles.Add(e);
+                    break;
                 }
             }
-            if (candidates.Count > 0 && _pickPair())
-            {
-                return;
-            }
-            // The open goals' ingredients give no free pair: any pair of the pile will do.
-            candidates.Clear();
-            foreach (int key in elements.Keys)
-            {
-                candidates.Add(key);
-            }
-            _pickPair();
+            return;
         }
-        catch (Exception e)
+        candidates.Clear();
+        foreach (var task in LevelMgr.I.pCurLv.ltTask)
         {
-            hintEles.Clear();
-            EngineLog.Write(e.Message);
+            if (!task.bComplete && elements.ContainsKey(task.lastId))
+            {
+                candidates.Add(task.lastId);
+            }
         }
+        if (candidates.Count > 0 && _pickPair())
+        {
+            return;
+        }
+        // The open goals' ingredients give no free pair: any pair of the pile will do.
+        candidates.Clear();
+        foreach (int key in elements.Keys)
+        {
+            candidates.Add(key);
+        }
+        _pickPair();
     }
 
     /// <summary>
@@ -185,9 +181,12 @@ public sealed partial class ElementsMgr
         }
         ele.MoveToPos(Vector3.Zero, landed =>
         {
-            tray!.Place(false, info);
+            // The hint lets go of it in the slot: an element the tray bounces later must be a free one,
+            // not one still counted as held (which the tray, the hint and the safety net all pass over).
+            landed.isFollow = false;
             landed.isHint = false;
             landed.SetGravity(true);
+            tray!.Place(false, info);
         });
     }
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using FusePile.Config;
-using FusePile.Data;
 using FusePile.Platform.Core;
 using FusePile.Platform.Physics;
 
@@ -129,5 +128,5 @@ public sealed partial class ElementsMgr
         }
     }
 
-    private static bool IsFirstLevel => DB.IsReady && DB.User.Curlv == 0;
+    private static bool IsFirstLevel => GameMgr.I is { nLevel: 0 };
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using FusePile.Config;
 using FusePile.Framework.Loading;
 using FusePile.Platform.Core;
@@ -149,22 +150,19 @@ public sealed partial class ElementsMgr : Component
     {
         ArgumentNullException.ThrowIfNull(ele);
         int id = ele.cfg.id;
-        if (elements.TryGetValue(id, out var list))
-        {
-            int i = list.IndexOf(ele);
-            if (i >= 0)
-            {
-                ele.Delete();
-                list.RemoveAt(i);
-                if (list.Count == 0)
-                {
-                    elements.Remove(id);
-                }
-                return;
-            }
-        }
-        EngineLog.Write($"RemoveElement: {ele} is not in the pile");
+        int i = elements.TryGetValue(id, out var list) ? list.IndexOf(ele) : -1;
+        Debug.Assert(i >= 0, "only an element the pile made and has not removed yet is removed");
         ele.Delete();
+        if (list is null || i < 0)
+        {
+            EngineLog.Write($"RemoveElement: {ele} is not in the pile");
+            return;
+        }
+        list.RemoveAt(i);
+        if (list.Count == 0)
+        {
+            elements.Remove(id);
+        }
     }
 
     /// <summary>The number of registered elements, fusion results on their way included.</summary>

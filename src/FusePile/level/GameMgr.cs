@@ -36,9 +36,6 @@ public sealed class GameMgr : Component
         }
     }
 
-    /// <summary>Whether the level is being played (picking, the tray and the level buttons act only then).</summary>
-    public bool IsPlaying => status == GameStatus.Playing;
-
     public TaskObjectControl? pTaskCtrl;
     public ChestControl? pChestCtrl;
 
@@ -47,6 +44,13 @@ public sealed class GameMgr : Component
 
     /// <summary>The delayed opening of the victory page.</summary>
     public Tween tw;
+
+    /// <summary>
+    /// The index of the level played (0 for the first): the scene is built for one, and whoever moves the
+    /// player on to another level sets it before calling <see cref="Init"/>. It is not the player's record,
+    /// so opening a level by hand leaves the player's progress alone.
+    /// </summary>
+    public int nLevel;
 
     /// <summary>Starts the level when the object starts; off for callers that drive <see cref="Init"/> themselves.</summary>
     public bool bAutoInit = true;
@@ -98,10 +102,10 @@ public sealed class GameMgr : Component
         tw.Kill();
     }
 
-    /// <summary>Builds the current level and resets the scene for it.</summary>
+    /// <summary>Builds the level <see cref="nLevel"/> and resets the scene for it.</summary>
     public void Init()
     {
-        LevelMgr.I.SetCurLevelData();
+        LevelMgr.I.SetCurLevelData(nLevel);
         pTaskCtrl?.Init();
         ResetLevelData();
     }
@@ -128,7 +132,7 @@ public sealed class GameMgr : Component
     /// <summary>The player pressed play: a first start raises the newest level, and the pile is spawned.</summary>
     private void _levelBegin()
     {
-        if (DB.IsReady && DB.User.Newlv == DB.User.Curlv)
+        if (DB.IsReady && DB.User.Newlv == nLevel)
         {
             DB.User.Newlv += 1;
         }

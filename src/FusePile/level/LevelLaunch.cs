@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using FusePile.Config;
 using FusePile.Data;
 using FusePile.Level.Models;
@@ -6,9 +7,9 @@ using FusePile.Platform.Core;
 namespace FusePile.Level;
 
 /// <summary>
-/// Opens the level scene straight onto one level (the command line's --level), after start-up has loaded
-/// the tables: the player's records are opened if start-up has not done so, the element models are made
-/// loadable, and the level begins at once with its pile.
+/// Opens the level scene straight onto one level (the command line's --level, or the player's current
+/// level), once start-up has run: the player's records are open, the tables loaded and the element models
+/// registered. The player's records are not touched: the level played is the scene's own.
 /// </summary>
 public static class LevelLaunch
 {
@@ -17,17 +18,9 @@ public static class LevelLaunch
     public static LevelScene.Parts Open(int number)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(number, 1);
-        if (!DB.IsReady)
-        {
-            DB.Open();
-        }
-        if (!Templates.Exists(ElementTemplates.Prefix + "fruit_1"))
-        {
-            ElementTemplates.Register();
-        }
-        DB.User.Curlv = number - 1;
-        var parts = LevelScene.Build(autoInit: true);
-        Hud.LevelHud.Attach(parts);
+        Debug.Assert(DB.IsReady, "start-up opens the player's records before any level is opened");
+        Debug.Assert(Templates.Exists(ElementTemplates.Prefix + ElementModels.Names[0]), "start-up registers the element models before any level is opened");
+        var parts = LevelScene.Build(number - 1);
         // The level itself is built on the scene's first frame.
         EngineLog.Write($"opening level {number} ({(number <= DataCfg.cfgLevels.Count ? "designed" : "generated")})");
         return parts;

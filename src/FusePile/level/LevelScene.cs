@@ -1,16 +1,16 @@
+using FusePile.Level.Hud;
 using FusePile.Platform.Core;
 using FusePile.Platform.Gui;
 using FusePile.Platform.Physics;
-using FusePile.Platform.Render;
 using FusePile.Platform.Render3D;
 
 namespace FusePile.Level;
 
 /// <summary>
-/// Builds the level scene: the floor, the walls fitted to the screen (reaching well below the floor and up
-/// to an invisible lid, so nothing leaves the play area), the tray at the near edge with its capture volume,
-/// two slots and centre point, the pile, the picking controller, the pointing hand, and the level canvas
-/// with the game rectangle, the goal row and the chest.
+/// Builds the level scene in one place: the floor, the walls fitted to the screen (reaching well below the
+/// floor and up to an invisible lid, so nothing leaves the play area), the tray at the near edge with its
+/// capture volume, two slots and centre point, the pile, the picking controller, the pointing hand, the
+/// level canvas with the game rectangle, and the HUD with the goal row and the chest where they show.
 /// </summary>
 public static class LevelScene
 {
@@ -42,13 +42,23 @@ public static class LevelScene
     private const float LidBottom = 6.5f;
 
     /// <summary>The parts of a built scene.</summary>
-    public sealed record Parts(Node Root, GameMgr Game, ElementsMgr Pile, Platform Tray, Operation Picking, TaskObjectControl Goals, ChestControl Chest, Canvas Canvas);
+    public sealed record Parts(Node Root, GameMgr Game, ElementsMgr Pile, Platform Tray, Operation Picking, LevelHud Hud, Canvas Canvas)
+    {
+        /// <summary>The goal list, on the HUD's goal row.</summary>
+        public TaskObjectControl Goals => Hud.pTaskCtrl;
+
+        /// <summary>The chest counter, on the HUD's top row.</summary>
+        public ChestControl Chest => Hud.pChestCtrl;
+    }
+
+    /// <summary>Draw order of the HUD's canvas: over the level canvas.</summary>
+    private const int HudSortOrder = 10;
 
     /// <summary>
-    /// Builds the scene under a new root. The level starts on the first frame (see <see cref="GameMgr.bAutoInit"/>),
-    /// unless <paramref name="autoInit"/> is false.
+    /// Builds the scene for the level <paramref name="level"/> (0 for the first) under a new root. The level
+    /// starts on the first frame (see <see cref="GameMgr.bAutoInit"/>), unless <paramref name="autoInit"/> is false.
     /// </summary>
-    public static Parts Build(bool autoInit = true, Func<Node>? fuseEffect = null)
+    public static Parts Build(int level, bool autoInit = true, Func<Node>? fuseEffect = null)
     {
         var root = new Node("GameScene");
         root.SetActive(false); // every reference is set before anything wakes
@@ -83,6 +93,7 @@ public static class LevelScene
 
         var managers = new Node("Managers", root);
         var game = managers.AddComponent<GameMgr>();
+        game.nLevel = level;
         game.bAutoInit = autoInit;
         game.gameRect = gameRect;
         var picking = managers.AddComponent<Operation>();
@@ -99,12 +110,12 @@ public static class LevelScene
         };
         managers.AddComponent(pile);
 
-        var goals = BuildGoals(canvas.Node);
-        var chest = BuildChest(canvas.Node);
-        game.pTaskCtrl = goals;
-        game.pChestCtrl = chest;
+        var hud = LevelHud.Build(UIFactory.CreateCanvas("GameUI", HudSortOrder, root).Node);
+        game.pTaskCtrl = hud.pTaskCtrl;
+        game.pChestCtrl = hud.pChestCtrl;
+        hud.Bind(game, tray);
 
-        var parts = new Parts(root, game, pile, tray, picking, goals, chest, canvas);
+        var parts = new Parts(root, game, pile, tray, picking, hud, canvas);
         LevelLook.Apply(parts, world);
         root.SetActive(true);
         return parts;
@@ -149,36 +160,5 @@ public static class LevelScene
         tray.points.Add(new PlacePoint(right));
         node.AddComponent(tray);
         return tray;
-    }
-
-    private static TaskObjectControl BuildGoals(Node canvas)
-    {
-        var row = UIFactory.CreateRect("Goals", canvas, new Vector2(CanvasReference.X - 40f, TaskCell.Size + 16f), new Vector2(0f, -20f), new Vector2(0.5f, 1f));
-        row.Pivot = new Vector2(0.5f, 1f);
-        var layout = row.Node.AddComponent<HorizontalLayoutGroup>();
-        layout.Spacing = 16f;
-        layout.ChildAlignment = TextAnchor.MiddleCenter;
-        var goals = row.Node.AddComponent<TaskObjectControl>();
-        goals.pLayout = row.Node;
-        return goals;
-    }
-
-    private static ChestControl BuildChest(Node canvas)
-    {
-        var badge = UIFactory.CreateImage("Chest", canvas, new Vector2(96f, 96f), new Rgba(255, 186, 72), 24f, new Vector2(-70f, 90f));
-        var rect = badge.RectTransform;
-        rect.AnchorMin = rect.AnchorMax = new Vector2(1f, 0f);
-        badge.OutlineWidth = 4f;
-        badge.OutlineColor = new Rgba(150, 86, 30);
-        badge.RaycastTarget = false;
-        var lid = UIFactory.CreateImage("Lid", badge.Node, new Vector2(96f, 30f), new Rgba(214, 120, 40), 12f, new Vector2(0f, 24f));
-        lid.RaycastTarget = false;
-        var label = UIFactory.CreateText("Value", badge.Node, "", 26f, Rgba.White, new Vector2(96f, 36f), new Vector2(0f, -22f));
-        label.Bold = true;
-        label.RaycastTarget = false;
-        var chest = badge.Node.AddComponent<ChestControl>();
-        chest.valueTex = label;
-        chest.rect = rect;
-        return chest;
     }
 }

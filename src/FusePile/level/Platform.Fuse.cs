@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using FusePile.Config;
 using FusePile.Data;
@@ -28,6 +29,7 @@ public sealed partial class Platform
         }
         var first = infos[0].element;
         var second = infos[1].element;
+        Debug.Assert(first.platform == this && second.platform == this, "both elements of a settled pair are on this tray");
         if (first.cfg.id != second.cfg.id)
         {
             // The tray changed while a hinted element was on its way; keep what was there first.
@@ -45,7 +47,7 @@ public sealed partial class Platform
             return;
         }
         Sound(SoundKeys.Fusion);
-        func_combo?.Invoke();
+        FusionStarted?.Invoke(cfg);
         if (DB.IsReady)
         {
             DB.Synthetic.SetUnLock(key);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using FusePile.Config;
 using FusePile.Framework.Sound;
 using FusePile.Framework.TweenPresets;
@@ -28,10 +29,10 @@ public sealed partial class Platform : Component
     /// <summary>The elements on the tray, in the order they were captured; at most two.</summary>
     public readonly List<PlaceInfo> infos = new();
 
-    /// <summary>Counts one fusion on the level's combo; set by whoever owns the combo counter.</summary>
-    public Action? func_combo;
+    /// <summary>Raised when two settled elements start to fuse, with the model they make (the level's combo counts here).</summary>
+    public event Action<cfgModel>? FusionStarted;
 
-    /// <summary>Raised when two elements fuse, with the model they make (sounds, effects, analytics, tests).</summary>
+    /// <summary>Raised when the two elements have met and vanished, with the model they make (effects, analytics, tests).</summary>
     public event Action<cfgModel>? Fused;
 
     private readonly Action<Node> stay;
@@ -122,6 +123,7 @@ public sealed partial class Platform : Component
     /// </summary>
     public PlaceInfo? Capture(Element element, bool isNearest)
     {
+        Debug.Assert(element.platform is null, "an element is captured only while it is off the tray");
         var point = _getEmptyPoint(isNearest, element);
         if (point is null)
         {
@@ -132,6 +134,7 @@ public sealed partial class Platform : Component
         element.SetParentNode(point.node);
         var info = new PlaceInfo(point, element);
         infos.Add(info);
+        _assertSlots();
         return info;
     }
 
@@ -139,6 +142,7 @@ public sealed partial class Platform : Component
     public void Place(bool isAnim, PlaceInfo info)
     {
         var e = info.element;
+        Debug.Assert(e.platform == this && infos.Contains(info), "only an element this tray has captured is placed");
         e.SetTrigger(true);
         e.ClearAllSelectAnim();
         e.Freeze(RigidbodyConstraints.FreezeAll);
@@ -187,6 +191,7 @@ public sealed partial class Platform : Component
         element.Freeze(RigidbodyConstraints.None);
         element.SetTrigger(false);
         infos.Remove(entry);
+        _assertSlots();
     }
 
     /// <summary>
@@ -278,8 +283,20 @@ public sealed partial class Platform : Component
         }
     }
 
-    /// <summary>How many elements the tray holds.</summary>
-    public int Count => infos.Count;
+    /// <summary>Every element on the tray holds one filled slot of its own, and no slot is filled without one.</summary>
+    [Conditional("DEBUG")]
+    private void _assertSlots()
+    {
+        int filled = 0;
+        foreach (var p in points)
+        {
+            if (p.isFilled)
+            {
+                filled++;
+            }
+        }
+        Debug.Assert(filled == infos.Count, "each element on the tray holds exactly one filled slot");
+    }
 
     private static void Sound(string key) => AudioMgr.instance?.PlaySound(key);
 }

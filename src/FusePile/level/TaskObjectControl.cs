@@ -5,6 +5,7 @@ using FusePile.Platform.Core;
 using FusePile.Platform.Gui;
 using FusePile.Platform.Render;
 using FusePile.Platform.Render3D;
+using FusePile.UI;
 
 namespace FusePile.Level;
 
@@ -18,11 +19,11 @@ public sealed class TaskObjectControl : Component
     /// <summary>Height at which results fly over the pile to their goal cell.</summary>
     public const float FlyHeight = 4f;
 
-    /// <summary>The row that lays the cells out (a horizontal layout group).</summary>
-    public Node pLayout = null!;
+    /// <summary>The row that lays the cells out.</summary>
+    public MHorizontalLayout pLayout = null!;
 
-    /// <summary>Makes one goal cell; the default is <see cref="TaskCell.Build"/>.</summary>
-    public Func<Node, TaskCell> btnCell = TaskCell.Build;
+    /// <summary>Makes one goal cell in the row (set by whoever builds the row, with the row's look).</summary>
+    public Func<Node, TaskCell> btnCell = null!;
 
     /// <summary>Results still to land over all goals.</summary>
     public int targetResidual;
@@ -51,7 +52,7 @@ public sealed class TaskObjectControl : Component
         ltItems.Clear();
         foreach (var task in Tasks)
         {
-            var cell = btnCell(pLayout);
+            var cell = btnCell(pLayout.Node);
             cell.owner = this;
             if (DataCfg.cfgModels.TryGetValue(task.id.ToString(CultureInfo.InvariantCulture), out var model))
             {
@@ -64,6 +65,8 @@ public sealed class TaskObjectControl : Component
             cell.Node.SetActive(true);
             ltItems.Add(cell);
         }
+        // The row lays the new cells out on the next frame; their flight targets follow them from then on.
+        pLayout.Refresh();
         _refreshPos();
     }
 

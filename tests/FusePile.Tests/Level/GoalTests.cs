@@ -85,7 +85,8 @@ public sealed class GoalTests
         // The goal's flight target is above its cell on screen; the chest's above the chest.
         var cellScreen = f.Scene.Goals.ltItems[1].Node.GetComponent<UIRect>()!.ScreenBounds.Center;
         Assert.True(Vector2.Distance(PileFixture.ScreenOf(goalPos), cellScreen) < 1f);
-        Assert.True(chestPos.X > 0f && chestPos.Z < 0f);
+        var chestAt = f.Scene.Chest.rect!.ScreenBounds;
+        Assert.True(chestAt.Contains(PileFixture.ScreenOf(f.Scene.Chest.FlyTarget)), $"chest at {chestAt}");
     }
 
     [Fact]

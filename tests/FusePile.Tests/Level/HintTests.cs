@@ -162,6 +162,23 @@ public sealed class HintTests
     }
 
     [Fact]
+    public void A_hinted_pair_that_cannot_fuse_is_bounced_back_as_free_elements_not_as_held_ones()
+    {
+        using var f = Scene();
+        var e = Lay(f, 1307, 1307); // the last model of its chain: nothing to fuse into
+        Assert.True(f.Pile.JudgeCanUseHint());
+        f.Pile.Hint();
+        Assert.True(f.RunUntil(() => e[0].isHitFly && e[1].isHitFly, 3), "the pair was never bounced");
+        Assert.Empty(f.Tray.infos);
+        f.Settle(4);
+        foreach (var x in e)
+        {
+            Assert.False(x.isFollow, $"{x} is held by nothing yet counts as held");
+            Assert.True(ElementsMgr.IsFree(x) || x.isHitFly, $"{x} cannot be hinted or captured again");
+        }
+    }
+
+    [Fact]
     public void Each_hinted_element_takes_the_free_slot_nearest_to_it_and_glides_in_for_its_own_distance()
     {
         using var f = Scene();
@@ -221,6 +238,16 @@ public sealed class HintTests
         Assert.True(e[1].isHitFly);
         Assert.Null(e[1].platform);
         Assert.False(e[0].isLock);
+    }
+
+    [Fact]
+    public void A_fault_in_the_search_reaches_the_caller_instead_of_passing_for_no_hint()
+    {
+        using var f = Scene((1102, 1));
+        Lay(f, 1101, 1101);
+        LevelMgr.I.pCurLv.ltTask.Add(null!); // broken level data
+        Assert.Throws<NullReferenceException>(() => f.Pile.JudgeCanUseHint());
+        Assert.False(f.Pile.isLockHint);
     }
 
     [Fact]

@@ -54,6 +54,9 @@ public sealed class PileFixture : IDisposable
 
     public GameMgr Game => Scene.Game;
 
+    /// <summary>The level the scene is built for (0 for the first); <see cref="Standard"/> makes it 1.</summary>
+    public int LevelIndex { get; set; }
+
     /// <summary>Template names (after "Elements/") that fail to build, to stand for broken assets.</summary>
     public HashSet<string> Broken { get; } = new(StringComparer.Ordinal);
 
@@ -97,7 +100,7 @@ public sealed class PileFixture : IDisposable
         return DataCfg.cfgLevels.Count - 1;
     }
 
-    /// <summary>Groups 11 and 12 for goals, 91 as filler, a chest row, and level 2 ("1102,1", 8 elements) as the current level.</summary>
+    /// <summary>Groups 11 and 12 for goals, 91 as filler, a chest row, and level 2 ("1102,1", 8 elements) as the level to build.</summary>
     public void Standard(int minNum = 8)
     {
         Group(11);
@@ -106,7 +109,7 @@ public sealed class PileFixture : IDisposable
         DataCfg.cfgChests.Add(new cfgChest { id = 1, completedNum = 10, rewards = "1|2" });
         Level("1101,1", 4);
         Level("1102,1", minNum);
-        DB.User.Curlv = 1;
+        LevelIndex = 1;
     }
 
     /// <summary>The shipped tables and the game's own element models instead of the plain test shapes.</summary>
@@ -119,7 +122,7 @@ public sealed class PileFixture : IDisposable
     /// <summary>Builds the scene; with <paramref name="start"/> the level begins and the pile is spawned and released.</summary>
     public LevelScene.Parts Build(bool start = true)
     {
-        Scene = LevelScene.Build(autoInit: start);
+        Scene = LevelScene.Build(LevelIndex, autoInit: start);
         Host.Step(); // starts: the level is built and the pile spawned (frozen)
         if (start)
         {
@@ -131,7 +134,7 @@ public sealed class PileFixture : IDisposable
     /// <summary>Builds the scene without a level and puts the given elements where asked, frozen until released.</summary>
     public LevelScene.Parts BuildEmpty()
     {
-        Scene = LevelScene.Build(autoInit: false);
+        Scene = LevelScene.Build(LevelIndex, autoInit: false);
         Host.Step();
         LevelMgr.I.pCurLv.ltTask = new List<TaskObject>();
         Game.InitCompleted();

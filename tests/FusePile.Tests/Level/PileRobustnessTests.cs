@@ -87,7 +87,8 @@ public sealed class PileRobustnessTests(ITestOutputHelper output)
 
             foreach (var x in f.AllElements())
             {
-                Assert.False(x.isFollow, $"{x} still held after the release");
+                // A tap that lands on the hint button sends a pair up by itself: the hint holds those.
+                Assert.False(x.isFollow && !x.isHint, $"{x} still held after the release platform={x.platform is not null} lock={x.isLock} sel={x.isSelected}");
                 if (x.isFly || x.platform is not null || x.isHint)
                 {
                     continue;

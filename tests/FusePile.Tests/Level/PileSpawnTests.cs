@@ -1,4 +1,3 @@
-using FusePile.Data;
 using FusePile.Level;
 using FusePile.Platform.Core;
 using FusePile.Platform.Physics;
@@ -114,7 +113,7 @@ public sealed class PileSpawnTests
     {
         using var f = new PileFixture();
         f.Standard();
-        DB.User.Curlv = 0;
+        f.LevelIndex = 0;
         var scene = f.Build(start: false);
         var models = new[] { 1101, 1101, 1102, 1102, 9101, 9101 }.Select(PileFixture.Model).ToList();
         scene.Pile.onInitCompleted = scene.Game.InitCompleted;

@@ -34,7 +34,7 @@ public sealed class TrayTests
         f.Settle(3);
         int combos = 0;
         cfgModel? fused = null;
-        f.Tray.func_combo = () => combos++;
+        f.Tray.FusionStarted += _ => combos++;
         f.Tray.Fused += m => fused = m;
 
         f.DropOnTray(a, -1f);

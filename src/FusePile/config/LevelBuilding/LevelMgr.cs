@@ -31,12 +31,12 @@ public sealed partial class LevelMgr
     /// <summary>The level being played; refilled by every <see cref="SetCurLevelData"/>.</summary>
     public LevelData pCurLv { get; } = new();
 
-    /// <summary>Builds <see cref="pCurLv"/> for the level index <c>DB.User.Curlv</c>.</summary>
-    public void SetCurLevelData()
+    /// <summary>Builds <see cref="pCurLv"/> for the level <paramref name="index"/> (0 for the first level).</summary>
+    public void SetCurLevelData(int index)
     {
-        int index = DB.User.Curlv;
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
         bool random = index >= DataCfg.cfgLevels.Count;
-        var row = random ? GetRandomLevel() : DataCfg.cfgLevels[index];
+        var row = random ? GetRandomLevel(index) : DataCfg.cfgLevels[index];
         pCurLv.SetCfg(row);
         pCurLv.InitModelData(random);
     }
@@ -48,12 +48,12 @@ public sealed partial class LevelMgr
     public static int GetSecondsPerElement(int difficulty) => SecondsPerElement[Math.Clamp(difficulty, 1, SecondsPerElement.Length) - 1];
 
     /// <summary>
-    /// The generated row for the current level index: the stored one when it was made for this level,
-    /// else a new one, stored before it is returned. Its time follows the current difficulty.
+    /// The generated row for the level <paramref name="index"/>: the stored one when it was made for this
+    /// level, else a new one, stored before it is returned. Its time follows the current difficulty.
     /// </summary>
-    public cfgLevel GetRandomLevel()
+    public cfgLevel GetRandomLevel(int index)
     {
-        int number = DB.User.Curlv + 1;
+        int number = index + 1;
         var row = ReadStored(number);
         if (row.id != number)
         {

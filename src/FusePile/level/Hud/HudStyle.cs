@@ -15,7 +15,6 @@ internal static class HudStyle
     public static readonly Rgba TimerBack = new(44, 30, 78, 215);
     public static readonly Rgba TimerTrack = new(255, 255, 255, 46);
     public static readonly Rgba TimerBar = new(96, 214, 120);
-    public static readonly Rgba TimerBarTop = new(150, 240, 150);
     public static readonly Rgba Alarm = new(244, 70, 78);
     public static readonly Rgba ClockRim = new(255, 200, 64);
     public static readonly Rgba ClockFace = new(255, 252, 240);

@@ -6,7 +6,7 @@ namespace FusePile.Level.Hud;
 
 public sealed partial class LevelHud
 {
-    /// <summary>The goal panel under the top row and the row its cells are laid out in.</summary>
+    /// <summary>The goal panel under the top row, the row its cells are laid out in, and the goal list on it.</summary>
     private void _buildGoals(Node col)
     {
         var panel = HudDraw.Shape("Goals", col, new Vector2(HudStyle.GoalPanelWidth, HudStyle.GoalPanelHeight), HudStyle.Panel, 44f);
@@ -25,5 +25,8 @@ public sealed partial class LevelHud
         fit.fWidth = HudStyle.GoalPanelWidth - 40f;
         fit.fPadding = 40f;
         fit.panel = panel.RectTransform;
+        pTaskCtrl = row.Node.AddComponent<TaskObjectControl>();
+        pTaskCtrl.pLayout = pLayout;
+        pTaskCtrl.btnCell = HudGoalCells.Build;
     }
 }

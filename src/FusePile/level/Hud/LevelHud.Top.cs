@@ -12,12 +12,10 @@ public sealed partial class LevelHud
     /// <summary>Centre line of the top row (pause, level name, countdown, chest), measured from the top edge.</summary>
     private const float TopRowY = -66f;
 
-    private UIRect? chestSlot;
+    /// <summary>Centre of the chest counter on the top row's right.</summary>
+    private static readonly Vector2 ChestAt = new(476f, 0f);
 
-    /// <summary>Centre of the top row's right slot, where the level's chest counter is placed.</summary>
-    public static readonly Vector2 ChestSlot = new(476f, TopRowY);
-
-    /// <summary>The pause button on the left and the level's name in a pill beside it.</summary>
+    /// <summary>The pause button on the left, the level's name in a pill beside it, and the chest on the right.</summary>
     private void _buildTopBar(Node col)
     {
         var bar = HudDraw.Rect("TopBar", col, new Vector2(HudStyle.ColumnWidth, 120f), new Vector2(0f, TopRowY), Top);
@@ -39,8 +37,24 @@ public sealed partial class LevelHud
         pill.ShadowOffset = new Vector2(0f, -6f);
         pill.OutlineWidth = 5f;
         pill.OutlineColor = new Rgba(255, 255, 255, 90);
-        chestSlot = HudDraw.Rect("ChestSlot", bar.Node, new Vector2(100f, 100f), new Vector2(ChestSlot.X, 0f));
         ttLevel = HudDraw.WithShadow(HudDraw.Label("ttLevel", pill.Node, "", 46f, HudStyle.White, new Vector2(236f, 80f)), HudStyle.TextShadow, -3f);
+        _buildChest(bar.Node);
+    }
+
+    /// <summary>The chest counter: an orange chest with its lid and the progress towards its milestone.</summary>
+    private void _buildChest(Node bar)
+    {
+        var badge = UIFactory.CreateImage("Chest", bar, new Vector2(100f, 100f), new Rgba(255, 186, 72), 25f, ChestAt);
+        badge.OutlineWidth = 4f;
+        badge.OutlineColor = new Rgba(150, 86, 30);
+        badge.RaycastTarget = false;
+        HudDraw.Shape("Lid", badge.Node, new Vector2(100f, 31f), new Rgba(214, 120, 40), 12.5f, new Vector2(0f, 25f));
+        var label = UIFactory.CreateText("Value", badge.Node, "", 27f, Rgba.White, new Vector2(100f, 38f), new Vector2(0f, -23f));
+        label.Bold = true;
+        label.RaycastTarget = false;
+        pChestCtrl = badge.Node.AddComponent<ChestControl>();
+        pChestCtrl.valueTex = label;
+        pChestCtrl.rect = badge.RectTransform;
     }
 
     /// <summary>

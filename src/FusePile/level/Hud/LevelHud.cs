@@ -5,26 +5,32 @@ using FusePile.UI;
 namespace FusePile.Level.Hud;
 
 /// <summary>
-/// The level scene's HUD, built in code: the top bar (pause button and level name), the countdown,
-/// the goal row, the combo badge, the hint and freeze buttons and the freeze overlay. Everything is
-/// laid out in a column of the reference width centred on the window, the top part hanging from the
-/// top edge and the buttons standing on the bottom edge, so taller or wider windows only add room
-/// to the play area. <see cref="Build"/> wires the countdown, combo and props to each other; the level
-/// flow binds the rest (see the fields).
+/// The level scene's HUD, built in code: the top bar (pause button, level name, countdown and the
+/// chest), the goal row, the combo badge, the hint and freeze buttons and the freeze overlay. Everything
+/// is laid out in a column of the reference width centred on the window, the top part hanging from the
+/// top edge and the buttons standing on the bottom edge, so taller or wider windows only add room to
+/// the play area. <see cref="Build"/> wires the countdown, combo and props to each other;
+/// <see cref="Bind"/> makes them follow a level.
 /// </summary>
 public sealed partial class LevelHud : Component
 {
-    /// <summary>The countdown; the level flow calls InitTime, Play, Pause and Kill.</summary>
+    /// <summary>The countdown: prepared at each level reset, run when the pile is ready, paused while the level waits, stopped at the end.</summary>
     public TimeProgress pTime = null!;
 
-    /// <summary>The combo; the tray calls Combo for every fusion, the level flow Init.</summary>
+    /// <summary>The combo: counts every fusion the tray starts; ends at each level reset and at the level's end.</summary>
     public ComboControl pComboCtrl = null!;
 
-    /// <summary>The prop buttons; the level flow sets <see cref="PropControl.pLevel"/> and calls Init at each reset.</summary>
+    /// <summary>The prop buttons: they act on the level bound (<see cref="PropControl.pLevel"/>) and are reset with it.</summary>
     public PropControl pPropCtrl = null!;
 
     /// <summary>The row the goal cells are laid out in (the goal list's <see cref="TaskObjectControl.pLayout"/>).</summary>
     public MHorizontalLayout pLayout = null!;
+
+    /// <summary>The goal list, on the goal row.</summary>
+    public TaskObjectControl pTaskCtrl = null!;
+
+    /// <summary>The chest counter, on the top row's right; results that serve no goal fly into it.</summary>
+    public ChestControl pChestCtrl = null!;
 
     /// <summary>The pause button of the top bar; hidden until the level flow gives it its click (<see cref="BindPause"/>).</summary>
     public MButton btnPause = null!;

@@ -9,11 +9,5 @@ public sealed class LevelProps : IPropLevel
 
     public void Hint() => ElementsMgr.I?.Hint();
 
-    public void ReleaseHintLock()
-    {
-        if (ElementsMgr.I is { } pile)
-        {
-            pile.isLockHint = false;
-        }
-    }
+    public void ReleaseHintLock() => ElementsMgr.I?.ReleaseHintLock();
 }

@@ -60,9 +60,8 @@ public sealed class PropControl : Component
         {
             return;
         }
-        if (_bag is { } bag && bag.GetProp(PropID.Hint) >= 1)
+        if (_spend(PropID.Hint))
         {
-            bag.Modify(PropID.Hint, -1, true);
             _UseHint();
             return;
         }
@@ -76,9 +75,8 @@ public sealed class PropControl : Component
         {
             return;
         }
-        if (_bag is { } bag && bag.GetProp(PropID.Freeze) >= 1)
+        if (_spend(PropID.Freeze))
         {
-            bag.Modify(PropID.Freeze, -1, true);
             _UseFreeze();
             return;
         }
@@ -152,6 +150,17 @@ public sealed class PropControl : Component
         {
             _credit(PropID.Freeze);
         }
+    }
+
+    /// <summary>Takes one <paramref name="id"/> from the bag (its count display follows); false when the bag holds none.</summary>
+    private static bool _spend(PropID id)
+    {
+        if (_bag is not { } bag || bag.GetProp(id) < 1)
+        {
+            return false;
+        }
+        bag.Modify(id, -1, true);
+        return true;
     }
 
     private static void _credit(PropID id) => _bag?.Modify(id, 1, true);

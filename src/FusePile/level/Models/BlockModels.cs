@@ -3,16 +3,8 @@ namespace FusePile.Level.Models;
 /// <summary>Shape blocks: the plain geometric solids of a wooden shape sorter, one shape per step.</summary>
 internal static class BlockModels
 {
-    public static void Register(Dictionary<string, Func<IEnumerable<Part>>> d)
-    {
-        d["block_1"] = Cube;
-        d["block_2"] = Cylinder;
-        d["block_3"] = Cone;
-        d["block_4"] = TriangularPrism;
-        d["block_5"] = HexagonalPrism;
-        d["block_6"] = Ring;
-        d["block_7"] = StarPrism;
-    }
+    /// <summary>The recipes of the chain's models, from the first position to the seventh.</summary>
+    public static Func<IEnumerable<Part>>[] Chain => [Cube, Cylinder, Cone, TriangularPrism, HexagonalPrism, Ring, StarPrism];
 
     private static IEnumerable<Part> Cube()
     {

@@ -5,16 +5,8 @@ namespace FusePile.Level.Models;
 /// <summary>Buttons and coins: from a sewn button to a piggy bank.</summary>
 internal static class CoinModels
 {
-    public static void Register(Dictionary<string, Func<IEnumerable<Part>>> d)
-    {
-        d["coin_1"] = Button;
-        d["coin_2"] = CopperCoin;
-        d["coin_3"] = SilverCoin;
-        d["coin_4"] = GoldCoin;
-        d["coin_5"] = Medal;
-        d["coin_6"] = CoinStack;
-        d["coin_7"] = PiggyBank;
-    }
+    /// <summary>The recipes of the chain's models, from the first position to the seventh.</summary>
+    public static Func<IEnumerable<Part>>[] Chain => [Button, CopperCoin, SilverCoin, GoldCoin, Medal, CoinStack, PiggyBank];
 
     /// <summary>A coin lying flat: a bevelled disc with a raised rim round a sunken field.</summary>
     private static Part Coin(float radius, float thickness, Rgba color, int segments = 24)

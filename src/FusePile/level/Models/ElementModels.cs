@@ -1,3 +1,4 @@
+using System.Globalization;
 using FusePile.Platform.Render3D;
 
 namespace FusePile.Level.Models;
@@ -10,9 +11,6 @@ namespace FusePile.Level.Models;
 /// </summary>
 public static class ElementModels
 {
-    private static readonly Dictionary<string, Func<IEnumerable<Part>>> recipes = CreateRecipes();
-    private static readonly Dictionary<string, ElementModel> built = new(StringComparer.Ordinal);
-
     /// <summary>Largest side of a model at each chain position 1..7, in world units.</summary>
     public static ReadOnlySpan<float> Sizes => [0.55f, 0.65f, 0.75f, 0.85f, 0.95f, 1.05f, 1.15f];
 
@@ -22,16 +20,11 @@ public static class ElementModels
     /// <summary>Every prefab name, theme by theme, level 1..7.</summary>
     public static IReadOnlyList<string> Names { get; } = Themes.SelectMany(t => Enumerable.Range(1, 7).Select(l => $"{t}_{l}")).ToArray();
 
-    public static bool Exists(string prefab) => prefab is not null && recipes.ContainsKey(prefab);
+    // Named after the themes, so made after them.
+    private static readonly Dictionary<string, Func<IEnumerable<Part>>> recipes = CreateRecipes();
+    private static readonly Dictionary<string, ElementModel> built = new(StringComparer.Ordinal);
 
-    /// <summary>Builds the given models now (all when null), so later loads cost nothing; for a loading screen.</summary>
-    public static void Prepare(IEnumerable<string>? prefabs = null)
-    {
-        foreach (var name in prefabs ?? Names)
-        {
-            Get(name);
-        }
-    }
+    public static bool Exists(string prefab) => prefab is not null && recipes.ContainsKey(prefab);
 
     /// <summary>The model of <paramref name="prefab"/>, or null when no recipe has that name.</summary>
     public static ElementModel? Get(string prefab)
@@ -83,19 +76,23 @@ public static class ElementModels
         return new ElementModel(name, level, mesh, hull, volume);
     }
 
+    /// <summary>Every theme's chain by prefab name: "fruit_1" is the first recipe of the fruit chain.</summary>
     private static Dictionary<string, Func<IEnumerable<Part>>> CreateRecipes()
     {
+        // In the order of Themes.
+        Func<IEnumerable<Part>>[][] chains =
+        [
+            FruitModels.Chain, GemModels.Chain, ToyModels.Chain, SweetModels.Chain, SeaModels.Chain,
+            GardenModels.Chain, SpaceModels.Chain, FoodModels.Chain, BlockModels.Chain, CoinModels.Chain,
+        ];
         var d = new Dictionary<string, Func<IEnumerable<Part>>>(StringComparer.Ordinal);
-        FruitModels.Register(d);
-        GemModels.Register(d);
-        ToyModels.Register(d);
-        SweetModels.Register(d);
-        SeaModels.Register(d);
-        GardenModels.Register(d);
-        SpaceModels.Register(d);
-        FoodModels.Register(d);
-        BlockModels.Register(d);
-        CoinModels.Register(d);
+        for (int t = 0; t < chains.Length; t++)
+        {
+            for (int i = 0; i < chains[t].Length; i++)
+            {
+                d[string.Create(CultureInfo.InvariantCulture, $"{Themes[t]}_{i + 1}")] = chains[t][i];
+            }
+        }
         return d;
     }
 }

@@ -5,16 +5,8 @@ namespace FusePile.Level.Models;
 /// <summary>Breakfast: from a fried egg to a whole pizza with a slice taken.</summary>
 internal static class FoodModels
 {
-    public static void Register(Dictionary<string, Func<IEnumerable<Part>>> d)
-    {
-        d["food_1"] = Egg;
-        d["food_2"] = Toast;
-        d["food_3"] = Croissant;
-        d["food_4"] = Pancakes;
-        d["food_5"] = Tea;
-        d["food_6"] = Burger;
-        d["food_7"] = Pizza;
-    }
+    /// <summary>The recipes of the chain's models, from the first position to the seventh.</summary>
+    public static Func<IEnumerable<Part>>[] Chain => [Egg, Toast, Croissant, Pancakes, Tea, Burger, Pizza];
 
     private static IEnumerable<Part> Egg()
     {

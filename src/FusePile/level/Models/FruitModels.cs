@@ -5,16 +5,8 @@ namespace FusePile.Level.Models;
 /// <summary>Fruit basket: from a cherry pair to a watermelon slice.</summary>
 internal static class FruitModels
 {
-    public static void Register(Dictionary<string, Func<IEnumerable<Part>>> d)
-    {
-        d["fruit_1"] = Cherries;
-        d["fruit_2"] = Strawberry;
-        d["fruit_3"] = Lemon;
-        d["fruit_4"] = Apple;
-        d["fruit_5"] = Orange;
-        d["fruit_6"] = Pear;
-        d["fruit_7"] = Watermelon;
-    }
+    /// <summary>The recipes of the chain's models, from the first position to the seventh.</summary>
+    public static Func<IEnumerable<Part>>[] Chain => [Cherries, Strawberry, Lemon, Apple, Orange, Pear, Watermelon];
 
     private static readonly Rgba Stem = new(110, 120, 40);
 

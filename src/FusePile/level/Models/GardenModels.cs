@@ -5,16 +5,8 @@ namespace FusePile.Level.Models;
 /// <summary>Garden: from a seed and a sprout to a flowering tree.</summary>
 internal static class GardenModels
 {
-    public static void Register(Dictionary<string, Func<IEnumerable<Part>>> d)
-    {
-        d["garden_1"] = Seed;
-        d["garden_2"] = Sprout;
-        d["garden_3"] = Tulip;
-        d["garden_4"] = Mushroom;
-        d["garden_5"] = Cactus;
-        d["garden_6"] = Sunflower;
-        d["garden_7"] = Tree;
-    }
+    /// <summary>The recipes of the chain's models, from the first position to the seventh.</summary>
+    public static Func<IEnumerable<Part>>[] Chain => [Seed, Sprout, Tulip, Mushroom, Cactus, Sunflower, Tree];
 
     private static readonly Rgba Soil = new(120, 80, 50);
 

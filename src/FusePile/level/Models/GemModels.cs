@@ -5,16 +5,8 @@ namespace FusePile.Level.Models;
 /// <summary>Treasure gems: from a rough pebble through cut stones to a jewelled crown.</summary>
 internal static class GemModels
 {
-    public static void Register(Dictionary<string, Func<IEnumerable<Part>>> d)
-    {
-        d["gem_1"] = Pebble;
-        d["gem_2"] = Emerald;
-        d["gem_3"] = Ruby;
-        d["gem_4"] = Sapphire;
-        d["gem_5"] = Diamond;
-        d["gem_6"] = Ring;
-        d["gem_7"] = Crown;
-    }
+    /// <summary>The recipes of the chain's models, from the first position to the seventh.</summary>
+    public static Func<IEnumerable<Part>>[] Chain => [Pebble, Emerald, Ruby, Sapphire, Diamond, Ring, Crown];
 
     /// <summary>Lights facets that face up and shades the others, so cut stones sparkle without transparency.</summary>
     private static Func<Vector3, Vector3, Rgba?> Facets(Rgba baseColor, int seed) => (c, n) =>

@@ -16,7 +16,4 @@ public sealed class ModelShape : Component
 
     /// <summary>Size of the mesh's bounds in the child's units.</summary>
     public Vector3 Size => Model.Size;
-
-    /// <summary>Volume of the collider's hull, for a mass that grows with the object.</summary>
-    public float HullVolume => Model.HullVolume;
 }

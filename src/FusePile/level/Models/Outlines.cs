@@ -72,32 +72,4 @@ public static class Outlines
         }
         return list;
     }
-
-    /// <summary>Rounded rectangle of <paramref name="width"/> × <paramref name="depth"/> with corner <paramref name="radius"/>.</summary>
-    public static List<Vector2> RoundedRect(float width, float depth, float radius, int cornerSteps = 3)
-    {
-        var list = new List<Vector2>();
-        float x = width / 2f - radius, z = depth / 2f - radius;
-        Vector2[] centres = [new(x, -z), new(-x, -z), new(-x, z), new(x, z)];
-        for (int k = 0; k < 4; k++)
-        {
-            for (int i = 0; i <= cornerSteps; i++)
-            {
-                float a = (k * 90f + 90f * i / cornerSteps) * MathF.PI / 180f;
-                list.Add(centres[k] + new Vector2(MathF.Cos(a), -MathF.Sin(a)) * radius);
-            }
-        }
-        return list;
-    }
-
-    /// <summary>Scales an outline's x and z separately.</summary>
-    public static List<Vector2> Stretch(IReadOnlyList<Vector2> outline, float x, float z)
-    {
-        var list = new List<Vector2>(outline.Count);
-        foreach (var p in outline)
-        {
-            list.Add(new Vector2(p.X * x, p.Y * z));
-        }
-        return list;
-    }
 }

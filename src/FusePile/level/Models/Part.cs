@@ -19,8 +19,6 @@ public sealed partial class Part
 
     public int VertexCount => P.Count;
 
-    public int TriangleCount => T.Count / 3;
-
     public int AddVertex(Vector3 p, Rgba c)
     {
         P.Add(p);
@@ -38,19 +36,6 @@ public sealed partial class Part
         T.Add(b);
         T.Add(c);
         FaceColors?.Add(null);
-    }
-
-    public Part Clone()
-    {
-        var p = new Part { Crease = Crease };
-        p.P.AddRange(P);
-        p.C.AddRange(C);
-        p.T.AddRange(T);
-        if (FaceColors is not null)
-        {
-            p.FaceColors = new List<Rgba?>(FaceColors);
-        }
-        return p;
     }
 
     /// <summary>Adds another part's surface to this one (the other part is not changed).</summary>
@@ -142,17 +127,6 @@ public sealed partial class Part
         return this;
     }
 
-    /// <summary>Colours the whole part.</summary>
-    public Part Paint(Rgba c)
-    {
-        for (int i = 0; i < C.Count; i++)
-        {
-            C[i] = c;
-        }
-        FaceColors = null;
-        return this;
-    }
-
     /// <summary>Colours each vertex by its position (soft blends across faces).</summary>
     public Part Paint(Func<Vector3, Rgba> f)
     {
@@ -204,9 +178,6 @@ public sealed partial class Part
         Crease = degrees;
         return this;
     }
-
-    /// <summary>Mirrored copy across the plane x = 0.</summary>
-    public Part MirroredX() => Clone().Scale(-1f, 1f, 1f);
 
     internal void FlipWinding()
     {

@@ -5,16 +5,8 @@ namespace FusePile.Level.Models;
 /// <summary>Seaside: a pearl, shells, a starfish, a fish, a crab and a treasure chest.</summary>
 internal static class SeaModels
 {
-    public static void Register(Dictionary<string, Func<IEnumerable<Part>>> d)
-    {
-        d["sea_1"] = Pearl;
-        d["sea_2"] = Scallop;
-        d["sea_3"] = Starfish;
-        d["sea_4"] = Conch;
-        d["sea_5"] = Fish;
-        d["sea_6"] = Crab;
-        d["sea_7"] = Chest;
-    }
+    /// <summary>The recipes of the chain's models, from the first position to the seventh.</summary>
+    public static Func<IEnumerable<Part>>[] Chain => [Pearl, Scallop, Starfish, Conch, Fish, Crab, Chest];
 
     private static IEnumerable<Part> Pearl()
     {

@@ -5,16 +5,8 @@ namespace FusePile.Level.Models;
 /// <summary>Outer space: from a glowing meteor to a rayed, smiling sun.</summary>
 internal static class SpaceModels
 {
-    public static void Register(Dictionary<string, Func<IEnumerable<Part>>> d)
-    {
-        d["space_1"] = Meteor;
-        d["space_2"] = Moon;
-        d["space_3"] = Planet;
-        d["space_4"] = Satellite;
-        d["space_5"] = Ufo;
-        d["space_6"] = Comet;
-        d["space_7"] = Sun;
-    }
+    /// <summary>The recipes of the chain's models, from the first position to the seventh.</summary>
+    public static Func<IEnumerable<Part>>[] Chain => [Meteor, Moon, Planet, Satellite, Ufo, Comet, Sun];
 
     /// <summary>A bowl-shaped crater with a raised rim pressed into a sphere of radius 1.</summary>
     private static Func<Vector3, Vector3> Craters(IReadOnlyList<(Vector3 Dir, float Size)> craters) => p =>

@@ -5,16 +5,8 @@ namespace FusePile.Level.Models;
 /// <summary>Sweet shop: from a jelly bean to a layer cake with candles.</summary>
 internal static class SweetModels
 {
-    public static void Register(Dictionary<string, Func<IEnumerable<Part>>> d)
-    {
-        d["sweet_1"] = JellyBean;
-        d["sweet_2"] = WrappedCandy;
-        d["sweet_3"] = Lollipop;
-        d["sweet_4"] = Donut;
-        d["sweet_5"] = Cupcake;
-        d["sweet_6"] = IceCream;
-        d["sweet_7"] = LayerCake;
-    }
+    /// <summary>The recipes of the chain's models, from the first position to the seventh.</summary>
+    public static Func<IEnumerable<Part>>[] Chain => [JellyBean, WrappedCandy, Lollipop, Donut, Cupcake, IceCream, LayerCake];
 
     private static readonly Rgba[] SprinkleColors = [Pal.Red, Pal.Yellow, Pal.Blue, Pal.White, Pal.Lime, Pal.Orange];
 

@@ -5,16 +5,8 @@ namespace FusePile.Level.Models;
 /// <summary>Toy box: a letter block, a beach ball, a spinning top, a rubber duck, a car, a rocket and a robot.</summary>
 internal static class ToyModels
 {
-    public static void Register(Dictionary<string, Func<IEnumerable<Part>>> d)
-    {
-        d["toy_1"] = LetterBlock;
-        d["toy_2"] = BeachBall;
-        d["toy_3"] = SpinningTop;
-        d["toy_4"] = Duck;
-        d["toy_5"] = Car;
-        d["toy_6"] = Rocket;
-        d["toy_7"] = Robot;
-    }
+    /// <summary>The recipes of the chain's models, from the first position to the seventh.</summary>
+    public static Func<IEnumerable<Part>>[] Chain => [LetterBlock, BeachBall, SpinningTop, Duck, Car, Rocket, Robot];
 
     private static readonly Rgba Wood = new(236, 200, 140);
 

@@ -65,8 +65,7 @@ public sealed class LevelFixture : IDisposable
     /// <summary>Builds the level for <paramref name="index"/> and returns it.</summary>
     public static LevelData Build(int index)
     {
-        DB.User.Curlv = index;
-        LevelMgr.I.SetCurLevelData();
+        LevelMgr.I.SetCurLevelData(index);
         return Cur;
     }
 

@@ -6,6 +6,7 @@ using FusePile.Level;
 using FusePile.Level.Hud;
 using FusePile.Platform.Gui;
 using FusePile.Platform.Render3D;
+using FusePile.Platform.Tweening;
 using FusePile.Services.Ads;
 using Xunit;
 
@@ -27,8 +28,8 @@ public sealed class HudBindingTests : IDisposable
         AdManager.instance = null;
         f.Standard();
         DataCfg.cfgLevels[1].time = 40;
-        parts = LevelScene.Build(autoInit: true);
-        hud = LevelHud.Attach(parts);
+        parts = LevelScene.Build(f.LevelIndex);
+        hud = parts.Hud;
         f.Step(3);
         Assert.True(f.RunUntil(() => parts.Game.kGameStatus == GameStatus.Playing));
     }
@@ -54,14 +55,16 @@ public sealed class HudBindingTests : IDisposable
         Assert.Same(hud.pLayout.Node, cells[0].Node.Parent);
         Assert.IsType<GlowRing>(cells[0].effectRing);
         Assert.Equal("1", cells[0].value.Value);
-        var chestAt = parts.Chest.rect!.ScreenPosition;
-        var slotAt = hud.column.Node.Find("TopBar/ChestSlot")!.GetComponent<UIRect>()!.ScreenPosition;
-        Assert.True(Vector2.Distance(chestAt, slotAt) < 1f, $"chest at {chestAt}, slot at {slotAt}");
-        // Results fly to the cell where the HUD shows it.
+        Assert.Same(hud.column.Node.Find("TopBar"), parts.Chest.Node.Parent);
+        Assert.Equal("0/10", parts.Chest.valueTex!.Value);
+        // Results fly to the cell and to the chest where the HUD shows them.
         f.Step(3);
         var aim = LevelCamera.WorldToScreen(LevelMgr.I.pCurLv.ltTask[0].pos);
         var at = cells[0].Node.GetComponent<UIRect>()!.ScreenBounds;
         Assert.True(at.Contains(aim), $"goal aims at {aim}, cell at {at}");
+        var chestAim = LevelCamera.WorldToScreen(parts.Chest.FlyTarget);
+        var chestAt = parts.Chest.rect!.ScreenBounds;
+        Assert.True(chestAt.Contains(chestAim), $"chest aims at {chestAim}, chest at {chestAt}");
     }
 
     [Fact]
@@ -131,19 +134,23 @@ public sealed class HudBindingTests : IDisposable
     }
 
     [Fact]
-    public void AHudRemovedBeforeItsLevelIsNoLongerDrivenByIt()
+    public void LeavingTheSceneWithTheCountdownAndAComboRunningTakesTheHudAndItsTweensWithIt()
     {
+        var fused = new List<int>();
+        parts.Tray.Fused += m => fused.Add(m.id);
+        f.RunFor(3);
+        hud.pPropCtrl.pPropHint!.pBtn!.ClickSelf();
+        Assert.True(f.RunUntil(() => fused.Count == 1, 8));
+        Assert.True(hud.pTime.IsRunning);
+        Assert.True(hud.pComboCtrl.timeTw.IsActive);
         var time = hud.pTime;
-        hud.Node.Destroy();
-        parts.Game.Init();
+        int before = Tweens.Count;
+        parts.Root.Destroy();
         f.Step(2);
-        parts.Game.GameVictory();
-        Assert.True(time.IsDestroyed);
+        Assert.True(hud.IsDestroyed && time.IsDestroyed && parts.Goals.IsDestroyed && parts.Chest.IsDestroyed);
         Assert.False(time.HasCountdown);
-        // The goal list and the chest are the level's own again.
-        Assert.False(parts.Goals.pLayout.IsDestroyed);
-        Assert.Single(parts.Goals.ltItems);
-        Assert.False(parts.Chest.IsDestroyed);
-        Assert.Null(parts.Tray.func_combo);
+        Assert.False(hud.pComboCtrl.timeTw.IsActive);
+        Assert.True(Tweens.Count < before, $"{Tweens.Count} tweens left of {before}");
+        Assert.Null(GameMgr.I);
     }
 }
