@@ -82,7 +82,8 @@ public static class FrameLoop
         }
     }
 
-    public static void Clear()
+    /// <summary>No systems (the engine's reset, which adds back those every engine has).</summary>
+    internal static void Clear()
     {
         systems.Clear();
         dirty = true;

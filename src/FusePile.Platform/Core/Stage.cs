@@ -152,8 +152,8 @@ public static class Stage
         }
     }
 
-    /// <summary>Destroys every root and forgets all state: a fresh scene for tests and a new host.</summary>
-    public static void Reset()
+    /// <summary>Destroys every root and forgets all state (the engine's reset).</summary>
+    internal static void Reset()
     {
         foreach (var r in roots.ToArray())
         {

@@ -19,8 +19,10 @@ public static class RenderPipeline
 {
     private static readonly List<IRenderPass> passes = new();
 
-    /// <summary>Background colour of every frame (straight RGBA).</summary>
-    public static Rgba ClearColor { get; set; } = new(38, 32, 64, 255);
+    private static readonly Rgba defaultClearColor = new(38, 32, 64, 255);
+
+    /// <summary>Background colour of every frame (straight RGBA). Default a deep violet.</summary>
+    public static Rgba ClearColor { get; set; } = defaultClearColor;
 
     public static IReadOnlyList<IRenderPass> Passes => passes;
 
@@ -41,7 +43,12 @@ public static class RenderPipeline
 
     public static void Remove(IRenderPass pass) => passes.Remove(pass);
 
-    public static void Clear() => passes.Clear();
+    /// <summary>No passes and the default clear colour (the engine's reset).</summary>
+    internal static void Reset()
+    {
+        passes.Clear();
+        ClearColor = defaultClearColor;
+    }
 
     internal static void DrawAll()
     {

@@ -127,8 +127,8 @@ public sealed class ScenePass : IRenderPass
         LastPictureMembers = plan.HasPicture ? plan.Members : 0;
     }
 
-    /// <summary>Puts the pass back to its defaults and forgets its still picture plan (tests, benchmarks).</summary>
-    public static void Reset()
+    /// <summary>Puts the pass back to its defaults and forgets its still picture plan (the engine's reset).</summary>
+    internal static void Reset()
     {
         var p = Instance;
         p.plan = new StillPlan();

@@ -17,7 +17,7 @@ internal sealed class TweenSystem : IFrameSystem
     private bool dirty;
     private int cursor;
 
-    public int Order => 100;
+    public int Order => FrameOrder.Tweens;
 
     internal List<TweenCore> Active => active;
 
@@ -41,8 +41,6 @@ internal sealed class TweenSystem : IFrameSystem
         t.CreatedAt = GameTime.Now;
         t.CreatedAtUnscaled = GameTime.UnscaledNow;
         active.Add(t);
-        // Tests and a new host clear the frame loop; the first tween after that brings us back.
-        FrameLoop.Add(this);
     }
 
     public void Tick(in FrameTime time)
