@@ -63,6 +63,7 @@ public static partial class Engine
         (typeof(DeviceClock), DeviceClock.Reset),
         (typeof(EngineRandom), EngineRandom.Reset),
         (typeof(Templates), Templates.Clear),
+        (typeof(Pictures), Pictures.Clear),
         (typeof(Resources), Resources.Clear),
         (typeof(Preferences), Preferences.Close),
         (typeof(HttpService), HttpService.ResetTimeouts),
