@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using FusePile.Platform.Core;
 
 namespace FusePile.Platform.Render;
@@ -52,6 +53,7 @@ public static class RenderPipeline
 
     internal static void DrawAll()
     {
+        Debug.Assert(Engine.Phase is FramePhase.Render or FramePhase.Idle, "render passes draw in the render phase (or for a picture taken between frames)");
         for (int i = 0; i < passes.Count; i++)
         {
             try

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using FusePile.Platform.Core;
 using FusePile.Platform.Render;
 
@@ -77,6 +78,7 @@ public sealed class ScenePass : IRenderPass
         {
             return;
         }
+        Debug.Assert(renderers[i] == r, "a renderer's registry index is its place in the pass's list");
         Instance.plan.Removed(r);
         int last = renderers.Count - 1;
         if (i != last)

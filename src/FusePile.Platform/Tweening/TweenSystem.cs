@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using FusePile.Platform.Core;
 
@@ -199,6 +200,7 @@ internal sealed class TweenSystem : IFrameSystem
         active.RemoveRange(w, active.Count - w);
         foreach (var c in dead)
         {
+            Debug.Assert(c.Killed, "only killed tweens go back to the pool, so no live handle points at a reused one");
             c.Clear();
             if (c is ValueTween v)
             {
