@@ -5,7 +5,7 @@ namespace FusePile.Tests.Game;
 
 public sealed class ScreenshotKeyWindowTests
 {
-    [Fact]
+    [WindowFact]
     public void F12PressedInTheWindowSavesAScreenshotInTheDataFolderAndNothingWhereTheGameWasStarted()
     {
         var data = Directory.CreateTempSubdirectory("fp-f12").FullName;

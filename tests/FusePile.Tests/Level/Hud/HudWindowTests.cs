@@ -15,7 +15,7 @@ public sealed class HudWindowTests
 {
     private static readonly Rgba Scene = new(28, 30, 44);
 
-    [DisplayTheory]
+    [WindowTheory]
     [InlineData(540, 960)]
     [InlineData(540, 1170)]
     [InlineData(1280, 720)]
