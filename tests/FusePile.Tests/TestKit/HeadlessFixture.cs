@@ -4,9 +4,9 @@ using FusePile.Platform.UserInput;
 namespace FusePile.Tests.TestKit;
 
 /// <summary>
-/// A fresh headless host: the engine reset (empty stage, clock at zero, only the systems every engine
-/// has), hook errors passed on to the test. Dispose it at the end of the test
-/// (using var h = new HeadlessFixture()); that resets the engine again.
+/// A fresh headless game: the engine reset (empty stage, clock at zero, only the systems every engine
+/// has) and the game's static holders too (<see cref="GameStatics"/>), hook errors passed on to the test.
+/// Dispose it at the end of the test (using var h = new HeadlessFixture()); that resets both again.
 /// </summary>
 public sealed class HeadlessFixture : IDisposable
 {
@@ -14,6 +14,7 @@ public sealed class HeadlessFixture : IDisposable
     {
         Backend = new HeadlessBackend(step: step);
         Host = new Host(Backend); // starts the engine afresh
+        GameStatics.Reset();
         Stage.CatchHookErrors = false;
     }
 
@@ -27,5 +28,10 @@ public sealed class HeadlessFixture : IDisposable
 
     public void RunFor(double seconds) => Host.RunFor(seconds);
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        // The scene goes first: its destroy hooks may still reach the records and the dispatcher.
+        Host.Dispose();
+        GameStatics.Reset();
+    }
 }

@@ -3,7 +3,10 @@ using FusePile.Platform.Window;
 
 namespace FusePile.Tests.TestKit;
 
-/// <summary>A real window and host for one test, on a fresh engine; the window closes on dispose.</summary>
+/// <summary>
+/// A real window and host for one test, on a fresh engine and fresh game holders (as
+/// <see cref="HeadlessFixture"/>); the window closes on dispose.
+/// </summary>
 internal sealed class WindowSession : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("fp-render").FullName;
@@ -11,7 +14,8 @@ internal sealed class WindowSession : IDisposable
     private WindowSession(RaylibBackend backend)
     {
         Backend = backend;
-        Host = new Host(backend);
+        Host = new Host(backend); // starts the engine afresh
+        GameStatics.Reset();
         Stage.CatchHookErrors = false;
     }
 
@@ -52,6 +56,7 @@ internal sealed class WindowSession : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        GameStatics.Reset();
         Directory.Delete(dir, true);
     }
 }
