@@ -69,9 +69,6 @@ public static partial class Engine
         (typeof(HttpService), HttpService.ResetTimeouts),
     ];
 
-    /// <summary>The host driving the engine now, or null.</summary>
-    internal static Host? AttachedHost => host;
-
     /// <summary>
     /// Puts every piece of engine state back to what a fresh process has: destroys the scene (its hooks
     /// run, with faults logged rather than thrown), drops posted work, tweens, the physics world and the

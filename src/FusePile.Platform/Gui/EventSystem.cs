@@ -35,9 +35,6 @@ public sealed partial class EventSystem : IFrameSystem
     /// <summary>Screen pixels a finger must move before a press becomes a drag. Default 10.</summary>
     public float DragThreshold { get; set; } = 10f;
 
-    /// <summary>Fingers the event system follows right now (including those that lifted this frame).</summary>
-    public IReadOnlyList<PointerEventData> Pointers => pointers;
-
     /// <summary>The event system, made and added to the frame loop the first time it is needed.</summary>
     public static EventSystem Ensure()
     {

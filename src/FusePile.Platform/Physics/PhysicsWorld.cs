@@ -182,13 +182,6 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         set => world.SolverIterations = value;
     }
 
-    /// <summary>Sub-steps per step, 1 or more; default 1.</summary>
-    public int Substeps
-    {
-        get => world.SubstepCount;
-        set => world.SubstepCount = value;
-    }
-
     /// <summary>Physics steps taken since the world was made.</summary>
     public long StepCount { get; private set; }
 
