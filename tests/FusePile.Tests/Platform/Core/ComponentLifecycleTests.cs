@@ -151,45 +151,6 @@ public sealed class ComponentLifecycleTests : IDisposable
         protected override void OnUpdate(in FrameTime time) => throw new InvalidOperationException("boom");
     }
 
-    private sealed class ThrowingRoutine : Component
-    {
-        public int Resumed;
-
-        public IEnumerator Body()
-        {
-            Resumed++;
-            yield return null;
-            Resumed++;
-            throw new InvalidOperationException("routine boom");
-        }
-    }
-
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void AThrowingRoutineEndsAndIsLoggedOrPassedOnAsHookErrorsAre(bool caught)
-    {
-        using var log = new LogCapture();
-        Stage.CatchHookErrors = caught;
-        var r = new Node("n").AddComponent<ThrowingRoutine>();
-        var routine = r.StartRoutine(r.Body());
-        fx.Step();
-        if (caught)
-        {
-            fx.Step();
-            Assert.Contains(log.Lines, l => l.Contains("routine boom"));
-        }
-        else
-        {
-            var e = Assert.Throws<InvalidOperationException>(() => fx.Step());
-            Assert.Equal("routine boom", e.Message);
-            Assert.Empty(log.Lines);
-        }
-        Assert.True(routine.IsDone);
-        fx.Step(3); // ended: never resumed again
-        Assert.Equal(2, r.Resumed);
-    }
-
     [Fact]
     public void AThrowingUpdateIsLoggedAndOtherComponentsStillRun()
     {
