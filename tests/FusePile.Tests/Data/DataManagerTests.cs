@@ -24,7 +24,7 @@ public sealed class DataManagerTests
     private static string Envelope(int code, string data = "{}") => $"{{\"code\":{code},\"msg\":\"m\",\"data\":{data}}}";
 
     [Fact]
-    public void Logged_out_it_loads_from_the_preferences_at_once_and_never_calls_the_service()
+    public void LoggedOutItLoadsFromThePreferencesAtOnceAndNeverCallsTheService()
     {
         using var server = new LoopbackServer();
         using var fx = new RecordsFixture(load: false);
@@ -47,7 +47,7 @@ public sealed class DataManagerTests
     }
 
     [Fact]
-    public void A_fetch_lays_the_remote_records_over_the_local_ones_and_stores_the_result()
+    public void AFetchLaysTheRemoteRecordsOverTheLocalOnesAndStoresTheResult()
     {
         using var server = new LoopbackServer();
         using var fx = new RecordsFixture(load: false);
@@ -97,7 +97,7 @@ public sealed class DataManagerTests
 
     [Theory]
     [MemberData(nameof(BadReplies))]
-    public void A_failed_fetch_falls_back_to_local_data_and_the_saved_queue_is_posted(string kind, LoopbackServer.Reply reply)
+    public void AFailedFetchFallsBackToLocalDataAndTheSavedQueueIsPosted(string kind, LoopbackServer.Reply reply)
     {
         _ = kind;
         using var server = new LoopbackServer();
@@ -120,7 +120,7 @@ public sealed class DataManagerTests
 
     [Theory]
     [MemberData(nameof(BadReplies))]
-    public void A_failed_upload_keeps_its_entry_and_is_retried(string kind, LoopbackServer.Reply reply)
+    public void AFailedUploadKeepsItsEntryAndIsRetried(string kind, LoopbackServer.Reply reply)
     {
         _ = kind;
         using var server = new LoopbackServer();
@@ -148,7 +148,7 @@ public sealed class DataManagerTests
     }
 
     [Fact]
-    public void A_rejected_upload_waits_ten_seconds_of_game_time_before_the_retry()
+    public void ARejectedUploadWaitsTenSecondsOfGameTimeBeforeTheRetry()
     {
         using var server = new LoopbackServer();
         using var fx = new RecordsFixture();
@@ -172,7 +172,7 @@ public sealed class DataManagerTests
     }
 
     [Fact]
-    public void Each_store_posts_its_own_changes()
+    public void EachStorePostsItsOwnChanges()
     {
         using var server = new LoopbackServer();
         using var fx = new RecordsFixture();
@@ -190,7 +190,7 @@ public sealed class DataManagerTests
     }
 
     [Fact]
-    public void Upload_all_queues_every_mirrored_field()
+    public void UploadAllQueuesEveryMirroredField()
     {
         using var server = new LoopbackServer();
         using var fx = new RecordsFixture();
@@ -205,7 +205,7 @@ public sealed class DataManagerTests
     }
 
     [Fact]
-    public void The_token_is_never_logged()
+    public void TheTokenIsNeverLogged()
     {
         using var server = new LoopbackServer();
         using var fx = new RecordsFixture(load: false);
@@ -234,7 +234,7 @@ public sealed class DataManagerTests
     [InlineData("ftp://data.example.org/data", false)]
     [InlineData("/data", false)]
     [InlineData("", false)]
-    public void SetUrl_accepts_https_and_plain_http_only_to_this_machine(string url, bool accepted)
+    public void SetUrlAcceptsHttpsAndPlainHttpOnlyToThisMachine(string url, bool accepted)
     {
         using var fx = new RecordsFixture();
         var before = Dm.Endpoint;
@@ -243,7 +243,7 @@ public sealed class DataManagerTests
     }
 
     [Fact]
-    public void The_endpoint_comes_from_the_settings_with_the_built_in_default()
+    public void TheEndpointComesFromTheSettingsWithTheBuiltInDefault()
     {
         using var paths = new TempPaths();
         string? oldEnv = Environment.GetEnvironmentVariable(Configure.UrlEnvVar);

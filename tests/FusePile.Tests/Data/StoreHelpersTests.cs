@@ -10,7 +10,7 @@ namespace FusePile.Tests.Data;
 public sealed class StoreHelpersTests
 {
     [Fact]
-    public void DelayCallBack_runs_after_game_time_and_stops_by_handle()
+    public void DelayCallBackRunsAfterGameTimeAndStopsByHandle()
     {
         using var fx = new HeadlessFixture();
         int calls = 0;
@@ -41,7 +41,7 @@ public sealed class StoreHelpersTests
 
     [Theory]
     [MemberData(nameof(ListOps))]
-    public void A_list_view_saves_the_record_on_each_change_unless_told_not_to(string name, Action<DBList<string>> op, string[] expected, bool saves)
+    public void AListViewSavesTheRecordOnEachChangeUnlessToldNotTo(string name, Action<DBList<string>> op, string[] expected, bool saves)
     {
         _ = name;
         using var fx = new RecordsFixture();
@@ -55,7 +55,7 @@ public sealed class StoreHelpersTests
     private static string DataJsonText(string[] ids) => "[" + string.Join(",", ids.Select(i => $"\"{i}\"")) + "]";
 
     [Fact]
-    public void StorageMgr_reads_typed_values_with_defaults()
+    public void StorageMgrReadsTypedValuesWithDefaults()
     {
         using var p = new TempPrefs();
         Assert.Equal((7, 1.5f, "d", true), (StorageMgr.GetInt("n", 7), StorageMgr.GetFloat("f", 1.5f), StorageMgr.GetString("s", "d"), StorageMgr.GetBool("b", true)));
@@ -72,7 +72,7 @@ public sealed class StoreHelpersTests
     }
 
     [Fact]
-    public void StorageMgr_objects_round_trip_and_bad_text_gives_the_default()
+    public void StorageMgrObjectsRoundTripAndBadTextGivesTheDefault()
     {
         using var p = new TempPrefs();
         StorageMgr.SetObject("Random_Level_Cfg", new Dictionary<string, int> { ["id"] = 21, ["nTime"] = 90 });
@@ -101,7 +101,7 @@ public sealed class StoreHelpersTests
     [InlineData("{}", "", 500, 3, 3)]
     [InlineData("{\"prop\":null}", "", 500, 3, 3)]
     [InlineData("{\"prop\":[1,2]}", "", 500, 3, 3)]
-    public void Remote_bag_text_merges_into_the_bag(string remote, string pending, int money, int hint, int freeze)
+    public void RemoteBagTextMergesIntoTheBag(string remote, string pending, int money, int hint, int freeze)
     {
         using var fx = new RecordsFixture();
         DataManager.I.Logined("t", "u");
