@@ -14,7 +14,15 @@ public sealed class HeadlessFixture : IDisposable
     {
         Backend = new HeadlessBackend(step: step);
         Host = new Host(Backend); // starts the engine afresh
-        GameStatics.Reset();
+        try
+        {
+            GameStatics.Reset();
+        }
+        catch
+        {
+            Host.Dispose(); // a host left behind would refuse every later one
+            throw;
+        }
         Stage.CatchHookErrors = false;
     }
 

@@ -15,7 +15,15 @@ internal sealed class WindowSession : IDisposable
     {
         Backend = backend;
         Host = new Host(backend); // starts the engine afresh
-        GameStatics.Reset();
+        try
+        {
+            GameStatics.Reset();
+        }
+        catch
+        {
+            Host.Dispose(); // a host left behind would refuse every later one
+            throw;
+        }
         Stage.CatchHookErrors = false;
     }
 
