@@ -27,7 +27,8 @@ namespace FusePile.Platform.Core;
 /// What a reset leaves alone, as it belongs to the process or the device rather than to one run of the
 /// engine: the engine log's switch and sink, the folders (<see cref="AppPaths"/>) and settings, the
 /// window and the GPU resources made for it (released when the window backend is disposed), the audio
-/// device, the HTTP client, and caches of pure results (convex hulls, hook lookups).
+/// device, the HTTP client, and caches of pure results (convex hulls, hook lookups). A test checks that
+/// every static field of the engine is in <see cref="Holders"/> or on that list, each with its reason.
 /// </remarks>
 public static partial class Engine
 {
