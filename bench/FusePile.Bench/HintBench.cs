@@ -4,7 +4,6 @@ using FusePile.Level;
 using FusePile.Level.Models;
 using FusePile.Platform.Core;
 using FusePile.Platform.Physics;
-using FusePile.Platform.Tweening;
 
 namespace FusePile.Bench;
 
@@ -24,18 +23,10 @@ public sealed class HintBench : IBench
     public void Run(BenchContext ctx)
     {
         int runs = ctx.Quick ? 200 : 2000;
-        Stage.Reset();
-        FrameLoop.Clear();
-        PhysicsWorld.Reset();
-        Tweens.Reset();
-        GameTime.Reset();
         EngineLog.Enabled = false;
+        using var host = new Host(new HeadlessBackend()); // a fresh engine
         EngineRandom.SetSeed(3);
-        if (!Templates.Exists(ElementTemplates.Prefix + "fruit_1"))
-        {
-            ElementTemplates.Register();
-        }
-        using var host = new Host(new HeadlessBackend());
+        ElementTemplates.Register();
         var scene = LevelScene.Build(level: 1, autoInit: false); // any level but the first, which lays its pile out by hand
         scene.Game.InitCompleted();
         var chain = new List<int> { 1, 2 };
@@ -95,7 +86,5 @@ public sealed class HintBench : IBench
         ctx.Figure("GC bytes per search", bytes / 100.0, "B", "0");
         Console.WriteLine($"      (info: search {search * 1000:0.0} us, exhaustive {exhaustive * 1000:0.0} us,"
             + $" step awake {awakeStep:0.000} ms, step asleep {restStep:0.000} ms)");
-        Stage.Reset();
-        PhysicsWorld.Reset();
     }
 }

@@ -1,8 +1,6 @@
 using FusePile.Level.Hud;
 using FusePile.Platform.Core;
 using FusePile.Platform.Render;
-using FusePile.Platform.Tweening;
-using FusePile.Platform.UserInput;
 
 namespace FusePile.Bench;
 
@@ -23,9 +21,7 @@ public sealed class HudBench : IBench
     {
         int frames = ctx.Quick ? 120 : 600;
         int runs = ctx.Quick ? 5 : 11;
-        var painterWas = Painter.Current;
-        Fresh();
-        var host = new Host(new HeadlessBackend());
+        var host = new Host(new HeadlessBackend()); // a fresh engine
         var sink = new SinkPainter();
         Painter.Current = sink;
         try
@@ -74,19 +70,7 @@ public sealed class HudBench : IBench
         }
         finally
         {
-            Painter.Current = painterWas;
-            host.Dispose();
-            Fresh();
-            Tweens.Reset();
+            host.Dispose(); // resets the engine, painter included
         }
-    }
-
-    private static void Fresh()
-    {
-        Stage.Reset();
-        FrameLoop.Clear();
-        RenderPipeline.Clear();
-        GameTime.Reset();
-        Input.Reset();
     }
 }

@@ -72,8 +72,7 @@ public sealed class PhysicsBench : IBench
         var spawns = Spawns(count);
         var hulls = Hulls();
 
-        Stage.Reset();
-        PhysicsWorld.Reset();
+        Engine.Reset();
         var ours = PhysicsWorld.Instance;
         ours.AllowSleeping = sleep;
         var elements = BuildOurs(spawns, hulls);
@@ -111,8 +110,7 @@ public sealed class PhysicsBench : IBench
         }
         int escaped = elements.Count(n => Outside(n.Position));
         int escapedBare = bare.Escaped();
-        Stage.Reset();
-        PhysicsWorld.Reset();
+        Engine.Reset();
         return new Result(
             (Median(oursMs, 0, dropFrames), Median(bareMs, 0, dropFrames)),
             (Median(oursMs, total - restFrames, restFrames), Median(bareMs, total - restFrames, restFrames)),

@@ -8,7 +8,6 @@ using FusePile.Platform.Gui;
 using FusePile.Platform.Physics;
 using FusePile.Platform.Render;
 using FusePile.Platform.Render3D;
-using FusePile.Platform.Tweening;
 using FusePile.Platform.Window;
 using Jitter2;
 using Jitter2.Collision.Shapes;
@@ -112,29 +111,26 @@ public sealed class PileBench : IBench
         return result;
     }
 
-    /// <summary>A fresh host over <paramref name="backend"/>, with the stage and the physics world emptied.</summary>
+    /// <summary>A host over <paramref name="backend"/> on a fresh engine, set up for the level scene.</summary>
     private static Host NewHost(IBackend backend)
     {
-        ResetWorld();
-        return new Host(backend);
+        var host = new Host(backend);
+        Prepare();
+        return host;
     }
 
+    /// <summary>The engine reset (the host stays), then what the level scene needs.</summary>
     private static void ResetWorld()
     {
-        Stage.Reset();
-        FrameLoop.Clear();
-        RenderPipeline.Clear();
-        ScenePass.Reset();
-        PhysicsWorld.Reset();
-        Tweens.Reset();
-        GameTime.Reset();
-        LevelCamera.Reset();
+        Engine.Reset();
+        Prepare();
+    }
+
+    private static void Prepare()
+    {
         EngineLog.Enabled = false;
         EngineRandom.SetSeed(42);
-        if (!Templates.Exists(ElementTemplates.Prefix + "fruit_1"))
-        {
-            ElementTemplates.Register();
-        }
+        ElementTemplates.Register();
     }
 
     /// <summary>The level scene with <paramref name="count"/> elements of the game's models (chain steps 1..5), spawning.</summary>
@@ -192,8 +188,6 @@ public sealed class PileBench : IBench
             }
             WindowRun(ctx, host, count, frames);
         }
-        Stage.Reset();
-        PhysicsWorld.Reset();
     }
 
     private static void WindowRun(BenchContext ctx, Host host, int count, int frames)

@@ -29,9 +29,7 @@ public sealed class TweenBench : IBench
         }
         finally
         {
-            Stage.Reset();
-            Tweens.Reset();
-            GameTime.Reset();
+            Engine.Reset();
         }
     }
 
@@ -147,12 +145,7 @@ public sealed class TweenBench : IBench
         }
     }
 
-    private static void Fresh()
-    {
-        Stage.Reset();
-        Tweens.Reset();
-        GameTime.Reset();
-    }
+    private static void Fresh() => Engine.Reset();
 
     /// <summary>Steps the tween engine alone, with a frame clock of its own.</summary>
     private sealed class Clock

@@ -23,10 +23,8 @@ public sealed class UiBench : IBench
     {
         int frames = ctx.Quick ? 60 : 240;
         int runs = ctx.Quick ? 5 : 15;
-        var painterWas = Painter.Current;
-        Fresh();
         var backend = new HeadlessBackend();
-        var host = new Host(backend);
+        var host = new Host(backend); // a fresh engine
         var sink = new SinkPainter();
         Painter.Current = sink;
         try
@@ -83,19 +81,8 @@ public sealed class UiBench : IBench
         }
         finally
         {
-            host.Dispose();
-            Fresh();
-            Painter.Current = painterWas;
+            host.Dispose(); // resets the engine, painter included
         }
-    }
-
-    private static void Fresh()
-    {
-        Stage.Reset();
-        FrameLoop.Clear();
-        RenderPipeline.Clear();
-        GameTime.Reset();
-        Input.Reset();
     }
 
     /// <summary>Presses on the list, drags it up and down for a second, lifts, and again.</summary>

@@ -16,8 +16,8 @@ public sealed class AudioSystem : IFrameSystem
     {
     }
 
-    /// <summary>After tweens and timers (100), so sounds they start this frame are fed in the same frame.</summary>
-    public int Order => 150;
+    /// <summary>After tweens and timers, so sounds they start this frame are fed in the same frame.</summary>
+    public int Order => FrameOrder.Audio;
 
     /// <summary>Sources playing or waiting to start.</summary>
     public static int ActiveCount => active.Count;
@@ -32,6 +32,13 @@ public sealed class AudioSystem : IFrameSystem
     }
 
     internal static void Remove(AudioSource source) => active.Remove(source);
+
+    /// <summary>Forgets every source and a pending join (the engine's reset; the frame loop is emptied with it).</summary>
+    internal static void Reset()
+    {
+        active.Clear();
+        joinPending = false;
+    }
 
     /// <summary>
     /// Joins the frame loop at the start of the next frame rather than now: a sound may start from inside

@@ -40,6 +40,6 @@ public static class DeviceClock
         return TimeZoneInfo.ConvertTimeToUtc(local, zone);
     }
 
-    /// <summary>Back to the machine's clock (tests).</summary>
-    public static void Reset() => current = SystemDeviceClock.Instance;
+    /// <summary>Back to the machine's clock (the engine's reset).</summary>
+    internal static void Reset() => current = SystemDeviceClock.Instance;
 }

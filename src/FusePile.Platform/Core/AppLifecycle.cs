@@ -37,8 +37,8 @@ public static class AppLifecycle
         }
     }
 
-    /// <summary>Foreground, no listeners (tests, a new host).</summary>
-    public static void Reset()
+    /// <summary>Foreground, no listeners (the engine's reset).</summary>
+    internal static void Reset()
     {
         IsPaused = false;
         PauseChanged = null;

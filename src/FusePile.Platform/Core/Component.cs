@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics;
 
 namespace FusePile.Platform.Core;
 
@@ -21,12 +22,22 @@ public enum ComponentState
 public abstract class Component
 {
     private bool enabled = true;
+    private ComponentState state = ComponentState.Created;
     private List<Routine>? routines;
 
     /// <summary>The node this component lives on; set before any hook runs.</summary>
     public Node Node { get; internal set; } = null!;
 
-    public ComponentState State { get; internal set; } = ComponentState.Created;
+    public ComponentState State
+    {
+        get => state;
+        internal set
+        {
+            Debug.Assert(value > state, "a component's state only moves forward: Created, Awake, Started, Destroyed");
+            Debug.Assert(value != ComponentState.Started || state == ComponentState.Awake, "only an awake component starts");
+            state = value;
+        }
+    }
 
     /// <summary>Whether the enable hook has run without a matching disable.</summary>
     internal bool IsEnabledCalled { get; set; }

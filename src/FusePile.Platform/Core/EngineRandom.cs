@@ -10,6 +10,9 @@ public static class EngineRandom
 
     public static void SetSeed(int seed) => rnd = new Random(seed);
 
+    /// <summary>A clock-seeded generator again, as a fresh process has (the engine's reset).</summary>
+    internal static void Reset() => rnd = new Random();
+
     /// <summary>Uniform float in [min, max].</summary>
     public static float Range(float min, float max) => min + (float)rnd.NextDouble() * (max - min);
 

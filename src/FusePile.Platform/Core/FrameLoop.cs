@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace FusePile.Platform.Core;
 
 /// <summary>A subsystem ticked once per frame by the host (physics, tweens, audio, timers, …).</summary>
@@ -35,6 +37,7 @@ public static class FrameLoop
         }
         systems.Insert(i, system);
         dirty = true;
+        Debug.Assert(i == 0 || systems[i - 1].Order <= system.Order, "frame systems stay sorted by order");
     }
 
     public static void Remove(IFrameSystem system) => dirty |= systems.Remove(system);
@@ -53,6 +56,7 @@ public static class FrameLoop
 
     internal static void Tick(in FrameTime t, bool before)
     {
+        Debug.Assert(Engine.Phase == (before ? FramePhase.EarlySystems : FramePhase.LateSystems), "frame systems tick only in their two phases of a frame");
         // A system added or removed during a tick takes effect from the next pass, so none runs twice.
         if (dirty)
         {
@@ -82,7 +86,8 @@ public static class FrameLoop
         }
     }
 
-    public static void Clear()
+    /// <summary>No systems (the engine's reset, which adds back those every engine has).</summary>
+    internal static void Clear()
     {
         systems.Clear();
         dirty = true;

@@ -61,8 +61,8 @@ public static class GameTime
         Now += Delta;
     }
 
-    /// <summary>Back to the state of a fresh process (tests and a new host).</summary>
-    public static void Reset()
+    /// <summary>Back to the state of a fresh process (the engine's reset).</summary>
+    internal static void Reset()
     {
         timeScale = 1f;
         Delta = 0f;

@@ -1,3 +1,4 @@
+using FusePile.Platform.Render;
 using FusePile.Platform.UserInput;
 
 namespace FusePile.Platform.Core;
@@ -47,7 +48,9 @@ public sealed class HeadlessBackend : IBackend
     {
     }
 
-    public bool SaveScreenshot(string path) => false;
+    public IPainter Painter => NullPainter.Instance;
+
+    public ScreenshotRequest RequestScreenshot(string path) => ScreenshotRequest.For(path).Fail("a headless run draws nothing");
 
     public void Dispose()
     {

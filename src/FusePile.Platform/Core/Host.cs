@@ -1,71 +1,55 @@
-using System.Diagnostics;
-
 namespace FusePile.Platform.Core;
 
 /// <summary>
-/// Owns the backend and runs the frame loop. One frame: input, main-thread work, early systems
-/// (physics), component starts and updates, routines, late systems (tweens, timers), late updates, drawing.
+/// Owns the backend and the engine it drives: making a host starts the <see cref="Engine"/> afresh on
+/// the backend, its frames run in the engine's written order (<see cref="Engine.RunFrame"/>), and
+/// disposing it resets the engine while the backend can still free what the scene holds, then closes
+/// the backend. One host at a time.
 /// </summary>
 public sealed class Host : IDisposable
 {
     private bool quit;
+    private bool disposed;
 
+    /// <exception cref="InvalidOperationException">Another host has not been disposed yet.</exception>
     public Host(IBackend backend)
     {
         Backend = backend ?? throw new ArgumentNullException(nameof(backend));
-        Current = this;
-        Screen.Update(backend.ScreenWidth, backend.ScreenHeight);
+        Engine.Attach(this);
     }
-
-    /// <summary>The running host, for code that needs the backend (screenshots, screen size).</summary>
-    public static Host? Current { get; private set; }
 
     public IBackend Backend { get; }
 
-    /// <summary>Wall-clock milliseconds of the last frame's work (update and draw), for diagnostics.</summary>
-    public double LastFrameMs { get; private set; }
-
-    /// <summary>Asks the loop to stop after the current frame.</summary>
+    /// <summary>Asks <see cref="Run"/> to stop after the current frame.</summary>
     public void Quit() => quit = true;
 
+    /// <summary>Whether <see cref="Quit"/> was asked for or the window is closing.</summary>
     public bool QuitRequested => quit || Backend.CloseRequested;
 
     /// <summary>Runs one frame.</summary>
     public void Step()
     {
-        long t0 = Stopwatch.GetTimestamp();
-        GameTime.Advance(Backend.FrameDelta());
-        Screen.Update(Backend.ScreenWidth, Backend.ScreenHeight);
-        Backend.PollInput();
-        var t = GameTime.Current;
-        MainThread.Drain();
-        FrameLoop.Tick(t, before: true);
-        Stage.RunStarts();
-        Stage.RunUpdates(t);
-        Stage.RunRoutines();
-        FrameLoop.Tick(t, before: false);
-        Stage.RunLateUpdates(t);
-        Backend.Render();
-        LastFrameMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        ObjectDisposedException.ThrowIf(disposed, this);
+        Engine.RunFrame(Backend);
     }
 
-    /// <summary>Runs frames until <paramref name="stop"/> says so or the window closes.</summary>
-    public void Run(Func<bool>? stop = null)
+    /// <summary>
+    /// Runs frames until <see cref="Quit"/> is asked for, the window closes or <paramref name="maxFrames"/>
+    /// have run; returns the number of frames run.
+    /// </summary>
+    public long Run(long maxFrames = long.MaxValue)
     {
-        while (!QuitRequested && (stop is null || !stop()))
+        long n = 0;
+        while (n < maxFrames && !QuitRequested)
         {
             Step();
+            n++;
         }
+        return n;
     }
 
-    /// <summary>Runs <paramref name="frames"/> frames (tests and benchmarks).</summary>
-    public void Step(int frames)
-    {
-        for (int i = 0; i < frames && !QuitRequested; i++)
-        {
-            Step();
-        }
-    }
+    /// <summary>Runs <paramref name="frames"/> frames, fewer if the run is asked to stop (tests and benchmarks).</summary>
+    public void Step(int frames) => Run(frames);
 
     /// <summary>Runs frames until <paramref name="seconds"/> of unscaled game time have passed.</summary>
     public void RunFor(double seconds)
@@ -79,10 +63,18 @@ public sealed class Host : IDisposable
 
     public void Dispose()
     {
-        Backend.Dispose();
-        if (Current == this)
+        if (disposed)
         {
-            Current = null;
+            return;
+        }
+        disposed = true;
+        try
+        {
+            Engine.Detach(this);
+        }
+        finally
+        {
+            Backend.Dispose();
         }
     }
 }

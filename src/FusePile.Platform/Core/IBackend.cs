@@ -23,6 +23,12 @@ public interface IBackend : IDisposable
     /// <summary>Draws the frame through the render passes and presents it.</summary>
     void Render();
 
-    /// <summary>Saves what was last presented as a PNG; false when this backend draws nothing.</summary>
-    bool SaveScreenshot(string path);
+    /// <summary>What draws the frame; a measuring-only painter when this backend draws nothing.</summary>
+    Render.IPainter Painter { get; }
+
+    /// <summary>
+    /// Asks for the next presented frame to be saved as a PNG at <paramref name="path"/> (folders made).
+    /// The request is answered right after that frame; a backend that draws nothing answers at once.
+    /// </summary>
+    ScreenshotRequest RequestScreenshot(string path);
 }

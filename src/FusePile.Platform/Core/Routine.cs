@@ -74,8 +74,13 @@ public sealed class Routine
             }
             catch (Exception e)
             {
-                EngineLog.Notice($"routine of {Owner} failed: {e}");
+                // Ended either way: a routine that threw cannot be resumed.
                 Finish();
+                if (!Stage.CatchHookErrors)
+                {
+                    throw;
+                }
+                EngineLog.Notice($"routine of {Owner} failed: {e}");
                 return false;
             }
             if (!more)

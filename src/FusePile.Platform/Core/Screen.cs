@@ -3,9 +3,12 @@ namespace FusePile.Platform.Core;
 /// <summary>Size of the window (or virtual screen) in pixels; origin top-left, +y down.</summary>
 public static class Screen
 {
-    public static int Width { get; private set; } = 540;
+    private const int DefaultWidth = 540;
+    private const int DefaultHeight = 960;
 
-    public static int Height { get; private set; } = 960;
+    public static int Width { get; private set; } = DefaultWidth;
+
+    public static int Height { get; private set; } = DefaultHeight;
 
     public static event Action? Resized;
 
@@ -18,5 +21,12 @@ public static class Screen
         Width = Math.Max(1, w);
         Height = Math.Max(1, h);
         Resized?.Invoke();
+    }
+
+    /// <summary>Back to the default size without telling anyone (the engine's reset, before the next host's first frame).</summary>
+    internal static void Reset()
+    {
+        Width = DefaultWidth;
+        Height = DefaultHeight;
     }
 }

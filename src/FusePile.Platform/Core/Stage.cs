@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace FusePile.Platform.Core;
 
 /// <summary>
@@ -38,12 +40,14 @@ public static class Stage
 
     internal static void Unregister(Component c)
     {
+        Debug.Assert(c.IsDestroyed, "a component leaves the stage only once destroyed");
         int i = all.IndexOf(c);
         if (i >= 0)
         {
             all[i] = null;
             holes++;
         }
+        Debug.Assert(holes <= all.Count, "every hole in the component list was a component");
     }
 
     /// <summary>Finds a root or descendant by name, depth-first over the roots.</summary>
@@ -88,6 +92,7 @@ public static class Stage
 
     internal static void RunUpdates(in FrameTime t)
     {
+        Debug.Assert(Engine.Phase == FramePhase.Updates, "updates run only in the update phase of a frame");
         int n = all.Count; // components added during the pass update from the next frame
         for (int i = 0; i < n; i++)
         {
@@ -109,6 +114,7 @@ public static class Stage
 
     internal static void RunLateUpdates(in FrameTime t)
     {
+        Debug.Assert(Engine.Phase == FramePhase.LateUpdates, "late updates run only in the late-update phase of a frame");
         int n = all.Count;
         for (int i = 0; i < n; i++)
         {
@@ -152,8 +158,8 @@ public static class Stage
         }
     }
 
-    /// <summary>Destroys every root and forgets all state: a fresh scene for tests and a new host.</summary>
-    public static void Reset()
+    /// <summary>Destroys every root and forgets all state (the engine's reset).</summary>
+    internal static void Reset()
     {
         foreach (var r in roots.ToArray())
         {

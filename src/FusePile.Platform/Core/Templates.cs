@@ -76,7 +76,8 @@ public static class Templates
         return node;
     }
 
-    public static void Clear()
+    /// <summary>No templates (the engine's reset).</summary>
+    internal static void Clear()
     {
         exact.Clear();
         prefixes.Clear();

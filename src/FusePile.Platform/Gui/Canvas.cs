@@ -203,4 +203,12 @@ public sealed partial class Canvas : Component, IRenderPass
         RenderPipeline.Remove(this);
         registered = false;
     }
+
+    /// <summary>No canvases, a whole-window safe area (the engine's reset, after the scene is gone).</summary>
+    internal static void Reset()
+    {
+        active.Clear();
+        enableCounter = 0;
+        safeArea = null;
+    }
 }

@@ -23,43 +23,31 @@ public sealed partial class EventSystem : IFrameSystem
     private readonly List<Node> chain = new();
     private readonly PointerEventData wheel = new();
 
-    public int Order => -50;
+    private EventSystem()
+    {
+    }
 
-    /// <summary>The registered event system, or null.</summary>
-    public static EventSystem? Current => current is not null && IsRegistered(current) ? current : null;
+    public int Order => FrameOrder.UIEvents;
+
+    /// <summary>The event system, or null before the first canvas.</summary>
+    public static EventSystem? Current => current;
 
     /// <summary>Screen pixels a finger must move before a press becomes a drag. Default 10.</summary>
     public float DragThreshold { get; set; } = 10f;
 
-    /// <summary>Fingers the event system follows right now (including those that lifted this frame).</summary>
-    public IReadOnlyList<PointerEventData> Pointers => pointers;
-
-    /// <summary>The registered event system, created and added to the frame loop when missing.</summary>
+    /// <summary>The event system, made and added to the frame loop the first time it is needed.</summary>
     public static EventSystem Ensure()
     {
-        var es = Current;
-        if (es is not null)
+        if (current is null)
         {
-            return es;
+            current = new EventSystem();
+            FrameLoop.Add(current);
         }
-        es = FrameLoop.Get<EventSystem>() ?? new EventSystem();
-        FrameLoop.Add(es);
-        current = es;
-        return es;
+        return current;
     }
 
-    private static bool IsRegistered(EventSystem es)
-    {
-        var list = FrameLoop.Systems;
-        for (int i = 0; i < list.Count; i++)
-        {
-            if (ReferenceEquals(list[i], es))
-            {
-                return true;
-            }
-        }
-        return false;
-    }
+    /// <summary>No event system (the engine's reset; the frame loop is emptied with it).</summary>
+    internal static void ResetCurrent() => current = null;
 
     /// <summary>Whether the finger is over a UI graphic that takes touches (finger 0 also means the mouse).</summary>
     public static bool IsPointerOverUI(int fingerId)

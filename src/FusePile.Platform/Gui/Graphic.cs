@@ -28,13 +28,6 @@ public abstract class Graphic : Component
         set => color = color.WithAlpha(value);
     }
 
-    /// <summary>The colour as floats 0..1 (r, g, b, a), for colour tweens.</summary>
-    public Vector4 ColorF
-    {
-        get => color.ToVector4();
-        set => color = Rgba.FromFloats(value.X, value.Y, value.Z, value.W);
-    }
-
     /// <summary>
     /// Whether touches stop at this graphic (default true). A target blocks everything under it even
     /// when fully transparent, as dim masks and input blockers rely on.

@@ -13,18 +13,29 @@ public sealed class LayoutSystem : IFrameSystem
     private static readonly List<(int Depth, Component Item)> order = new();
     private static LayoutSystem? current;
 
-    public int Order => 150;
+    private LayoutSystem()
+    {
+    }
 
-    /// <summary>The registered layout system, added to the frame loop when missing.</summary>
+    public int Order => FrameOrder.Layout;
+
+    /// <summary>The layout system, made and added to the frame loop the first time it is needed.</summary>
     public static LayoutSystem Ensure()
     {
-        if (current is not null && FrameLoop.Get<LayoutSystem>() == current)
+        if (current is null)
         {
-            return current;
+            current = new LayoutSystem();
+            FrameLoop.Add(current);
         }
-        current = FrameLoop.Get<LayoutSystem>() ?? new LayoutSystem();
-        FrameLoop.Add(current);
         return current;
+    }
+
+    /// <summary>No members and no system (the engine's reset; the frame loop is emptied with it).</summary>
+    internal static void Reset()
+    {
+        members.Clear();
+        order.Clear();
+        current = null;
     }
 
     internal static void Register(Component c)

@@ -14,11 +14,21 @@ public static class HttpService
 
     private static readonly Lazy<HttpClient> client = new(Build, LazyThreadSafetyMode.ExecutionAndPublication);
 
+    private static readonly TimeSpan defaultConnectTimeout = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan defaultRequestTimeout = TimeSpan.FromSeconds(20);
+
     /// <summary>Time allowed to open a connection. Default 10 s; read when the client is first used.</summary>
-    public static TimeSpan ConnectTimeout { get; set; } = TimeSpan.FromSeconds(10);
+    public static TimeSpan ConnectTimeout { get; set; } = defaultConnectTimeout;
 
     /// <summary>Time allowed for a whole exchange when the call sets none. Default 20 s.</summary>
-    public static TimeSpan RequestTimeout { get; set; } = TimeSpan.FromSeconds(20);
+    public static TimeSpan RequestTimeout { get; set; } = defaultRequestTimeout;
+
+    /// <summary>The default time-outs again (the engine's reset). The client and its connections are the process's and stay.</summary>
+    internal static void ResetTimeouts()
+    {
+        ConnectTimeout = defaultConnectTimeout;
+        RequestTimeout = defaultRequestTimeout;
+    }
 
     internal static HttpClient Client => client.Value;
 

@@ -169,6 +169,6 @@ public sealed class ParticleBurst : Component
         Stopped?.Invoke(this);
     }
 
-    /// <summary>Forgets every playing burst (tests, a new host).</summary>
-    public static void ResetAll() => playing.Clear();
+    /// <summary>Forgets every playing burst (the engine's reset).</summary>
+    internal static void ResetAll() => playing.Clear();
 }

@@ -11,8 +11,6 @@ public sealed class CompoundCollider : Collider
 {
     private readonly List<PartRecipe> recipes = new();
 
-    public int PartCount => recipes.Count;
-
     public void AddBox(Vector3 size, Vector3 position, Quaternion? rotation = null)
     {
         ThrowIfNotPositive(size.X, nameof(size));
@@ -46,12 +44,6 @@ public sealed class CompoundCollider : Collider
     {
         ArgumentNullException.ThrowIfNull(hull);
         Add(new PartRecipe(PartKind.Hull, default, 0f, hull, ColliderAxis.Y, position, rotation));
-    }
-
-    public void ClearParts()
-    {
-        recipes.Clear();
-        GeometryChanged(true);
     }
 
     private void Add(PartRecipe recipe)

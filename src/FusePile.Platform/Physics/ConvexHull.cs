@@ -44,20 +44,6 @@ public sealed class ConvexHull
     /// <summary>Upper corner of the hull's bounding box.</summary>
     public Vector3 Max { get; }
 
-    /// <summary>Number of hulls kept by <see cref="FromPoints"/>.</summary>
-    public static int CachedCount
-    {
-        get
-        {
-            int n = 0;
-            foreach (var list in cache.Values)
-            {
-                n += list.Count;
-            }
-            return n;
-        }
-    }
-
     /// <summary>
     /// The hull of <paramref name="points"/>, built on first use and reused for an equal point set.
     /// Interior points are allowed. Throws <see cref="ArgumentException"/> when the points span no volume
@@ -127,9 +113,6 @@ public sealed class ConvexHull
         }
         return new ConvexHull(points.ToArray(), shape, hullPoints);
     }
-
-    /// <summary>Forgets every cached hull (colliders keep theirs).</summary>
-    public static void ClearCache() => cache.Clear();
 
     /// <summary>A copy for one collider; it shares the point data.</summary>
     internal PointCloudShape CreateShape() => prototype.Clone();

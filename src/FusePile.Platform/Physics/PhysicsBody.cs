@@ -48,8 +48,6 @@ internal sealed class PhysicsBody
 
     public bool IsStatic => Owner is null || Owner.BodyType == RigidbodyType.Static;
 
-    public bool IsDynamic => Owner is { BodyType: RigidbodyType.Dynamic };
-
     /// <summary>The node's world pose as the body frame (scale dropped).</summary>
     public Matrix4x4 FrameMatrix() =>
         Matrix4x4.CreateFromQuaternion(Node.Rotation) * Matrix4x4.CreateTranslation(Node.Position);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using FusePile.Platform.Core;
 using Jitter2.Dynamics;
 
@@ -162,6 +163,7 @@ public sealed partial class PhysicsWorld
         world.Remove(body.Body);
         // Swap-remove: the list order only matters for iteration, never for results.
         int i = body.Index;
+        Debug.Assert(i >= 0 && bodies[i] == body, "a body's index is its place in the world's list");
         int last = bodies.Count - 1;
         bodies[i] = bodies[last];
         bodies[i].Index = i;

@@ -47,15 +47,14 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         ThreadCount = DefaultThreadCount;
     }
 
-    /// <summary>The world, created and added to the frame loop on first use (again after <see cref="Reset"/>).</summary>
-    public static PhysicsWorld Instance
+    /// <summary>The world, made and added to the frame loop on first use (again after <see cref="Reset"/>).</summary>
+    public static PhysicsWorld Instance => instance ?? Create();
+
+    private static PhysicsWorld Create()
     {
-        get
-        {
-            instance ??= new PhysicsWorld();
-            FrameLoop.Add(instance); // no-op when present; brings it back after FrameLoop.Clear
-            return instance;
-        }
+        instance = new PhysicsWorld();
+        FrameLoop.Add(instance);
+        return instance;
     }
 
     /// <summary>Whether a world exists now (without making one).</summary>
@@ -63,9 +62,9 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 
     /// <summary>
     /// Drops the world with every body in it and forgets all settings; the next <see cref="Instance"/>
-    /// starts fresh. For tests and scene teardown, after the nodes are gone.
+    /// starts fresh (the engine's reset, after the nodes are gone).
     /// </summary>
-    public static void Reset()
+    internal static void Reset()
     {
         instance?.Dispose();
         instance = null;
@@ -74,7 +73,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     /// <summary>Worker threads a new world uses: half the cores, 1 to 4 (the caller's thread counts as one).</summary>
     public static int DefaultThreadCount => Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
 
-    public int Order => -100;
+    public int Order => FrameOrder.Physics;
 
     /// <summary>Seconds of game time per physics step, in (0, 0.1]. Default 1/60.</summary>
     public float FixedDeltaTime
@@ -181,13 +180,6 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     {
         get => world.SolverIterations;
         set => world.SolverIterations = value;
-    }
-
-    /// <summary>Sub-steps per step, 1 or more; default 1.</summary>
-    public int Substeps
-    {
-        get => world.SubstepCount;
-        set => world.SubstepCount = value;
     }
 
     /// <summary>Physics steps taken since the world was made.</summary>

@@ -1,14 +1,20 @@
 namespace FusePile.Platform.Render;
 
-/// <summary>The painter of the running backend; a measuring-only painter until a window exists.</summary>
+/// <summary>
+/// The painter of the host's backend (see <see cref="Core.IBackend.Painter"/>); a measuring-only painter
+/// while no backend draws. Tests and benchmarks may swap in their own until the next engine reset.
+/// </summary>
 public static class Painter
 {
-    public static IPainter Current { get; set; } = new NullPainter();
+    public static IPainter Current { get; set; } = NullPainter.Instance;
 }
 
 /// <summary>Draws nothing; measures text with a fixed advance so layout behaves the same headless.</summary>
 public sealed class NullPainter : IPainter
 {
+    /// <summary>One for everyone: it holds no state.</summary>
+    public static NullPainter Instance { get; } = new();
+
     public void FillRect(RectF r, Rgba color) { }
 
     public void FillRoundedRect(RectF r, float radius, Rgba color) { }

@@ -29,6 +29,4 @@ public readonly record struct RectF(float X, float Y, float W, float H)
         float x0 = MathF.Min(X, o.X), y0 = MathF.Min(Y, o.Y);
         return new RectF(x0, y0, MathF.Max(Right, o.Right) - x0, MathF.Max(Bottom, o.Bottom) - y0);
     }
-
-    public static RectF FromCenter(Vector2 c, Vector2 size) => new(c.X - size.X * 0.5f, c.Y - size.Y * 0.5f, size.X, size.Y);
 }

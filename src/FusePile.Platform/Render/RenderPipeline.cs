@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using FusePile.Platform.Core;
 
 namespace FusePile.Platform.Render;
@@ -19,8 +20,10 @@ public static class RenderPipeline
 {
     private static readonly List<IRenderPass> passes = new();
 
-    /// <summary>Background colour of every frame (straight RGBA).</summary>
-    public static Rgba ClearColor { get; set; } = new(38, 32, 64, 255);
+    private static readonly Rgba defaultClearColor = new(38, 32, 64, 255);
+
+    /// <summary>Background colour of every frame (straight RGBA). Default a deep violet.</summary>
+    public static Rgba ClearColor { get; set; } = defaultClearColor;
 
     public static IReadOnlyList<IRenderPass> Passes => passes;
 
@@ -41,10 +44,16 @@ public static class RenderPipeline
 
     public static void Remove(IRenderPass pass) => passes.Remove(pass);
 
-    public static void Clear() => passes.Clear();
+    /// <summary>No passes and the default clear colour (the engine's reset).</summary>
+    internal static void Reset()
+    {
+        passes.Clear();
+        ClearColor = defaultClearColor;
+    }
 
     internal static void DrawAll()
     {
+        Debug.Assert(Engine.Phase is FramePhase.Render or FramePhase.Idle, "render passes draw in the render phase (or for a picture taken between frames)");
         for (int i = 0; i < passes.Count; i++)
         {
             try

@@ -24,6 +24,4 @@ public readonly record struct Rgba(byte R, byte G, byte B, byte A = 255)
         new(ToByte(r), ToByte(g), ToByte(b), ToByte(a));
 
     private static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
-
-    public Vector4 ToVector4() => new(R / 255f, G / 255f, B / 255f, A / 255f);
 }

@@ -91,9 +91,6 @@ public sealed class MeshData
     /// <summary>The card's copy, made by the renderer on first draw; null until then and headless.</summary>
     internal GpuMesh? Gpu { get; set; }
 
-    /// <summary>Frees the card's copy now (it is made again if the mesh is drawn later).</summary>
-    public void ReleaseGpu() => RenderDevice.Release(this);
-
     /// <summary>A copy moved by <paramref name="m"/> (normals by its inverse transpose, so scaling keeps them right).</summary>
     public MeshData Transformed(Matrix4x4 m)
     {
@@ -118,16 +115,6 @@ public sealed class MeshData
         return new MeshData(p, n, (Rgba[])colors.Clone(), idx);
     }
 
-    /// <summary>A copy with every vertex colour multiplied by <paramref name="tint"/>.</summary>
-    public MeshData Tinted(Rgba tint)
-    {
-        var c = new Rgba[colors.Length];
-        for (int i = 0; i < c.Length; i++)
-        {
-            c[i] = Multiply(colors[i], tint);
-        }
-        return new MeshData((Vector3[])positions.Clone(), (Vector3[])normals.Clone(), c, (ushort[])indices.Clone());
-    }
 
     /// <summary>One mesh holding all of <paramref name="parts"/>, so they draw in a single call.</summary>
     /// <exception cref="ArgumentException">The parts hold more than <see cref="MaxVertices"/> vertices together.</exception>
@@ -162,17 +149,6 @@ public sealed class MeshData
         }
         return new MeshData(p, n, c, idx);
     }
-
-    internal Vector3[] PositionArray => positions;
-
-    internal Vector3[] NormalArray => normals;
-
-    internal Rgba[] ColorArray => colors;
-
-    internal ushort[] IndexArray => indices;
-
-    internal static Rgba Multiply(Rgba a, Rgba b) =>
-        new((byte)((a.R * b.R + 127) / 255), (byte)((a.G * b.G + 127) / 255), (byte)((a.B * b.B + 127) / 255), (byte)((a.A * b.A + 127) / 255));
 
     private static Vector3 SafeNormalize(Vector3 v)
     {

@@ -143,11 +143,6 @@ public sealed class OrthoCamera
     public bool TryScreenToFloor(Vector2 screen, out Vector3 point, float floorY = 0f) =>
         ScreenPointToRay(screen).TryHitHorizontalPlane(floorY, out point);
 
-    /// <summary>The view matrix (world to camera, camera looking down its -Z), System.Numerics layout.</summary>
-    public Matrix4x4 ViewMatrix => mirrored
-        ? Matrix4x4.CreateLookAt(position, position + forward, up) * Matrix4x4.CreateScale(-1f, 1f, 1f)
-        : Matrix4x4.CreateLookAt(position, position + forward, up);
-
     /// <summary>Copies another camera's placement and size.</summary>
     public void CopyFrom(OrthoCamera other)
     {

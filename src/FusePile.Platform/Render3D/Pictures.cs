@@ -38,5 +38,6 @@ public static class Pictures
         return null;
     }
 
-    public static void Clear() => providers.Clear();
+    /// <summary>No providers (the engine's reset).</summary>
+    internal static void Clear() => providers.Clear();
 }

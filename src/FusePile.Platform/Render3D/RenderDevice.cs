@@ -14,9 +14,6 @@ public static class RenderDevice
     /// <summary>Raised just before the context goes away; owners of textures and buffers drop them here.</summary>
     public static event Action? Closing;
 
-    /// <summary>Number of meshes with a card-side copy (diagnostics).</summary>
-    public static int UploadedMeshCount => uploaded.Count;
-
     /// <summary>Called by the window backend once its context is ready.</summary>
     internal static void Opened() => IsAvailable = true;
 
@@ -57,16 +54,5 @@ public static class RenderDevice
         mesh.Gpu = GpuMesh.Upload(mesh);
         uploaded.Add(mesh);
         return mesh.Gpu;
-    }
-
-    internal static void Release(MeshData mesh)
-    {
-        if (mesh.Gpu is null)
-        {
-            return;
-        }
-        mesh.Gpu.Unload();
-        mesh.Gpu = null;
-        uploaded.Remove(mesh);
     }
 }

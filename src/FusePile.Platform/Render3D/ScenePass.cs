@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using FusePile.Platform.Core;
 using FusePile.Platform.Render;
 
@@ -77,6 +78,7 @@ public sealed class ScenePass : IRenderPass
         {
             return;
         }
+        Debug.Assert(renderers[i] == r, "a renderer's registry index is its place in the pass's list");
         Instance.plan.Removed(r);
         int last = renderers.Count - 1;
         if (i != last)
@@ -127,8 +129,8 @@ public sealed class ScenePass : IRenderPass
         LastPictureMembers = plan.HasPicture ? plan.Members : 0;
     }
 
-    /// <summary>Puts the pass back to its defaults and forgets its still picture plan (tests, benchmarks).</summary>
-    public static void Reset()
+    /// <summary>Puts the pass back to its defaults and forgets its still picture plan (the engine's reset).</summary>
+    internal static void Reset()
     {
         var p = Instance;
         p.plan = new StillPlan();

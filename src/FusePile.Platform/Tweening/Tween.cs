@@ -29,9 +29,6 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>Active, not paused, and not inside a sequence.</summary>
     public bool IsPlaying => Live is { Paused: false, Parent: null };
 
-    /// <summary>The tween has been put in a sequence, which now drives it.</summary>
-    public bool IsNested => Live is { Parent: not null };
-
     public string? Id => Live?.Id;
 
     /// <summary>Seconds of one loop (for speed-based tweens, known once started); 0 when inert.</summary>

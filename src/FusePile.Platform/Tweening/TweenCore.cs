@@ -50,8 +50,6 @@ internal abstract class TweenCore
 
     internal bool LinkLost => (LinkNode is not null && LinkNode.IsDestroyed) || (LinkComponent is not null && LinkComponent.IsDestroyed);
 
-    internal bool IsSequence => this is SequenceCore;
-
     internal float EaseValue(float t) => CustomEase is null ? Eases.Evaluate(Ease, t) : CustomEase(t);
 
     /// <summary>Reads the start values (first time the tween's delay has passed).</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using FusePile.Platform.Core;
 
@@ -17,7 +18,7 @@ internal sealed class TweenSystem : IFrameSystem
     private bool dirty;
     private int cursor;
 
-    public int Order => 100;
+    public int Order => FrameOrder.Tweens;
 
     internal List<TweenCore> Active => active;
 
@@ -41,8 +42,6 @@ internal sealed class TweenSystem : IFrameSystem
         t.CreatedAt = GameTime.Now;
         t.CreatedAtUnscaled = GameTime.UnscaledNow;
         active.Add(t);
-        // Tests and a new host clear the frame loop; the first tween after that brings us back.
-        FrameLoop.Add(this);
     }
 
     public void Tick(in FrameTime time)
@@ -201,6 +200,7 @@ internal sealed class TweenSystem : IFrameSystem
         active.RemoveRange(w, active.Count - w);
         foreach (var c in dead)
         {
+            Debug.Assert(c.Killed, "only killed tweens go back to the pool, so no live handle points at a reused one");
             c.Clear();
             if (c is ValueTween v)
             {

@@ -179,8 +179,8 @@ public static class Tweens
         return false;
     }
 
-    /// <summary>Drops every tween without callbacks and restores the defaults (tests, a new host).</summary>
-    public static void Reset()
+    /// <summary>Drops every tween without callbacks and restores the defaults (the engine's reset).</summary>
+    internal static void Reset()
     {
         System.Reset();
         DefaultEase = Ease.OutQuad;

@@ -180,8 +180,8 @@ public static class Input
         mouseFinger = false;
     }
 
-    /// <summary>Forgets all state (tests, a new host).</summary>
-    public static void Reset()
+    /// <summary>Forgets all state (the engine's reset).</summary>
+    internal static void Reset()
     {
         Array.Clear(mouse);
         Array.Clear(mousePrev);

@@ -16,12 +16,6 @@ public sealed class ScriptedInput
         set => raw.MousePosition = value;
     }
 
-    public bool LeftButton
-    {
-        get => raw.MouseButtons[0];
-        set => raw.MouseButtons[0] = value;
-    }
-
     public bool Focused
     {
         get => raw.Focused;

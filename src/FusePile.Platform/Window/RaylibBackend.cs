@@ -15,6 +15,7 @@ public sealed class RaylibBackend : IBackend
 {
     private readonly RawInput raw = new();
     private readonly RaylibPainter painter;
+    private readonly List<ScreenshotRequest> screenshots = new();
     private bool disposed;
     private static bool windowOpen;
     private static string? openTitle;
@@ -73,9 +74,7 @@ public sealed class RaylibBackend : IBackend
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetTargetFPS(60);
         Raylib.SetExitKey(KeyboardKey.Null);
-        var backend = new RaylibBackend(new RaylibPainter());
-        Painter.Current = backend.painter;
-        return backend;
+        return new RaylibBackend(new RaylibPainter());
     }
 
     public bool CanDraw => true;
@@ -86,11 +85,7 @@ public sealed class RaylibBackend : IBackend
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 
-    /// <summary>A screenshot to take after the next presented frame.</summary>
-    public string? PendingScreenshot { get; set; }
-
-    /// <summary>Full path of the last screenshot written, or null.</summary>
-    public string? LastScreenshot { get; private set; }
+    public IPainter Painter => painter;
 
     public float FrameDelta() => Raylib.GetFrameTime();
 
@@ -145,31 +140,61 @@ public sealed class RaylibBackend : IBackend
         Raylib.ClearBackground(new RlColor(c.R, c.G, c.B, c.A));
         RenderPipeline.DrawAll();
         Raylib.EndDrawing();
-        if (PendingScreenshot is { } path)
+        if (screenshots.Count > 0)
         {
-            PendingScreenshot = null;
-            SaveScreenshot(path);
+            AnswerScreenshots();
         }
     }
 
-    /// <summary>Saves the last presented frame as a PNG at <paramref name="path"/> (directories created).</summary>
-    public bool SaveScreenshot(string path)
+    public ScreenshotRequest RequestScreenshot(string path)
     {
-        var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var request = ScreenshotRequest.For(path);
+        if (disposed)
+        {
+            return request.Fail("the window is closed");
+        }
+        screenshots.Add(request);
+        return request;
+    }
+
+    /// <summary>Saves the frame just presented for every request waiting for it.</summary>
+    private void AnswerScreenshots()
+    {
         var img = Raylib.LoadImageFromScreen();
         try
         {
-            bool ok = Raylib.ExportImage(img, full);
-            if (ok)
+            foreach (var request in screenshots)
             {
-                LastScreenshot = full;
+                Save(img, request);
             }
-            return ok;
         }
         finally
         {
             Raylib.UnloadImage(img);
+            screenshots.Clear();
+        }
+        // The window library's own capture key writes into the working folder; it is ours, keep it empty.
+        NativeWorkFolder.Clear();
+    }
+
+    private static void Save(Image img, ScreenshotRequest request)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(request.Path)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            request.Fail($"cannot make the folder for {request.Path}: {e.Message}");
+            return;
+        }
+        if (Raylib.ExportImage(img, request.Path))
+        {
+            request.Succeed();
+        }
+        else
+        {
+            request.Fail($"could not write {request.Path}");
         }
     }
 
@@ -180,8 +205,12 @@ public sealed class RaylibBackend : IBackend
             return;
         }
         disposed = true;
+        foreach (var request in screenshots)
+        {
+            request.Fail("the window closed before the frame was drawn");
+        }
+        screenshots.Clear();
         painter.Dispose();
-        Painter.Current = new NullPainter();
         RenderDevice.Close();
         if (!KeepWindowOpen)
         {

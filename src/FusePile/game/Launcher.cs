@@ -2,7 +2,6 @@ using FusePile.Framework.Helpers;
 using FusePile.Platform.Audio;
 using FusePile.Platform.Core;
 using FusePile.Platform.Files;
-using FusePile.Platform.UserInput;
 using FusePile.Platform.Window;
 
 namespace FusePile.Game;
@@ -55,7 +54,6 @@ public static class Launcher
         if (opts.Seed is { } seed)
         {
             MMath.SetSeed(seed);
-            EngineRandom.SetSeed(seed);
         }
 
         if (!opts.Headless)
@@ -68,73 +66,63 @@ public static class Launcher
             return ExitFailed;
         }
         using var host = new Host(backend);
+        if (opts.Seed is { } engineSeed)
+        {
+            EngineRandom.SetSeed(engineSeed); // after the host: a new host starts the engine afresh
+        }
+        int exit = ExitOk;
+        void Stop(int code)
+        {
+            exit = code;
+            host.Quit();
+        }
+
         var loading = new Node("Loading").AddComponent<LoadingScreen>();
         loading.SetSteps(Boot.Steps(opts));
-        if (opts.ReportState)
+        loading.Failed += reason =>
         {
-            new Node("StateReport").AddComponent<StateReport>();
-        }
+            Console.Error.WriteLine($"FusePile: {reason}");
+            Stop(ExitFailed);
+        };
         // Until the main screen exists, start-up leads straight into the player's current level.
         loading.Completed += () =>
         {
             loading.Node.Destroy();
             Level.LevelLaunch.Open(opts.Level ?? Data.DB.User.Curlv + 1);
         };
-
-        int frames = 0;
-        while (!host.QuitRequested)
+        if (opts.ReportState)
         {
-            if (opts.ScreenshotPath is { } shot && GameTime.UnscaledNow >= opts.ScreenshotAt)
-            {
-                return Screenshot(host, (RaylibBackend)backend, shot) ? ExitOk : ExitFailed;
-            }
-            host.Step();
-            frames++;
-            if (backend is RaylibBackend window && Input.GetKeyDown(Key.F12))
-            {
-                Screenshot(host, window, NextScreenshotPath());
-                NativeWorkFolder.Clear();
-            }
-            if (loading.Failure is not null)
-            {
-                Console.Error.WriteLine($"FusePile: {loading.Failure}");
-                return ExitFailed;
-            }
-            if (opts.Headless && frames >= opts.Frames)
-            {
-                Console.WriteLine($"headless run: {frames} frames, {GameTime.UnscaledNow:0.00} s of game time");
-                break;
-            }
+            new Node("StateReport").AddComponent<StateReport>();
         }
-        return ExitOk;
+        if (backend.CanDraw)
+        {
+            ScreenshotKey.Add(backend, Path.Combine(AppPaths.DataDir, "screenshots")).Answered += r => Report(r);
+        }
+        if (opts.ScreenshotPath is { } shot)
+        {
+            TimedScreenshot.Add(backend, shot, opts.ScreenshotAt).Answered += r => Stop(Report(r) ? ExitOk : ExitFailed);
+        }
+
+        long frames = host.Run(opts.Headless ? opts.Frames : long.MaxValue);
+        if (opts.Headless && exit == ExitOk)
+        {
+            Console.WriteLine($"headless run: {frames} frames, {GameTime.UnscaledNow:0.00} s of game time");
+        }
+        return exit;
     }
 
-    /// <summary>Draws one more frame into <paramref name="path"/> and says whether it was written.</summary>
-    private static bool Screenshot(Host host, RaylibBackend window, string path)
+    /// <summary>Says where a screenshot went, or why it did not; true when it was saved.</summary>
+    private static bool Report(ScreenshotRequest r)
     {
-        var full = Path.GetFullPath(path);
-        window.PendingScreenshot = full;
-        host.Step();
-        if (window.LastScreenshot != full)
+        if (r.Saved)
         {
-            Console.Error.WriteLine($"FusePile: could not save the screenshot {full}");
-            return false;
+            Console.WriteLine($"screenshot saved: {r.Path}");
         }
-        Console.WriteLine($"screenshot saved: {full}");
-        return true;
-    }
-
-    /// <summary>F12 saves the window to screenshots/shot-N.png in the data folder.</summary>
-    private static string NextScreenshotPath()
-    {
-        var dir = Path.Combine(AppPaths.DataDir, "screenshots");
-        Directory.CreateDirectory(dir);
-        int n = 1;
-        while (File.Exists(Path.Combine(dir, $"shot-{n}.png")))
+        else
         {
-            n++;
+            Console.Error.WriteLine($"FusePile: could not save the screenshot {r.Path}: {r.Error}");
         }
-        return Path.Combine(dir, $"shot-{n}.png");
+        return r.Saved;
     }
 
     private static RaylibBackend? OpenWindow(LaunchOptions opts)

@@ -46,6 +46,9 @@ public sealed class LoadingScreen : Component, IRenderPass
     /// <summary>Raised once when every step has run, the bar is full and the screen has been shown long enough.</summary>
     public event Action? Completed;
 
+    /// <summary>Raised once with <see cref="Failure"/> when a step fails; start-up stops there.</summary>
+    public event Action<string>? Failed;
+
     public void SetSteps(IEnumerable<BootStep> list)
     {
         steps.Clear();
@@ -116,13 +119,13 @@ public sealed class LoadingScreen : Component, IRenderPass
         }
         catch (StartupFailedException e)
         {
-            Failure = e.Message;
+            Fail(e.Message);
             return;
         }
         catch (Exception e)
         {
-            Failure = $"{step.Label} failed: {e.Message}";
             EngineLog.Write(e.ToString());
+            Fail($"{step.Label} failed: {e.Message}");
             return;
         }
         doneWeight += MathF.Max(0f, step.Weight);
@@ -134,6 +137,12 @@ public sealed class LoadingScreen : Component, IRenderPass
         }
         label = "Ready";
         Finished = true;
+    }
+
+    private void Fail(string reason)
+    {
+        Failure = reason;
+        Failed?.Invoke(reason);
     }
 
     public void Draw()

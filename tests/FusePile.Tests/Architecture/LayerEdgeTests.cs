@@ -59,7 +59,7 @@ public sealed class LayerEdgeTests
     private static readonly Lazy<Type[]> gameTypes = new(() => typeof(GameMgr).Assembly.GetTypes());
 
     [Fact]
-    public void Every_folder_of_the_game_has_a_row()
+    public void EveryFolderOfTheGameHasARow()
     {
         var missing = gameTypes.Value.Select(Folder).OfType<string>().Distinct()
             .Where(f => Table.All(r => r.Folder != f)).Order(StringComparer.Ordinal).ToList();
@@ -68,7 +68,7 @@ public sealed class LayerEdgeTests
 
     [Theory]
     [MemberData(nameof(Folders))]
-    public void A_folder_names_only_what_its_row_allows(string folder)
+    public void AFolderNamesOnlyWhatItsRowAllows(string folder)
     {
         var row = Table.Single(r => r.Folder == folder);
         var bad = Violations(row, gameTypes.Value.Where(t => Folder(t) == folder));
@@ -76,7 +76,7 @@ public sealed class LayerEdgeTests
     }
 
     [Fact]
-    public void A_reference_made_only_inside_a_lambda_is_seen()
+    public void AReferenceMadeOnlyInsideALambdaIsSeen()
     {
         // Checked as if it were in config: level types named only inside closures, never in a signature.
         // The closures live in a nested type the compiler makes, as they do in the game's own code.

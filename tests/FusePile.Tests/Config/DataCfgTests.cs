@@ -22,7 +22,7 @@ public sealed class DataCfgTests : IDisposable
     }
 
     [Fact]
-    public void Derived_model_fields_come_from_the_key_and_the_shared_group_table()
+    public void DerivedModelFieldsComeFromTheKeyAndTheSharedGroupTable()
     {
         var m = (JsonObject)fx.Models["1203"]!;
         m["id"] = 99;
@@ -45,7 +45,7 @@ public sealed class DataCfgTests : IDisposable
     }
 
     [Fact]
-    public void Groups_and_models_keep_the_file_order_not_the_numeric_order()
+    public void GroupsAndModelsKeepTheFileOrderNotTheNumericOrder()
     {
         fx.WritePackaged(paths);
         DataCfg.Init();
@@ -54,7 +54,7 @@ public sealed class DataCfgTests : IDisposable
     }
 
     [Fact]
-    public void SplitLv_gives_two_ingredients_per_copy_and_none_for_a_base_model()
+    public void SplitLvGivesTwoIngredientsPerCopyAndNoneForABaseModel()
     {
         fx.WritePackaged(paths);
         DataCfg.Init();
@@ -66,7 +66,7 @@ public sealed class DataCfgTests : IDisposable
     }
 
     [Fact]
-    public void Init_again_reloads_every_table()
+    public void InitAgainReloadsEveryTable()
     {
         fx.WritePackaged(paths);
         DataCfg.Init();
@@ -113,7 +113,7 @@ public sealed class DataCfgTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Broken))]
-    public void Broken_packaged_table_stops_with_one_line_naming_file_and_member(
+    public void BrokenPackagedTableStopsWithOneLineNamingFileAndMember(
         string file, Action<ConfigFixture> breakIt, string? member, string problem)
     {
         breakIt(fx);
@@ -134,7 +134,7 @@ public sealed class DataCfgTests : IDisposable
     [InlineData("cfgModel", "{\"1101\": {\"prefab\": \"a\",, }}", "1101", "line 1")]
     [InlineData("cfgChest", "{}", null, "could not be converted")]
     [InlineData("cfgSynthetic", "null", null, "holds null")]
-    public void Packaged_table_that_is_not_valid_json_stops_with_the_file_and_place(
+    public void PackagedTableThatIsNotValidJsonStopsWithTheFileAndPlace(
         string file, string text, string? member, string problem)
     {
         fx.WritePackaged(paths);
@@ -147,7 +147,7 @@ public sealed class DataCfgTests : IDisposable
     }
 
     [Fact]
-    public void A_model_written_twice_is_named_rather_than_silently_replaced()
+    public void AModelWrittenTwiceIsNamedRatherThanSilentlyReplaced()
     {
         fx.WritePackaged(paths);
         var text = fx.Models.ToJsonString();
@@ -159,7 +159,7 @@ public sealed class DataCfgTests : IDisposable
     }
 
     [Fact]
-    public void A_member_written_twice_inside_a_model_is_named()
+    public void AMemberWrittenTwiceInsideAModelIsNamed()
     {
         fx.WritePackaged(paths);
         var text = fx.Models.ToJsonString().Replace("\"1203\":{", "\"1203\":{\"lv\":3,", StringComparison.Ordinal);
@@ -174,7 +174,7 @@ public sealed class DataCfgTests : IDisposable
     [InlineData("cfgSynthetic")]
     [InlineData("cfgChest")]
     [InlineData("cfgModel")]
-    public void Missing_packaged_table_is_named(string file)
+    public void MissingPackagedTableIsNamed(string file)
     {
         fx.WritePackaged(paths);
         File.Delete(Path.Combine(paths.Assets, "Json", file + ".json"));
@@ -184,7 +184,7 @@ public sealed class DataCfgTests : IDisposable
     }
 
     [Fact]
-    public void Override_that_passes_replaces_the_packaged_table()
+    public void OverrideThatPassesReplacesThePackagedTable()
     {
         fx.WritePackaged(paths);
         fx.Levels[0]!["time"] = 99;
@@ -204,7 +204,7 @@ public sealed class DataCfgTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BrokenOverrides))]
-    public void Override_that_breaks_a_rule_is_ignored_with_a_notice_and_the_packaged_table_is_used(
+    public void OverrideThatBreaksARuleIsIgnoredWithANoticeAndThePackagedTableIsUsed(
         string file, Action<ConfigFixture> breakIt, string problem)
     {
         fx.WritePackaged(paths);
@@ -231,7 +231,7 @@ public sealed class DataCfgTests : IDisposable
     [InlineData("cfgModel", "{ not json")]
     [InlineData("cfgLevel", "[1, 2]")]
     [InlineData("cfgChest", "")]
-    public void Override_that_does_not_parse_is_ignored_with_a_notice(string file, string text)
+    public void OverrideThatDoesNotParseIsIgnoredWithANotice(string file, string text)
     {
         fx.WritePackaged(paths);
         var overridePath = paths.Local($"Json/{file}.json", text);
@@ -244,7 +244,7 @@ public sealed class DataCfgTests : IDisposable
     }
 
     [Fact]
-    public void Overrides_that_only_work_together_are_taken_together()
+    public void OverridesThatOnlyWorkTogetherAreTakenTogether()
     {
         fx.WritePackaged(paths);
         fx.AddGroup(17, "Group 17");
@@ -261,7 +261,7 @@ public sealed class DataCfgTests : IDisposable
     }
 
     [Fact]
-    public void A_bad_override_does_not_take_a_good_one_down_with_it()
+    public void ABadOverrideDoesNotTakeAGoodOneDownWithIt()
     {
         fx.WritePackaged(paths);
         fx.Levels[0]!["time"] = 77;
@@ -278,7 +278,7 @@ public sealed class DataCfgTests : IDisposable
     }
 
     [Fact]
-    public void Broken_packaged_table_is_fatal_even_with_a_good_override()
+    public void BrokenPackagedTableIsFatalEvenWithAGoodOverride()
     {
         fx.WritePackaged(paths);
         fx.WriteOverride(paths, "cfgChest");
@@ -288,7 +288,7 @@ public sealed class DataCfgTests : IDisposable
     }
 
     [Fact]
-    public void Model_table_alone_reloads_against_the_loaded_groups()
+    public void ModelTableAloneReloadsAgainstTheLoadedGroups()
     {
         fx.WritePackaged(paths);
         DataCfg.Init();

@@ -20,7 +20,7 @@ public sealed class JsonNumberTests
     [InlineData("-2.5E-3")]
     [InlineData("1234567890123456789")]
     [InlineData("3.4028236E+38")]
-    public void Reads_every_number_as_the_general_parser_does(string text)
+    public void ReadsEveryNumberAsTheGeneralParserDoes(string text)
     {
         var reader = new Utf8JsonReader(Encoding.UTF8.GetBytes(text));
         reader.Read();
@@ -29,7 +29,7 @@ public sealed class JsonNumberTests
     }
 
     [Fact]
-    public void A_non_number_is_refused()
+    public void ANonNumberIsRefused()
     {
         var reader = new Utf8JsonReader("\"1.5\""u8);
         reader.Read();

@@ -62,7 +62,7 @@ public sealed class ShippedDataTests : IDisposable
     }
 
     [Fact]
-    public void Groups_follow_the_catalog_in_order()
+    public void GroupsFollowTheCatalogInOrder()
     {
         Assert.Equal(Catalog.Keys.Select(k => k.ToString()), DataCfg.cfgSynthetics.Keys);
         foreach (var (key, g) in DataCfg.cfgSynthetics)
@@ -75,7 +75,7 @@ public sealed class ShippedDataTests : IDisposable
     }
 
     [Fact]
-    public void Every_model_has_its_catalog_prefab_and_stands_on_the_tray()
+    public void EveryModelHasItsCatalogPrefabAndStandsOnTheTray()
     {
         Assert.Equal(70, DataCfg.cfgModels.Count);
         foreach (var m in DataCfg.cfgModels.Values)
@@ -98,7 +98,7 @@ public sealed class ShippedDataTests : IDisposable
         Assert.True(System.Numerics.Vector3.Distance(expected, actual) < 0.006f, $"expected {expected}, got {actual}");
 
     [Fact]
-    public void Designed_levels_ask_for_fusions_of_the_goal_groups_with_some_filler()
+    public void DesignedLevelsAskForFusionsOfTheGoalGroupsWithSomeFiller()
     {
         Assert.True(DataCfg.cfgLevels.Count >= 20);
         for (int i = 0; i < DataCfg.cfgLevels.Count; i++)
@@ -116,7 +116,7 @@ public sealed class ShippedDataTests : IDisposable
     }
 
     [Fact]
-    public void A_new_player_has_filler_models_for_designed_levels()
+    public void ANewPlayerHasFillerModelsForDesignedLevels()
     {
         // Designed levels draw fillers from groups keyed above 90: models below lv 7, unlocked or base.
         var basePool = DataCfg.cfgSynthetics
@@ -128,7 +128,7 @@ public sealed class ShippedDataTests : IDisposable
     }
 
     [Fact]
-    public void Difficulty_rises_goals_grow_and_time_per_element_shrinks()
+    public void DifficultyRisesGoalsGrowAndTimePerElementShrinks()
     {
         var levels = DataCfg.cfgLevels;
         double previous = double.MaxValue;
@@ -160,14 +160,14 @@ public sealed class ShippedDataTests : IDisposable
     }
 
     [Fact]
-    public void First_level_fits_the_tutorial_layout_of_four_elements()
+    public void FirstLevelFitsTheTutorialLayoutOfFourElements()
     {
         Assert.Equal(4, PileSize(DataCfg.cfgLevels[0]));
         Assert.Single(Goals(DataCfg.cfgLevels[0]));
     }
 
     [Fact]
-    public void Chest_milestones_rise_and_pay_hints_and_freezes()
+    public void ChestMilestonesRiseAndPayHintsAndFreezes()
     {
         Assert.Equal([1, 2, 3, 4, 5], DataCfg.cfgChests.Select(c => c.id));
         Assert.Equal([10, 15, 20, 25, 30], DataCfg.cfgChests.Select(c => c.completedNum));
@@ -179,7 +179,7 @@ public sealed class ShippedDataTests : IDisposable
     }
 
     [Fact]
-    public void Shipped_files_are_indented_for_people_to_edit()
+    public void ShippedFilesAreIndentedForPeopleToEdit()
     {
         foreach (var f in new[] { "cfgLevel", "cfgSynthetic", "cfgChest", "cfgModel" })
         {

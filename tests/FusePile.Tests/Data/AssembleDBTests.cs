@@ -28,7 +28,7 @@ public sealed class AssembleDBTests
     }
 
     [Fact]
-    public void Persistent_fields_are_the_non_public_ones_base_first_in_declaration_order()
+    public void PersistentFieldsAreTheNonPublicOnesBaseFirstInDeclarationOrder()
     {
         using var h = new HeadlessFixture();
         var s = new ScriptedServlet();
@@ -46,7 +46,7 @@ public sealed class AssembleDBTests
     }
 
     [Fact]
-    public void Kinds_decide_what_is_written_and_what_survives_deleting()
+    public void KindsDecideWhatIsWrittenAndWhatSurvivesDeleting()
     {
         using var c = new Ctx();
         c.P.Never = 5;
@@ -68,7 +68,7 @@ public sealed class AssembleDBTests
     }
 
     [Fact]
-    public void Read_local_data_decodes_by_declared_type_and_keeps_absent_fields()
+    public void ReadLocalDataDecodesByDeclaredTypeAndKeepsAbsentFields()
     {
         using var c = new Ctx();
         c.P.Ratio = 0.25f;
@@ -84,7 +84,7 @@ public sealed class AssembleDBTests
     }
 
     [Fact]
-    public void A_dotted_key_writes_its_whole_field_and_an_unknown_head_does_nothing()
+    public void ADottedKeyWritesItsWholeFieldAndAnUnknownHeadDoesNothing()
     {
         using var c = new Ctx();
         c.P.Map["a"] = 7;
@@ -101,7 +101,7 @@ public sealed class AssembleDBTests
     [InlineData("{}", "{\"prop\":{\"Hint\":5}}")]
     [InlineData("{\"prop\":7,\"maxlv\":3}", "{\"prop\":{\"Hint\":5},\"maxlv\":3}")]
     [InlineData("not json", "{\"prop\":{\"Hint\":5}}")]
-    public void Pending_changes_are_laid_over_the_remote_text(string remote, string expected)
+    public void PendingChangesAreLaidOverTheRemoteText(string remote, string expected)
     {
         using var fx = new RecordsFixture();
         DataManager.I.Logined("tok", "u1");

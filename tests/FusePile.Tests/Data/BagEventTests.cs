@@ -13,7 +13,7 @@ public sealed class BagEventTests
     [InlineData(PropID.Freeze, -5, true, 3, -2)] // not clamped: callers check GetProp first
     [InlineData(PropID.Money, 120, true, 500, 620)]
     [InlineData(PropID.Hint, 2, false, 3, 5)]
-    public void Modify_stores_counts_uses_and_emits_before_and_after(PropID id, int delta, bool show, int before, int after)
+    public void ModifyStoresCountsUsesAndEmitsBeforeAndAfter(PropID id, int delta, bool show, int before, int after)
     {
         using var fx = new RecordsFixture();
         var heard = new List<(int, int)>();
@@ -30,7 +30,7 @@ public sealed class BagEventTests
     }
 
     [Fact]
-    public void The_count_is_stored_before_listeners_hear_of_it()
+    public void TheCountIsStoredBeforeListenersHearOfIt()
     {
         using var fx = new RecordsFixture();
         int storedWhenHeard = -1;
@@ -62,7 +62,7 @@ public sealed class BagEventTests
     }
 
     [Fact]
-    public void ModifyShow_animates_without_changing_the_bag()
+    public void ModifyShowAnimatesWithoutChangingTheBag()
     {
         using var fx = new RecordsFixture();
         var heard = new List<(int, int)>();
@@ -82,7 +82,7 @@ public sealed class BagEventTests
     }
 
     [Fact]
-    public void A_prop_the_bag_has_no_entry_for_counts_zero()
+    public void APropTheBagHasNoEntryForCountsZero()
     {
         using var fx = new RecordsFixture();
         DB.Bag.Prop.Remove("Freeze");

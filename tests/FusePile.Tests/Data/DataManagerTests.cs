@@ -23,7 +23,7 @@ public sealed class DataManagerTests
     private static string Envelope(int code, string data = "{}") => $"{{\"code\":{code},\"msg\":\"m\",\"data\":{data}}}";
 
     [Fact]
-    public void Logged_out_it_loads_from_the_preferences_at_once_and_never_calls_the_service()
+    public void LoggedOutItLoadsFromThePreferencesAtOnceAndNeverCallsTheService()
     {
         using var server = new LoopbackServer();
         using var fx = new RecordsFixture(load: false);
@@ -46,7 +46,7 @@ public sealed class DataManagerTests
     }
 
     [Fact]
-    public void A_fetch_lays_the_remote_records_over_the_local_ones_and_stores_the_result()
+    public void AFetchLaysTheRemoteRecordsOverTheLocalOnesAndStoresTheResult()
     {
         using var server = new LoopbackServer();
         using var fx = new RecordsFixture(load: false);
@@ -96,7 +96,7 @@ public sealed class DataManagerTests
 
     [Theory]
     [MemberData(nameof(BadReplies))]
-    public void A_failed_fetch_falls_back_to_local_data_and_the_saved_queue_is_posted(string kind, LoopbackServer.Reply reply)
+    public void AFailedFetchFallsBackToLocalDataAndTheSavedQueueIsPosted(string kind, LoopbackServer.Reply reply)
     {
         _ = kind;
         using var server = new LoopbackServer();
@@ -119,7 +119,7 @@ public sealed class DataManagerTests
 
     [Theory]
     [MemberData(nameof(BadReplies))]
-    public void A_failed_upload_keeps_its_entry_and_is_retried(string kind, LoopbackServer.Reply reply)
+    public void AFailedUploadKeepsItsEntryAndIsRetried(string kind, LoopbackServer.Reply reply)
     {
         _ = kind;
         using var server = new LoopbackServer();
@@ -147,7 +147,7 @@ public sealed class DataManagerTests
     }
 
     [Fact]
-    public void A_rejected_upload_waits_ten_seconds_of_game_time_before_the_retry()
+    public void ARejectedUploadWaitsTenSecondsOfGameTimeBeforeTheRetry()
     {
         using var server = new LoopbackServer();
         using var fx = new RecordsFixture();
@@ -171,7 +171,7 @@ public sealed class DataManagerTests
     }
 
     [Fact]
-    public void Each_store_posts_its_own_changes()
+    public void EachStorePostsItsOwnChanges()
     {
         using var server = new LoopbackServer();
         using var fx = new RecordsFixture();
@@ -189,7 +189,7 @@ public sealed class DataManagerTests
     }
 
     [Fact]
-    public void Upload_all_queues_every_mirrored_field()
+    public void UploadAllQueuesEveryMirroredField()
     {
         using var server = new LoopbackServer();
         using var fx = new RecordsFixture();
@@ -204,7 +204,7 @@ public sealed class DataManagerTests
     }
 
     [Fact]
-    public void The_token_is_never_logged()
+    public void TheTokenIsNeverLogged()
     {
         using var server = new LoopbackServer();
         using var fx = new RecordsFixture(load: false);
@@ -233,7 +233,7 @@ public sealed class DataManagerTests
     [InlineData("ftp://data.example.org/data", false)]
     [InlineData("/data", false)]
     [InlineData("", false)]
-    public void SetUrl_accepts_https_and_plain_http_only_to_this_machine(string url, bool accepted)
+    public void SetUrlAcceptsHttpsAndPlainHttpOnlyToThisMachine(string url, bool accepted)
     {
         using var fx = new RecordsFixture();
         var before = Dm.Endpoint;
@@ -242,7 +242,7 @@ public sealed class DataManagerTests
     }
 
     [Fact]
-    public void The_endpoint_comes_from_the_settings_with_the_built_in_default()
+    public void TheEndpointComesFromTheSettingsWithTheBuiltInDefault()
     {
         using var paths = new TempPaths();
         var key = SettingKeys.DataServiceUrl;

@@ -45,7 +45,7 @@ public sealed class DispatchQueueTests
     }
 
     [Fact]
-    public void Logged_out_a_save_only_writes_the_preference()
+    public void LoggedOutASaveOnlyWritesThePreference()
     {
         using var c = new Ctx(login: false);
         c.P.Plain = 3;
@@ -56,7 +56,7 @@ public sealed class DispatchQueueTests
     }
 
     [Fact]
-    public void A_burst_of_saves_becomes_one_post_and_is_stored_before_it()
+    public void ABurstOfSavesBecomesOnePostAndIsStoredBeforeIt()
     {
         using var c = new Ctx();
         c.P.Plain = 1;
@@ -76,7 +76,7 @@ public sealed class DispatchQueueTests
     }
 
     [Fact]
-    public void A_forgotten_store_does_not_post_its_scheduled_flush_under_the_next_login()
+    public void AForgottenStoreDoesNotPostItsScheduledFlushUnderTheNextLogin()
     {
         using var c = new Ctx();
         c.P.Plain = 1; // flush scheduled for 0.1 s from now
@@ -87,7 +87,7 @@ public sealed class DispatchQueueTests
     }
 
     [Fact]
-    public void Changes_made_while_an_entry_is_posted_collect_in_a_second_entry()
+    public void ChangesMadeWhileAnEntryIsPostedCollectInASecondEntry()
     {
         using var c = new Ctx();
         c.Servlet.Hold = true;
@@ -111,7 +111,7 @@ public sealed class DispatchQueueTests
     [Theory]
     [InlineData(PostResult.Failed)]
     [InlineData(PostResult.Rejected)]
-    public void An_unaccepted_entry_is_retried_ten_seconds_later_without_absorbing_newer_changes(PostResult first)
+    public void AnUnacceptedEntryIsRetriedTenSecondsLaterWithoutAbsorbingNewerChanges(PostResult first)
     {
         using var c = new Ctx();
         c.Servlet.Enqueue(first);
@@ -131,7 +131,7 @@ public sealed class DispatchQueueTests
     }
 
     [Fact]
-    public void A_network_failure_is_retried_without_limit()
+    public void ANetworkFailureIsRetriedWithoutLimit()
     {
         using var c = new Ctx();
         c.Servlet.Default = PostResult.Failed;
@@ -143,7 +143,7 @@ public sealed class DispatchQueueTests
     }
 
     [Fact]
-    public void An_entry_the_service_keeps_refusing_backs_off_then_steps_aside()
+    public void AnEntryTheServiceKeepsRefusingBacksOffThenStepsAside()
     {
         using var c = new Ctx();
         c.Servlet.Enqueue(PostResult.Rejected, PostResult.Rejected, PostResult.Rejected, PostResult.Rejected, PostResult.Rejected);
@@ -161,7 +161,7 @@ public sealed class DispatchQueueTests
     }
 
     [Fact]
-    public void DequeueDisable_stops_the_loop_and_DequeueEanble_starts_it_again()
+    public void DequeueDisableStopsTheLoopAndDequeueEanbleStartsItAgain()
     {
         using var c = new Ctx();
         c.Servlet.Enqueue(PostResult.Failed);
@@ -179,7 +179,7 @@ public sealed class DispatchQueueTests
     }
 
     [Fact]
-    public void The_answer_to_an_interrupted_post_is_ignored()
+    public void TheAnswerToAnInterruptedPostIsIgnored()
     {
         using var c = new Ctx();
         c.Servlet.Hold = true;
@@ -197,7 +197,7 @@ public sealed class DispatchQueueTests
     }
 
     [Fact]
-    public void A_success_removes_the_entry_that_was_sent_not_whatever_is_first()
+    public void ASuccessRemovesTheEntryThatWasSentNotWhateverIsFirst()
     {
         using var c = new Ctx();
         c.Servlet.Hold = true;
@@ -217,7 +217,7 @@ public sealed class DispatchQueueTests
     }
 
     [Fact]
-    public void Logging_out_stops_the_loop_and_the_queue_waits_for_that_users_next_login()
+    public void LoggingOutStopsTheLoopAndTheQueueWaitsForThatUsersNextLogin()
     {
         using var c = new Ctx("alice");
         c.Servlet.Default = PostResult.Failed;
@@ -243,7 +243,7 @@ public sealed class DispatchQueueTests
     [InlineData("x'); DROP TABLE prefs; --")]
     [InlineData("../../etc/passwd")]
     [InlineData("名前 \" \\ \n")]
-    public void A_user_id_is_an_opaque_part_of_the_queue_key(string user)
+    public void AUserIdIsAnOpaquePartOfTheQueueKey(string user)
     {
         using var c = new Ctx(user);
         c.Servlet.Default = PostResult.Failed;
@@ -265,7 +265,7 @@ public sealed class DispatchQueueTests
     [InlineData("[{\"code\":0}]", 1)]
     [InlineData("{broken", 0)]
     [InlineData("{\"not\":\"a list\"}", 0)]
-    public void A_stored_queue_that_is_damaged_loads_what_it_can(string stored, int entries)
+    public void AStoredQueueThatIsDamagedLoadsWhatItCan(string stored, int entries)
     {
         using var c = new Ctx(login: false);
         Preferences.SetString("DispatchQueueStorage.u1.Probe", stored);
@@ -275,7 +275,7 @@ public sealed class DispatchQueueTests
     }
 
     [Fact]
-    public void A_lost_retry_does_not_leave_the_loop_stuck()
+    public void ALostRetryDoesNotLeaveTheLoopStuck()
     {
         using var c = new Ctx();
         c.Servlet.Enqueue(PostResult.Failed);

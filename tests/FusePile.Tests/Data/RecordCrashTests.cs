@@ -33,7 +33,7 @@ public sealed class RecordCrashTests
     }
 
     [Fact]
-    public void A_killed_writer_loses_no_committed_change()
+    public void AKilledWriterLosesNoCommittedChange()
     {
         using var paths = new TempPaths();
         int seed = Environment.TickCount;

@@ -39,7 +39,7 @@ public sealed class RecordRoundTripTests
 
     [Theory]
     [MemberData(nameof(Changes))]
-    public void A_change_is_written_at_once_and_survives_a_restart(Change c)
+    public void AChangeIsWrittenAtOnceAndSurvivesARestart(Change c)
     {
         using var fx = new RecordsFixture();
         c.Apply();
@@ -50,7 +50,7 @@ public sealed class RecordRoundTripTests
     }
 
     [Fact]
-    public void First_launch_has_the_initial_values_and_no_keys()
+    public void FirstLaunchHasTheInitialValuesAndNoKeys()
     {
         using var fx = new RecordsFixture();
         var u = DB.User;
@@ -67,7 +67,7 @@ public sealed class RecordRoundTripTests
     }
 
     [Fact]
-    public void Memory_only_fields_start_afresh_on_every_launch()
+    public void MemoryOnlyFieldsStartAfreshOnEveryLaunch()
     {
         using var fx = new RecordsFixture();
         DB.User.Maxlv = 4;
@@ -102,7 +102,7 @@ public sealed class RecordRoundTripTests
 
     [Theory]
     [MemberData(nameof(BadRows))]
-    public void A_bad_stored_value_falls_back_to_the_initial_value_and_the_game_starts(string key, object raw, Func<object> read, object initial)
+    public void ABadStoredValueFallsBackToTheInitialValueAndTheGameStarts(string key, object raw, Func<object> read, object initial)
     {
         using var fx = new RecordsFixture();
         DB.User.Newlv = 4; // a good neighbour must still load
@@ -125,7 +125,7 @@ public sealed class RecordRoundTripTests
     [InlineData(0L, false)]
     [InlineData(2L, false)]
     [InlineData(-1L, false)]
-    public void A_stored_bool_is_true_exactly_for_one(long stored, bool expected)
+    public void AStoredBoolIsTrueExactlyForOne(long stored, bool expected)
     {
         using var fx = new RecordsFixture();
         fx.Prefs.Sql("INSERT OR REPLACE INTO prefs (key, value) VALUES ('User.adFree', $v)", ("$v", stored));

@@ -9,7 +9,7 @@ namespace FusePile.Tests.Data;
 public sealed class StoreHelpersTests
 {
     [Fact]
-    public void DelayCallBack_runs_after_game_time_and_stops_by_handle()
+    public void DelayCallBackRunsAfterGameTimeAndStopsByHandle()
     {
         using var fx = new HeadlessFixture();
         int calls = 0;
@@ -29,7 +29,7 @@ public sealed class StoreHelpersTests
     }
 
     [Fact]
-    public void DelayCallBack_handle_reads_done_once_the_scheduler_drops_it()
+    public void DelayCallBackHandleReadsDoneOnceTheSchedulerDropsIt()
     {
         using var fx = new HeadlessFixture();
         int calls = 0;
@@ -58,7 +58,7 @@ public sealed class StoreHelpersTests
 
     [Theory]
     [MemberData(nameof(ListOps))]
-    public void A_list_view_saves_the_record_on_each_change_unless_told_not_to(string name, Action<DBList<string>> op, string[] expected, bool saves)
+    public void AListViewSavesTheRecordOnEachChangeUnlessToldNotTo(string name, Action<DBList<string>> op, string[] expected, bool saves)
     {
         _ = name;
         using var fx = new RecordsFixture();
@@ -78,7 +78,7 @@ public sealed class StoreHelpersTests
     [InlineData("{}", "", 500, 3, 3)]
     [InlineData("{\"prop\":null}", "", 500, 3, 3)]
     [InlineData("{\"prop\":[1,2]}", "", 500, 3, 3)]
-    public void Remote_bag_text_merges_into_the_bag(string remote, string pending, int money, int hint, int freeze)
+    public void RemoteBagTextMergesIntoTheBag(string remote, string pending, int money, int hint, int freeze)
     {
         using var fx = new RecordsFixture();
         DataManager.I.Logined("t", "u");

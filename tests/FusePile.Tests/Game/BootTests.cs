@@ -14,7 +14,7 @@ public sealed class BootTests
     [InlineData(false, true)]
     [InlineData(true, false)]
     [InlineData(false, false)]
-    public void The_audio_switches_come_from_the_stored_user_record(bool music, bool sound)
+    public void TheAudioSwitchesComeFromTheStoredUserRecord(bool music, bool sound)
     {
         using var fx = new HeadlessFixture();
         using var paths = new TempPaths(keepAssets: true);

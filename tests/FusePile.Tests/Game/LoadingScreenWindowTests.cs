@@ -6,7 +6,7 @@ namespace FusePile.Tests.Game;
 /// <summary>The real game in a real window: start it, let it draw, read back its screenshot.</summary>
 public sealed class LoadingScreenWindowTests
 {
-    [Fact]
+    [WindowFact]
     public void ScreenshotFlagSavesThePortraitLoadingScreen()
     {
         var dir = Directory.CreateTempSubdirectory("fp-shot").FullName;

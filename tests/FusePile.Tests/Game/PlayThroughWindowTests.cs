@@ -69,7 +69,7 @@ public sealed class PlayThroughWindowTests
         throw new TimeoutException("state never came; last lines:\n" + string.Join('\n', s.Lines.TakeLast(5)));
     }
 
-    [Fact]
+    [WindowFact]
     public void FirstLevelIsClearedByDraggingPairsOntoTheTray()
     {
         var data = Directory.CreateTempSubdirectory("fp-play").FullName;

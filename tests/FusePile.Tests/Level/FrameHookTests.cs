@@ -33,7 +33,7 @@ public sealed class FrameHookTests
     }
 
     [Fact]
-    public void Own_and_inherited_hooks_run_every_frame_and_hookless_components_cost_nothing()
+    public void OwnAndInheritedHooksRunEveryFrameAndHooklessComponentsCostNothing()
     {
         using var h = new HeadlessFixture();
         var node = new Node("N");

@@ -32,7 +32,7 @@ public sealed class GoalTests
     }
 
     [Fact]
-    public void A_goal_of_three_counts_down_turns_its_picture_white_and_ticks_when_done()
+    public void AGoalOfThreeCountsDownTurnsItsPictureWhiteAndTicksWhenDone()
     {
         using var f = Scene((1102, 3));
         var cell = f.Scene.Goals.ltItems[0];
@@ -60,7 +60,7 @@ public sealed class GoalTests
     }
 
     [Fact]
-    public void Results_go_to_the_first_open_goal_of_their_model_and_past_a_full_goal_to_the_chest()
+    public void ResultsGoToTheFirstOpenGoalOfTheirModelAndPastAFullGoalToTheChest()
     {
         using var f = Scene((1102, 1), (1202, 2));
         var a = Result(f, 1202);
@@ -90,7 +90,7 @@ public sealed class GoalTests
     }
 
     [Fact]
-    public void Two_results_for_a_goal_of_two_in_the_air_together_tick_it_at_the_first_landing()
+    public void TwoResultsForAGoalOfTwoInTheAirTogetherTickItAtTheFirstLanding()
     {
         using var f = Scene((1102, 2));
         var cell = f.Scene.Goals.ltItems[0];
@@ -105,7 +105,7 @@ public sealed class GoalTests
     }
 
     [Fact]
-    public void The_last_result_setting_off_wins_and_the_victory_page_waits_for_every_landing()
+    public void TheLastResultSettingOffWinsAndTheVictoryPageWaitsForEveryLanding()
     {
         using var f = Scene((1102, 1));
         int pages = 0;
@@ -129,7 +129,7 @@ public sealed class GoalTests
     }
 
     [Fact]
-    public void A_level_whose_goal_can_no_longer_be_met_is_still_won_once_the_pile_is_empty()
+    public void ALevelWhoseGoalCanNoLongerBeMetIsStillWonOnceThePileIsEmpty()
     {
         using var f = Scene((1102, 2)); // two results asked for, one pair in the pile
         var r = Result(f, 1102);
@@ -139,7 +139,7 @@ public sealed class GoalTests
     }
 
     [Fact]
-    public void A_goal_tap_only_acts_while_playing_and_says_whether_the_target_was_made()
+    public void AGoalTapOnlyActsWhilePlayingAndSaysWhetherTheTargetWasMade()
     {
         using var f = Scene((1102, 1), (1202, 1));
         var opened = new List<(int, bool)>();
@@ -165,7 +165,7 @@ public sealed class GoalTests
     }
 
     [Fact]
-    public void A_reset_counts_every_goal_again()
+    public void AResetCountsEveryGoalAgain()
     {
         using var f = Scene((1102, 2), (1202, 3));
         Result(f, 1102);
@@ -179,7 +179,7 @@ public sealed class GoalTests
     }
 
     [Fact]
-    public void Starting_a_level_raises_the_newest_level_once_and_the_pile_begins_the_countdown()
+    public void StartingALevelRaisesTheNewestLevelOnceAndThePileBeginsTheCountdown()
     {
         using var f = new PileFixture();
         f.Standard();

@@ -38,7 +38,7 @@ public sealed class HintTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void An_empty_tray_gets_the_open_goals_ingredient_pair(int seed)
+    public void AnEmptyTrayGetsTheOpenGoalsIngredientPair(int seed)
     {
         using var f = Scene((1102, 1), (1202, 1));
         EngineRandom.SetSeed(seed);
@@ -50,7 +50,7 @@ public sealed class HintTests
     }
 
     [Fact]
-    public void Without_the_goals_ingredients_any_model_with_two_free_elements_is_chosen()
+    public void WithoutTheGoalsIngredientsAnyModelWithTwoFreeElementsIsChosen()
     {
         using var f = Scene((1103, 1));
         var e = Lay(f, 1201, 1301, 1301, 9101);
@@ -64,7 +64,7 @@ public sealed class HintTests
     }
 
     [Fact]
-    public void When_the_goals_ingredients_give_no_free_pair_the_hint_falls_back_to_every_model()
+    public void WhenTheGoalsIngredientsGiveNoFreePairTheHintFallsBackToEveryModel()
     {
         using var f = Scene((1102, 1));
         var e = Lay(f, 1101, 1101, 1201, 1201);
@@ -74,7 +74,7 @@ public sealed class HintTests
     }
 
     [Fact]
-    public void A_lone_element_on_the_tray_gets_the_first_free_partner_in_creation_order()
+    public void ALoneElementOnTheTrayGetsTheFirstFreePartnerInCreationOrder()
     {
         using var f = Scene((1102, 1));
         var e = Lay(f, 1201, 1201, 1201, 1101, 1101);
@@ -99,7 +99,7 @@ public sealed class HintTests
     [InlineData(NoHint.PartnerOfTheTrayElementIsHeld)]
     [InlineData(NoHint.TrayFull)]
     [InlineData(NoHint.HintStillRising)]
-    public void No_hint_is_given_when_no_free_pair_exists_and_the_lock_stays_free(NoHint why)
+    public void NoHintIsGivenWhenNoFreePairExistsAndTheLockStaysFree(NoHint why)
     {
         using var f = Scene((1102, 1));
         var e = Lay(f, 1101, 1201, 1301, 9101, 1201, 1201);
@@ -141,7 +141,7 @@ public sealed class HintTests
     }
 
     [Fact]
-    public void The_hint_lifts_a_pair_onto_the_tray_where_it_fuses()
+    public void TheHintLiftsAPairOntoTheTrayWhereItFuses()
     {
         using var f = Scene((1102, 1));
         var e = Lay(f, 1201, 1101, 9101, 1101);
@@ -162,7 +162,7 @@ public sealed class HintTests
     }
 
     [Fact]
-    public void A_hinted_pair_that_cannot_fuse_is_bounced_back_as_free_elements_not_as_held_ones()
+    public void AHintedPairThatCannotFuseIsBouncedBackAsFreeElementsNotAsHeldOnes()
     {
         using var f = Scene();
         var e = Lay(f, 1307, 1307); // the last model of its chain: nothing to fuse into
@@ -179,7 +179,7 @@ public sealed class HintTests
     }
 
     [Fact]
-    public void Each_hinted_element_takes_the_free_slot_nearest_to_it_and_glides_in_for_its_own_distance()
+    public void EachHintedElementTakesTheFreeSlotNearestToItAndGlidesInForItsOwnDistance()
     {
         using var f = Scene();
         var e = Lay(f, 1101, 1201, 1201, 1301, 1301, 1101);
@@ -197,7 +197,7 @@ public sealed class HintTests
     }
 
     [Fact]
-    public void A_hinted_element_that_finds_the_tray_changed_drops_back_into_the_pile()
+    public void AHintedElementThatFindsTheTrayChangedDropsBackIntoThePile()
     {
         using var f = Scene();
         var e = Lay(f, 1101, 1201, 1101, 1201);
@@ -225,7 +225,7 @@ public sealed class HintTests
     }
 
     [Fact]
-    public void Two_different_models_that_settle_on_the_tray_never_fuse_the_later_one_is_bounced()
+    public void TwoDifferentModelsThatSettleOnTheTrayNeverFuseTheLaterOneIsBounced()
     {
         using var f = Scene();
         var e = Lay(f, 1101, 1201);
@@ -241,7 +241,7 @@ public sealed class HintTests
     }
 
     [Fact]
-    public void A_fault_in_the_search_reaches_the_caller_instead_of_passing_for_no_hint()
+    public void AFaultInTheSearchReachesTheCallerInsteadOfPassingForNoHint()
     {
         using var f = Scene((1102, 1));
         Lay(f, 1101, 1101);
@@ -251,7 +251,7 @@ public sealed class HintTests
     }
 
     [Fact]
-    public void The_A_key_gives_a_free_hint_only_in_development_runs_and_only_while_playing()
+    public void TheAKeyGivesAFreeHintOnlyInDevelopmentRunsAndOnlyWhilePlaying()
     {
         using var f = Scene((1102, 1));
         var e = Lay(f, 1101, 1101);
@@ -271,7 +271,7 @@ public sealed class HintTests
     }
 
     [Fact]
-    public void The_pile_counts_as_cleared_only_when_nothing_but_flying_results_is_left()
+    public void ThePileCountsAsClearedOnlyWhenNothingButFlyingResultsIsLeft()
     {
         using var f = Scene();
         Assert.True(f.Pile.JudgeClearAllElement());

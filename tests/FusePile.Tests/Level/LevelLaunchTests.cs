@@ -13,7 +13,7 @@ public sealed class LevelLaunchTests
     [InlineData(1)]
     [InlineData(5)]
     [InlineData(40)] // past the designed levels: generated
-    public void The_level_asked_for_is_played_and_the_players_progress_is_left_alone(int number)
+    public void TheLevelAskedForIsPlayedAndThePlayersProgressIsLeftAlone(int number)
     {
         using var f = new PileFixture();
         f.Shipped(); // start-up: tables and element models; the fixture has opened the records
@@ -36,7 +36,7 @@ public sealed class LevelLaunchTests
     }
 
     [Fact]
-    public void A_number_below_one_is_refused()
+    public void ANumberBelowOneIsRefused()
     {
         using var f = new PileFixture();
         f.Shipped();

@@ -21,7 +21,7 @@ public sealed class PickingTests
     }
 
     [Fact]
-    public void A_tap_on_an_element_picks_it_up_to_hover_height_and_grows_it()
+    public void ATapOnAnElementPicksItUpToHoverHeightAndGrowsIt()
     {
         var (f, e) = OneElement(new Vector3(0.5f, 0.3f, 1f));
         using var _ = f;
@@ -41,7 +41,7 @@ public sealed class PickingTests
     [InlineData(-15f, 0f)]
     [InlineData(0f, 15f)]
     [InlineData(0f, -15f)]
-    public void A_tap_just_beside_an_element_still_picks_it_through_the_probe_fan(float dx, float dy)
+    public void ATapJustBesideAnElementStillPicksItThroughTheProbeFan(float dx, float dy)
     {
         var (f, e) = OneElement(new Vector3(0f, 0.3f, 1f));
         using var _ = f;
@@ -54,7 +54,7 @@ public sealed class PickingTests
     }
 
     [Fact]
-    public void A_tap_far_from_every_element_picks_nothing_and_the_touch_stays_down()
+    public void ATapFarFromEveryElementPicksNothingAndTheTouchStaysDown()
     {
         var (f, e) = OneElement(new Vector3(0f, 0.3f, 1f));
         using var _ = f;
@@ -67,7 +67,7 @@ public sealed class PickingTests
     }
 
     [Fact]
-    public void With_two_elements_under_the_fan_the_centre_ray_decides()
+    public void WithTwoElementsUnderTheFanTheCentreRayDecides()
     {
         using var f = new PileFixture();
         f.Standard();
@@ -81,7 +81,7 @@ public sealed class PickingTests
     }
 
     [Fact]
-    public void A_locked_or_hinted_element_under_the_tap_blocks_the_pick_and_the_rays_behind_it()
+    public void ALockedOrHintedElementUnderTheTapBlocksThePickAndTheRaysBehindIt()
     {
         using var f = new PileFixture();
         f.Standard();
@@ -101,7 +101,7 @@ public sealed class PickingTests
     }
 
     [Fact]
-    public void A_new_pick_deselects_the_previous_one_and_the_results_handed_over()
+    public void ANewPickDeselectsThePreviousOneAndTheResultsHandedOver()
     {
         using var f = new PileFixture();
         f.Standard();
@@ -125,7 +125,7 @@ public sealed class PickingTests
     }
 
     [Fact]
-    public void A_drag_past_the_boundary_keeps_the_element_on_it()
+    public void ADragPastTheBoundaryKeepsTheElementOnIt()
     {
         var (f, e) = OneElement(new Vector3(0f, 0.3f, 1f));
         using var _ = f;
@@ -140,7 +140,7 @@ public sealed class PickingTests
     }
 
     [Fact]
-    public void A_release_without_moving_nudges_the_element_towards_the_tray()
+    public void AReleaseWithoutMovingNudgesTheElementTowardsTheTray()
     {
         var (f, e) = OneElement(new Vector3(0f, 0.3f, 1f));
         using var _ = f;
@@ -157,7 +157,7 @@ public sealed class PickingTests
     [InlineData(5f, 0f)]   // 4 units per second to the right
     [InlineData(0f, -4f)]  // 3.2 units per second up the screen (+z)
     [InlineData(20f, 0f)]  // 16 units per second: clamped to 10
-    public void A_flick_throws_the_element_with_the_fingers_speed_and_it_keeps_moving(float pxPerFrameX, float pxPerFrameY)
+    public void AFlickThrowsTheElementWithTheFingersSpeedAndItKeepsMoving(float pxPerFrameX, float pxPerFrameY)
     {
         var (f, e) = OneElement(new Vector3(-1.5f, 0.3f, -1f));
         using var _ = f;

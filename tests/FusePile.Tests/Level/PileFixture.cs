@@ -64,32 +64,14 @@ public sealed class PileFixture : IDisposable
     public Func<string, bool>? Fails { get; set; }
 
     /// <summary>Adds a chain of <paramref name="length"/> models, ids number × 100 + 1.., as the loader fills them.</summary>
-    public static void Group(int number, int length = 7)
+    public static void Group(int number, int length = 7) => TestTables.Group(number, length: length, each: static m =>
     {
-        var g = new cfgSynthetic { name = "Group " + number };
-        for (int lv = 1; lv <= length; lv++)
-        {
-            g.table.Add(number * 100 + lv);
-        }
-        DataCfg.cfgSynthetics[Dec(number)] = g;
-        foreach (int id in g.table)
-        {
-            DataCfg.cfgModels[Dec(id)] = new cfgModel
-            {
-                prefab = "m" + id,
-                lv = id % 100,
-                id = id,
-                number = number,
-                synthetic = g.table,
-                name = g.name,
-                leftPointPos = new Vector3(-LevelScene.SlotX, 0.35f, LevelScene.TrayZ),
-                leftPointAngle = new Vector3(0f, 20f, 0f),
-                rightPointPos = new Vector3(LevelScene.SlotX, 0.35f, LevelScene.TrayZ),
-                rightPointAngle = new Vector3(0f, -20f, 0f),
-                centerPointPos = new Vector3(0f, 0.6f, LevelScene.TrayZ),
-            };
-        }
-    }
+        m.leftPointPos = new Vector3(-LevelScene.SlotX, 0.35f, LevelScene.TrayZ);
+        m.leftPointAngle = new Vector3(0f, 20f, 0f);
+        m.rightPointPos = new Vector3(LevelScene.SlotX, 0.35f, LevelScene.TrayZ);
+        m.rightPointAngle = new Vector3(0f, -20f, 0f);
+        m.centerPointPos = new Vector3(0f, 0.6f, LevelScene.TrayZ);
+    });
 
     public static cfgModel Model(int id) => DataCfg.cfgModels[Dec(id)];
 

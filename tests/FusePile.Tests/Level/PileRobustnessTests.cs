@@ -11,7 +11,7 @@ namespace FusePile.Tests.Level;
 public sealed class PileRobustnessTests(ITestOutputHelper output)
 {
     [Fact]
-    public void Ten_thousand_random_drags_and_flicks_lose_no_element()
+    public void TenThousandRandomDragsAndFlicksLoseNoElement()
     {
         using var f = new PileFixture();
         f.Shipped();

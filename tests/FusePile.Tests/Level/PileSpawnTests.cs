@@ -12,7 +12,7 @@ public sealed class PileSpawnTests
     [InlineData(1080, 1920, 1000f, 3.6f)]
     [InlineData(540, 960, 900f, 3.6f)]
     [InlineData(600, 800, 1000f, 4.8f)]
-    public void Play_area_fits_the_screen_and_the_game_rectangle(int w, int h, float rectHeight, float a)
+    public void PlayAreaFitsTheScreenAndTheGameRectangle(int w, int h, float rectHeight, float a)
     {
         using var f = new PileFixture(w, h);
         f.Standard();
@@ -35,7 +35,7 @@ public sealed class PileSpawnTests
     }
 
     [Fact]
-    public void The_walls_follow_a_window_resize()
+    public void TheWallsFollowAWindowResize()
     {
         using var f = new PileFixture();
         f.Standard();
@@ -47,7 +47,7 @@ public sealed class PileSpawnTests
     }
 
     [Fact]
-    public void The_pile_appears_frozen_at_whole_heights_and_is_released_after_the_level_is_ready()
+    public void ThePileAppearsFrozenAtWholeHeightsAndIsReleasedAfterTheLevelIsReady()
     {
         using var f = new PileFixture();
         f.Standard(minNum: 24);
@@ -88,7 +88,7 @@ public sealed class PileSpawnTests
     [Theory]
     [InlineData(540, 960)]
     [InlineData(720, 960)]
-    public void A_spawned_pile_settles_inside_the_walls(int w, int h)
+    public void ASpawnedPileSettlesInsideTheWalls(int w, int h)
     {
         using var f = new PileFixture(w, h);
         f.Standard(minNum: 60);
@@ -109,7 +109,7 @@ public sealed class PileSpawnTests
     }
 
     [Fact]
-    public void The_first_level_places_four_elements_and_leaves_the_rest_where_the_template_puts_them()
+    public void TheFirstLevelPlacesFourElementsAndLeavesTheRestWhereTheTemplatePutsThem()
     {
         using var f = new PileFixture();
         f.Standard();
@@ -137,7 +137,7 @@ public sealed class PileSpawnTests
     }
 
     [Fact]
-    public void A_model_whose_template_cannot_be_built_is_left_out_with_its_partner()
+    public void AModelWhoseTemplateCannotBeBuiltIsLeftOutWithItsPartner()
     {
         using var f = new PileFixture();
         f.Standard();
@@ -156,7 +156,7 @@ public sealed class PileSpawnTests
     }
 
     [Fact]
-    public void An_odd_count_left_by_a_failed_copy_drops_one_more_so_every_model_stays_paired()
+    public void AnOddCountLeftByAFailedCopyDropsOneMoreSoEveryModelStaysPaired()
     {
         using var f = new PileFixture();
         f.Standard();
@@ -181,7 +181,7 @@ public sealed class PileSpawnTests
     [InlineData(0f, 1f, -9f)]    // out over the near edge
     [InlineData(0f, -3f, 0f)]    // through the floor
     [InlineData(0f, 12f, 0f)]    // over the walls
-    public void An_element_that_leaves_the_play_area_is_put_back_inside(float x, float y, float z)
+    public void AnElementThatLeavesThePlayAreaIsPutBackInside(float x, float y, float z)
     {
         using var f = new PileFixture();
         f.Standard();
@@ -204,7 +204,7 @@ public sealed class PileSpawnTests
     [Theory]
     [InlineData(Layer.element)]
     [InlineData(Layer.selectedElement)]
-    public void Floor_walls_and_the_capture_volume_meet_both_element_layers(int layer)
+    public void FloorWallsAndTheCaptureVolumeMeetBothElementLayers(int layer)
     {
         using var f = new PileFixture();
         f.Standard();
@@ -226,7 +226,7 @@ public sealed class PileSpawnTests
     }
 
     [Fact]
-    public void Removing_the_last_element_of_a_model_removes_its_key_and_counts_follow()
+    public void RemovingTheLastElementOfAModelRemovesItsKeyAndCountsFollow()
     {
         using var f = new PileFixture();
         f.Standard();

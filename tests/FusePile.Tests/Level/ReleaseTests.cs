@@ -38,7 +38,7 @@ public sealed class ReleaseTests
     [InlineData(Way.MouseUpAndFocusLostTogether)]
     [InlineData(Way.LevelPaused)]
     [InlineData(Way.LevelLost)]
-    public void A_held_element_is_dropped_once_however_the_touch_ends(Way way)
+    public void AHeldElementIsDroppedOnceHoweverTheTouchEnds(Way way)
     {
         var (f, e) = Held();
         using var _ = f;
@@ -77,7 +77,7 @@ public sealed class ReleaseTests
     }
 
     [Fact]
-    public void A_second_finger_freezes_the_drag_and_the_element_stays_held_until_one_finger_lifts()
+    public void ASecondFingerFreezesTheDragAndTheElementStaysHeldUntilOneFingerLifts()
     {
         var (f, e) = Held();
         using var _ = f;
@@ -101,7 +101,7 @@ public sealed class ReleaseTests
     }
 
     [Fact]
-    public void A_touch_that_begins_on_the_interface_does_not_pick_what_lies_under_it()
+    public void ATouchThatBeginsOnTheInterfaceDoesNotPickWhatLiesUnderIt()
     {
         using var f = new PileFixture();
         f.Standard();
@@ -124,7 +124,7 @@ public sealed class ReleaseTests
     }
 
     [Fact]
-    public void Touches_do_nothing_before_the_level_is_played_or_while_the_tutorial_holds_them()
+    public void TouchesDoNothingBeforeTheLevelIsPlayedOrWhileTheTutorialHoldsThem()
     {
         using var f = new PileFixture();
         f.Standard();
@@ -147,7 +147,7 @@ public sealed class ReleaseTests
     }
 
     [Fact]
-    public void An_element_destroyed_while_held_is_forgotten_at_the_next_move_and_release()
+    public void AnElementDestroyedWhileHeldIsForgottenAtTheNextMoveAndRelease()
     {
         var (f, e) = Held();
         using var _ = f;

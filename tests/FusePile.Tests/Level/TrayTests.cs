@@ -24,7 +24,7 @@ public sealed class TrayTests
     private static bool OnTray(Element e) => e.platform is not null && !e.IsDestroyed;
 
     [Fact]
-    public void A_matching_pair_dropped_on_the_tray_fuses_into_the_next_model_which_flies_to_its_goal()
+    public void AMatchingPairDroppedOnTheTrayFusesIntoTheNextModelWhichFliesToItsGoal()
     {
         using var f = Scene((1102, 1));
         var a = f.Put(1101, new Vector3(-1f, 0.3f, -1.5f));
@@ -76,7 +76,7 @@ public sealed class TrayTests
     }
 
     [Fact]
-    public void A_non_matching_element_is_bounced_back_into_the_pile_and_stays_out_until_it_has_left()
+    public void ANonMatchingElementIsBouncedBackIntoThePileAndStaysOutUntilItHasLeft()
     {
         using var f = Scene();
         var a = f.Put(1101, new Vector3(-1f, 0.3f, -1.5f));
@@ -101,7 +101,7 @@ public sealed class TrayTests
     }
 
     [Fact]
-    public void An_element_held_over_the_volume_is_ignored_until_it_is_let_go()
+    public void AnElementHeldOverTheVolumeIsIgnoredUntilItIsLetGo()
     {
         using var f = Scene();
         var a = f.Put(1101, new Vector3(0f, 0.3f, -1.5f));
@@ -121,7 +121,7 @@ public sealed class TrayTests
     }
 
     [Fact]
-    public void Drops_fill_the_left_slot_first_and_a_slot_picked_empty_is_filled_again()
+    public void DropsFillTheLeftSlotFirstAndASlotPickedEmptyIsFilledAgain()
     {
         using var f = Scene();
         var a = f.Put(1101, new Vector3(-1f, 0.3f, -1.5f));
@@ -147,7 +147,7 @@ public sealed class TrayTests
     }
 
     [Fact]
-    public void A_partner_that_arrives_while_the_first_still_settles_fuses_once_both_have_settled()
+    public void APartnerThatArrivesWhileTheFirstStillSettlesFusesOnceBothHaveSettled()
     {
         using var f = Scene();
         var a = f.Put(1101, new Vector3(-1f, 0.3f, -1.5f));
@@ -171,7 +171,7 @@ public sealed class TrayTests
     }
 
     [Fact]
-    public void An_element_released_elsewhere_while_another_settles_leaves_the_tray_as_it_was()
+    public void AnElementReleasedElsewhereWhileAnotherSettlesLeavesTheTrayAsItWas()
     {
         using var f = Scene();
         var a = f.Put(1101, new Vector3(-1f, 0.3f, -1.5f));
@@ -191,7 +191,7 @@ public sealed class TrayTests
     }
 
     [Fact]
-    public void A_pair_with_no_next_model_is_bounced_whole_and_the_tray_takes_the_next_drop()
+    public void APairWithNoNextModelIsBouncedWholeAndTheTrayTakesTheNextDrop()
     {
         using var f = Scene();
         var a = f.Put(1107, new Vector3(-1f, 0.5f, -1.5f));
@@ -216,7 +216,7 @@ public sealed class TrayTests
     }
 
     [Fact]
-    public void A_result_that_no_goal_wants_flies_to_the_chest_and_the_emptied_pile_wins()
+    public void AResultThatNoGoalWantsFliesToTheChestAndTheEmptiedPileWins()
     {
         using var f = Scene((1102, 1));
         var a = f.Put(9101, new Vector3(-1f, 0.3f, -1.5f));
@@ -246,7 +246,7 @@ public sealed class TrayTests
     }
 
     [Fact]
-    public void Leaving_the_scene_or_starting_a_new_pile_during_a_fusion_makes_no_result()
+    public void LeavingTheSceneOrStartingANewPileDuringAFusionMakesNoResult()
     {
         foreach (bool leave in new[] { true, false })
         {

@@ -53,7 +53,7 @@ public static class GameProcess
                 }
             }
         }
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException($"could not start {psi.FileName}");
+        using var p = Start(psi);
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(timeout))
@@ -62,5 +62,17 @@ public static class GameProcess
             throw new TimeoutException($"the game did not exit within {timeout.TotalSeconds:0} s; stderr: {stderr.Result}");
         }
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    private static Process Start(ProcessStartInfo psi)
+    {
+        try
+        {
+            return Process.Start(psi) ?? throw new InvalidOperationException($"could not start {psi.FileName}");
+        }
+        catch (System.ComponentModel.Win32Exception e) when (psi.FileName == "xvfb-run")
+        {
+            throw new InvalidOperationException($"this test starts the game in a window and, with no DISPLAY, needs xvfb-run: {e.Message} (install xvfb, or set {WindowTests.SkipVariable}=1 to skip the window tests)", e);
+        }
     }
 }

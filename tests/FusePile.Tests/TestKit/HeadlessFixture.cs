@@ -1,24 +1,28 @@
-using FusePile.Platform.Clock;
 using FusePile.Platform.Core;
-using FusePile.Platform.Physics;
-using FusePile.Platform.Render;
-using FusePile.Platform.Render3D;
-using FusePile.Platform.Tweening;
 using FusePile.Platform.UserInput;
 
 namespace FusePile.Tests.TestKit;
 
 /// <summary>
-/// A fresh headless host: empty stage, clock at zero, no frame systems, hook errors passed on to the
-/// test. Dispose it at the end of the test (using var h = new HeadlessFixture()).
+/// A fresh headless game: the engine reset (empty stage, clock at zero, only the systems every engine
+/// has) and the game's static holders too (<see cref="GameStatics"/>), hook errors passed on to the test.
+/// Dispose it at the end of the test (using var h = new HeadlessFixture()); that resets both again.
 /// </summary>
 public sealed class HeadlessFixture : IDisposable
 {
     public HeadlessFixture(float step = 1f / 60f)
     {
-        ResetAll();
         Backend = new HeadlessBackend(step: step);
-        Host = new Host(Backend);
+        Host = new Host(Backend); // starts the engine afresh
+        try
+        {
+            GameStatics.Reset();
+        }
+        catch
+        {
+            Host.Dispose(); // a host left behind would refuse every later one
+            throw;
+        }
         Stage.CatchHookErrors = false;
     }
 
@@ -32,24 +36,10 @@ public sealed class HeadlessFixture : IDisposable
 
     public void RunFor(double seconds) => Host.RunFor(seconds);
 
-    private static void ResetAll()
-    {
-        Stage.Reset();
-        FrameLoop.Clear();
-        RenderPipeline.Clear();
-        ScenePass.Reset();
-        GameTime.Reset();
-        FusePile.Platform.UserInput.Input.Reset();
-        Tweens.Reset();
-        DeviceClock.Reset();
-        AppLifecycle.Reset();
-        PhysicsWorld.Reset();
-    }
-
     public void Dispose()
     {
-        Stage.CatchHookErrors = true;
-        ResetAll();
+        // The scene goes first: its destroy hooks may still reach the records and the dispatcher.
         Host.Dispose();
+        GameStatics.Reset();
     }
 }

@@ -32,8 +32,6 @@ internal static partial class VirtualDisplay
 
     public static bool HasOwnDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    public static bool CanProvide => HasOwnDisplay || XvfbPath() is not null;
-
     /// <summary>Makes sure a display is there; throws with the reason when it cannot be had.</summary>
     public static void Ensure()
     {
@@ -51,7 +49,7 @@ internal static partial class VirtualDisplay
         var exe = XvfbPath();
         if (exe is null)
         {
-            failure = "no display and no Xvfb to start one";
+            failure = $"this test needs a display: DISPLAY is not set and there is no Xvfb on PATH to start one (install xvfb, or set {WindowTests.SkipVariable}=1 to skip the window tests)";
             throw new InvalidOperationException(failure);
         }
         // The server picks a free display itself and prints its number; it ends when its last client goes,

@@ -2,14 +2,8 @@ using Xunit;
 
 namespace FusePile.Tests.TestKit;
 
-/// <summary>A test that opens a real window in the test process; skipped where no display can be had.</summary>
+/// <summary>A test that needs a display; see <see cref="WindowTests"/> for when it runs.</summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute()
-    {
-        if (!VirtualDisplay.CanProvide)
-        {
-            Skip = "needs a display, or Xvfb to start one";
-        }
-    }
+    public WindowFactAttribute() => Skip = WindowTests.SkipReason;
 }

@@ -1,12 +1,12 @@
 using FusePile.Platform.Core;
-using FusePile.Platform.Render;
-using FusePile.Platform.Render3D;
-using FusePile.Platform.UserInput;
 using FusePile.Platform.Window;
 
 namespace FusePile.Tests.TestKit;
 
-/// <summary>A real window and host for one test, on a clean scene; the window closes on dispose.</summary>
+/// <summary>
+/// A real window and host for one test, on a fresh engine and fresh game holders (as
+/// <see cref="HeadlessFixture"/>); the window closes on dispose.
+/// </summary>
 internal sealed class WindowSession : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("fp-render").FullName;
@@ -14,7 +14,16 @@ internal sealed class WindowSession : IDisposable
     private WindowSession(RaylibBackend backend)
     {
         Backend = backend;
-        Host = new Host(backend);
+        Host = new Host(backend); // starts the engine afresh
+        try
+        {
+            GameStatics.Reset();
+        }
+        catch
+        {
+            Host.Dispose(); // a host left behind would refuse every later one
+            throw;
+        }
         Stage.CatchHookErrors = false;
     }
 
@@ -25,7 +34,6 @@ internal sealed class WindowSession : IDisposable
     public static WindowSession Open(int width = 540, int height = 960)
     {
         VirtualDisplay.Ensure();
-        ResetScene();
         var backend = RaylibBackend.Open(width, height, "Fuse Pile test", quietNativeLog: true, out var error)
             ?? throw new InvalidOperationException($"no window: {error}");
         return new WindowSession(backend);
@@ -36,32 +44,27 @@ internal sealed class WindowSession : IDisposable
     /// <summary>Runs frames and reads back the last one.</summary>
     public PngImage Frame(int frames = 2)
     {
-        Host.Step(frames);
-        var path = TempPath($"frame{GameTime.FrameCount}.png");
-        if (!Backend.SaveScreenshot(path))
-        {
-            throw new InvalidOperationException("screenshot failed");
-        }
-        return PngImage.Load(path);
+        Host.Step(frames - 1);
+        return Shot(TempPath($"frame{GameTime.FrameCount + 1}.png"));
     }
 
-    private static void ResetScene()
+    /// <summary>Runs one frame and reads it back from <paramref name="path"/>, where it is saved.</summary>
+    public PngImage Shot(string path)
     {
-        Stage.Reset();
-        FrameLoop.Clear();
-        RenderPipeline.Clear();
-        ScenePass.Reset();
-        GameTime.Reset();
-        Input.Reset();
-        LevelCamera.Reset();
-        SceneLighting.Reset();
+        var request = Backend.RequestScreenshot(path);
+        Host.Step();
+        if (!request.Saved)
+        {
+            throw new InvalidOperationException($"screenshot failed: {request.Error ?? "not answered"}");
+        }
+        return PngImage.Load(request.Path);
     }
 
+    /// <summary>Resets the engine (the window still open, so what the scene holds is freed) and closes the window.</summary>
     public void Dispose()
     {
-        Stage.CatchHookErrors = true;
-        ResetScene();
         Host.Dispose();
+        GameStatics.Reset();
         Directory.Delete(dir, true);
     }
 }

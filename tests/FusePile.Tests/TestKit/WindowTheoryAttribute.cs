@@ -2,14 +2,8 @@ using Xunit;
 
 namespace FusePile.Tests.TestKit;
 
-/// <summary>A table of cases that open a real window in the test process; skipped where no display can be had.</summary>
+/// <summary>A table of cases that need a display; see <see cref="WindowTests"/> for when they run.</summary>
 public sealed class WindowTheoryAttribute : TheoryAttribute
 {
-    public WindowTheoryAttribute()
-    {
-        if (!VirtualDisplay.CanProvide)
-        {
-            Skip = "needs a display, or Xvfb to start one";
-        }
-    }
+    public WindowTheoryAttribute() => Skip = WindowTests.SkipReason;
 }

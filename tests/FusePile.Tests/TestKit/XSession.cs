@@ -124,7 +124,14 @@ public sealed class XSession : IDisposable
         {
             psi.WorkingDirectory = folder;
         }
-        return Process.Start(psi) ?? throw new InvalidOperationException($"could not start {file}");
+        try
+        {
+            return Process.Start(psi) ?? throw new InvalidOperationException($"could not start {file}");
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            throw new InvalidOperationException($"this test drives the game on a display of its own and needs {file}: {e.Message} (install xvfb and xdotool, or set {WindowTests.SkipVariable}=1 to skip the window tests)", e);
+        }
     }
 
     private void Add(string? line)

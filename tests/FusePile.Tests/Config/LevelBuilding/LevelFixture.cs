@@ -37,27 +37,7 @@ public sealed class LevelFixture : IDisposable
     public static LevelData Cur => LevelMgr.I.pCurLv;
 
     /// <summary>Adds a group of <paramref name="length"/> models (ids group × 100 + 1 ..), derived fields filled as the loader does.</summary>
-    public static void Group(int number, string? name = null, int length = 7)
-    {
-        var g = new cfgSynthetic { name = name ?? "Group " + number };
-        for (int lv = 1; lv <= length; lv++)
-        {
-            g.table.Add(number * 100 + lv);
-        }
-        DataCfg.cfgSynthetics[Dec(number)] = g;
-        foreach (int id in g.table)
-        {
-            DataCfg.cfgModels[Dec(id)] = new cfgModel
-            {
-                prefab = "m" + id,
-                lv = id % 100,
-                id = id,
-                number = number,
-                synthetic = g.table,
-                name = g.name,
-            };
-        }
-    }
+    public static void Group(int number, string? name = null, int length = 7) => TestTables.Group(number, name, length);
 
     public static void Designed(string task, int minNum, int time = 60) =>
         DataCfg.cfgLevels.Add(new cfgLevel { id = DataCfg.cfgLevels.Count + 1, task = task, time = time, minNum = minNum });

@@ -24,7 +24,7 @@ public sealed class DispatcherMgrTests : IDisposable
     private void Pair(int before, int after) => calls.Add($"pair:{before}->{after}");
 
     [Fact]
-    public void Global_runs_first_then_scene_listeners_newest_first()
+    public void GlobalRunsFirstThenSceneListenersNewestFirst()
     {
         DispatcherMgr.On("k", A);
         DispatcherMgr.On("k", B);
@@ -34,7 +34,7 @@ public sealed class DispatcherMgrTests : IDisposable
     }
 
     [Fact]
-    public void Order_across_kinds_is_global_once_scene()
+    public void OrderAcrossKindsIsGlobalOnceScene()
     {
         DispatcherMgr.On("k", A);
         DispatcherMgr.Once("k", B);
@@ -44,7 +44,7 @@ public sealed class DispatcherMgrTests : IDisposable
     }
 
     [Fact]
-    public void Same_method_twice_with_On_is_delivered_once_but_with_Once_twice_and_then_never()
+    public void SameMethodTwiceWithOnIsDeliveredOnceButWithOnceTwiceAndThenNever()
     {
         DispatcherMgr.On("on", A);
         DispatcherMgr.On("on", A);
@@ -62,7 +62,7 @@ public sealed class DispatcherMgrTests : IDisposable
     }
 
     [Fact]
-    public void Only_listeners_with_the_argument_count_are_called_and_others_stay()
+    public void OnlyListenersWithTheArgumentCountAreCalledAndOthersStay()
     {
         DispatcherMgr.On<bool>("GamePause", Pause);
         DispatcherMgr.On<int, int>("GamePause", Pair);
@@ -74,7 +74,7 @@ public sealed class DispatcherMgrTests : IDisposable
     }
 
     [Fact]
-    public void Once_listener_with_other_argument_count_waits_for_a_matching_emission()
+    public void OnceListenerWithOtherArgumentCountWaitsForAMatchingEmission()
     {
         DispatcherMgr.Once<bool>("k", Pause);
         DispatcherMgr.Emit("k");
@@ -86,7 +86,7 @@ public sealed class DispatcherMgrTests : IDisposable
     }
 
     [Fact]
-    public void Clear_drops_scene_once_and_value_handlers_but_keeps_globals()
+    public void ClearDropsSceneOnceAndValueHandlersButKeepsGlobals()
     {
         DispatcherMgr.On("k", A);
         DispatcherMgr.Once("k", B);
@@ -99,7 +99,7 @@ public sealed class DispatcherMgrTests : IDisposable
     }
 
     [Fact]
-    public void Off_with_a_fresh_equal_delegate_removes_and_the_empty_key_goes()
+    public void OffWithAFreshEqualDelegateRemovesAndTheEmptyKeyGoes()
     {
         DispatcherMgr.On("k", A);
         DispatcherMgr.On("k", B);
@@ -118,7 +118,7 @@ public sealed class DispatcherMgrTests : IDisposable
     }
 
     [Fact]
-    public void Removing_what_is_not_registered_does_nothing()
+    public void RemovingWhatIsNotRegisteredDoesNothing()
     {
         DispatcherMgr.On("k", A);
         DispatcherMgr.Off("k", B);
@@ -131,7 +131,7 @@ public sealed class DispatcherMgrTests : IDisposable
     }
 
     [Fact]
-    public void Off_key_drops_all_scene_listeners_of_that_key_only()
+    public void OffKeyDropsAllSceneListenersOfThatKeyOnly()
     {
         DispatcherMgr.On("k", A);
         DispatcherMgr.On("k", B);
@@ -144,7 +144,7 @@ public sealed class DispatcherMgrTests : IDisposable
     }
 
     [Fact]
-    public void Listener_removing_itself_during_dispatch_does_not_disturb_earlier_ones()
+    public void ListenerRemovingItselfDuringDispatchDoesNotDisturbEarlierOnes()
     {
         Action? self = null;
         self = () =>
@@ -161,7 +161,7 @@ public sealed class DispatcherMgrTests : IDisposable
     }
 
     [Fact]
-    public void Listener_added_during_dispatch_runs_from_the_next_emission()
+    public void ListenerAddedDuringDispatchRunsFromTheNextEmission()
     {
         DispatcherMgr.On("k", () =>
         {
@@ -177,7 +177,7 @@ public sealed class DispatcherMgrTests : IDisposable
     }
 
     [Fact]
-    public void Clear_inside_a_listener_stops_nothing_already_running_and_leaves_no_stale_keys()
+    public void ClearInsideAListenerStopsNothingAlreadyRunningAndLeavesNoStaleKeys()
     {
         DispatcherMgr.On("k", A);
         DispatcherMgr.On("k", () =>
@@ -201,7 +201,7 @@ public sealed class DispatcherMgrTests : IDisposable
 
     [Theory]
     [MemberData(nameof(FaultyKinds))]
-    public void Throwing_listener_is_logged_and_the_others_still_run(string kind, Action<Action<object?[]>> register)
+    public void ThrowingListenerIsLoggedAndTheOthersStillRun(string kind, Action<Action<object?[]>> register)
     {
         using var log = new LogCapture();
         int emitterWork = 0;
@@ -220,7 +220,7 @@ public sealed class DispatcherMgrTests : IDisposable
     }
 
     [Fact]
-    public void Without_caught_hook_errors_a_throwing_listener_ends_the_emission_and_reaches_the_emitter()
+    public void WithoutCaughtHookErrorsAThrowingListenerEndsTheEmissionAndReachesTheEmitter()
     {
         DispatcherMgr.On<int>("k", v => calls.Add("older:" + v));
         DispatcherMgr.Once<int>("k", _ => throw new InvalidOperationException("broken once"));
@@ -242,7 +242,7 @@ public sealed class DispatcherMgrTests : IDisposable
     }
 
     [Fact]
-    public void Argument_of_the_wrong_type_is_logged_and_the_rest_are_delivered()
+    public void ArgumentOfTheWrongTypeIsLoggedAndTheRestAreDelivered()
     {
         using var log = new LogCapture();
         DispatcherMgr.On<bool>("k", Pause);
@@ -253,7 +253,7 @@ public sealed class DispatcherMgrTests : IDisposable
     }
 
     [Fact]
-    public void Untyped_registration_counts_parameters_and_reports_the_listener_error()
+    public void UntypedRegistrationCountsParametersAndReportsTheListenerError()
     {
         using var log = new LogCapture();
         DispatcherMgr.AddMethod("k", new Action<int, int>(Pair));
@@ -268,7 +268,7 @@ public sealed class DispatcherMgrTests : IDisposable
     }
 
     [Fact]
-    public void Four_arguments_arrive_in_order()
+    public void FourArgumentsArriveInOrder()
     {
         DispatcherMgr.On<int, string, bool, double>("k", (a, b, c, d) => calls.Add($"{a}|{b}|{c}|{d}"));
         DispatcherMgr.Emit("k", 1, "x", true, 2.5);
@@ -276,7 +276,7 @@ public sealed class DispatcherMgrTests : IDisposable
     }
 
     [Fact]
-    public void Keys_are_case_sensitive()
+    public void KeysAreCaseSensitive()
     {
         DispatcherMgr.On("UpdateHint", A);
         DispatcherMgr.Emit("updatehint");
@@ -284,7 +284,7 @@ public sealed class DispatcherMgrTests : IDisposable
     }
 
     [Fact]
-    public void Value_handler_keeps_the_first_and_answers_null_without_one()
+    public void ValueHandlerKeepsTheFirstAndAnswersNullWithoutOne()
     {
         DispatcherMgr.OnB("v", o => (int)o! + 1);
         DispatcherMgr.OnB("v", o => -1);
@@ -296,7 +296,7 @@ public sealed class DispatcherMgrTests : IDisposable
     }
 
     [Fact]
-    public void Failing_value_handler_is_logged_and_answers_null()
+    public void FailingValueHandlerIsLoggedAndAnswersNull()
     {
         using var log = new LogCapture();
         DispatcherMgr.OnB("v", _ => throw new InvalidOperationException("no answer"));

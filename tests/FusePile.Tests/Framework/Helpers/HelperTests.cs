@@ -22,7 +22,7 @@ public sealed class HelperTests
     [InlineData(3725, "02:05")]
     [InlineData(3600, "00:00")]
     [InlineData(599, "09:59")]
-    public void FormatTimer_writes_minutes_and_seconds(int seconds, string expected)
+    public void FormatTimerWritesMinutesAndSeconds(int seconds, string expected)
     {
         Assert.Equal(expected, Util.Helper.FormatTimer(seconds));
     }
@@ -33,7 +33,7 @@ public sealed class HelperTests
     [InlineData("", 0, 0, 0, 255)]
     [InlineData("#0a0B0c", 10, 11, 12, 255)]
     [InlineData("1020304", 16, 32, 48, 255)]
-    public void ColorFromHex_reads_pairs_and_optional_alpha(string hex, int r, int g, int b, int a)
+    public void ColorFromHexReadsPairsAndOptionalAlpha(string hex, int r, int g, int b, int a)
     {
         Assert.Equal(new Rgba((byte)r, (byte)g, (byte)b, (byte)a), Util.Helper.ColorFromHex(hex));
     }
@@ -41,13 +41,13 @@ public sealed class HelperTests
     [Theory]
     [InlineData("#FFF", typeof(ArgumentException))]
     [InlineData("GG0000", typeof(FormatException))]
-    public void ColorFromHex_rejects_bad_text(string hex, Type error)
+    public void ColorFromHexRejectsBadText(string hex, Type error)
     {
         Assert.Throws(error, () => Util.Helper.ColorFromHex(hex));
     }
 
     [Fact]
-    public void Enum_helpers_take_exact_names_and_sort_by_value()
+    public void EnumHelpersTakeExactNamesAndSortByValue()
     {
         Assert.Equal(Sparse.Mid, Sparse.Low._type("Mid"));
         Assert.Equal(Sparse.High, Util.Helper.StringToEnum<Sparse>("High"));
@@ -68,14 +68,14 @@ public sealed class HelperTests
     }
 
     [Fact]
-    public void CreateObject_picks_the_matching_constructor_or_the_plain_one()
+    public void CreateObjectPicksTheMatchingConstructorOrThePlainOne()
     {
         Assert.Equal("x2", Util.Helper.CreateObject<Made>("x", 2).How);
         Assert.Equal("plain", Util.Helper.CreateObject<Made>(1.5).How);
     }
 
     [Fact]
-    public void Network_check_says_which_kind_in_one_developer_line()
+    public void NetworkCheckSaysWhichKindInOneDeveloperLine()
     {
         using var log = new LogCapture();
         MDebug.ResetForTests();
@@ -94,7 +94,7 @@ public sealed class HelperTests
     }
 
     [Fact]
-    public void Object_reads_loose_values()
+    public void ObjectReadsLooseValues()
     {
         Assert.False(Util.Object.AsBool(null));
         Assert.True(Util.Object.AsBool(true));
@@ -104,7 +104,7 @@ public sealed class HelperTests
     }
 
     [Fact]
-    public void Json_by_full_path_round_trips_and_a_missing_file_is_null()
+    public void JsonByFullPathRoundTripsAndAMissingFileIsNull()
     {
         using var paths = new TempPaths();
         var file = Path.Combine(paths.Root, "made", "x.json"); // the folder is made by the write
@@ -118,7 +118,7 @@ public sealed class HelperTests
     [InlineData("/etc/passwd")]
     [InlineData("a\\..\\b")]
     [InlineData("Json/../../x")]
-    public void Local_files_refuse_names_outside_the_data_folder(string name)
+    public void LocalFilesRefuseNamesOutsideTheDataFolder(string name)
     {
         using var paths = new TempPaths();
         Assert.Throws<ArgumentException>(() => Util.File.GetPath(name));
@@ -127,7 +127,7 @@ public sealed class HelperTests
     }
 
     [Fact]
-    public void Local_files_write_read_and_report_existence()
+    public void LocalFilesWriteReadAndReportExistence()
     {
         using var paths = new TempPaths();
         Assert.False(Util.File.IsExistsByLoc("Json/a.json"));
@@ -139,7 +139,7 @@ public sealed class HelperTests
     }
 
     [Fact]
-    public void Bezier_samples_start_end_and_the_curve()
+    public void BezierSamplesStartEndAndTheCurve()
     {
         var p0 = Vector3.Zero;
         var p1 = new Vector3(1, 2, 0);
@@ -162,7 +162,7 @@ public sealed class HelperTests
     [InlineData(1, 1, 2, 2, false)]
     [InlineData(5, 5, 6, 6, false)]
     [InlineData(4, -1, 4, 5, true)]
-    public void Segment_against_square(float x1, float y1, float x2, float y2, bool crosses)
+    public void SegmentAgainstSquare(float x1, float y1, float x2, float y2, bool crosses)
     {
         Assert.Equal(crosses, Util.Intersection.linePolygon(new(x1, y1), new(x2, y2), Square));
     }
@@ -171,7 +171,7 @@ public sealed class HelperTests
     [InlineData(2, 2, true)]
     [InlineData(5, 2, false)]
     [InlineData(-0.1f, 3, false)]
-    public void Point_in_square(float x, float y, bool inside)
+    public void PointInSquare(float x, float y, bool inside)
     {
         Assert.Equal(inside, Util.Intersection.pointInPolygon(new(x, y), Square));
     }
@@ -181,7 +181,7 @@ public sealed class HelperTests
     [InlineData(-1, -1, 10, 10, true)]
     [InlineData(3, 3, 3, 3, true)]
     [InlineData(5, 5, 1, 1, false)]
-    public void Rectangle_against_square_by_crossing_or_containment(float x, float y, float w, float h, bool overlaps)
+    public void RectangleAgainstSquareByCrossingOrContainment(float x, float y, float w, float h, bool overlaps)
     {
         Assert.Equal(overlaps, Util.Intersection.RectPolygon(new RectF(x, y, w, h), Square));
     }

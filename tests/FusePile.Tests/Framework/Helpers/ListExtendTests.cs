@@ -13,7 +13,7 @@ public sealed class ListExtendTests : IDisposable
     [InlineData(-1, 3, new[] { 1, 2 })]
     [InlineData(0, 1, new[] { 2, 3 })]
     [InlineData(1, 2, new[] { 1, 3 })]
-    public void Pop_removes_and_returns_by_index_last_by_default(int index, int expected, int[] rest)
+    public void PopRemovesAndReturnsByIndexLastByDefault(int index, int expected, int[] rest)
     {
         var list = new List<int> { 1, 2, 3 };
         Assert.Equal(expected, index == -1 ? list.Pop() : list.Pop(index));
@@ -21,7 +21,7 @@ public sealed class ListExtendTests : IDisposable
     }
 
     [Fact]
-    public void Last_leaves_the_list_alone()
+    public void LastLeavesTheListAlone()
     {
         var list = new List<string> { "a", "b" };
         Assert.Equal("b", list.Last());
@@ -29,7 +29,7 @@ public sealed class ListExtendTests : IDisposable
     }
 
     [Fact]
-    public void Random_on_one_element_returns_it_and_keeps_it_and_on_empty_throws()
+    public void RandomOnOneElementReturnsItAndKeepsItAndOnEmptyThrows()
     {
         var one = new List<string> { "only" };
         for (int i = 0; i < 10; i++)
@@ -43,7 +43,7 @@ public sealed class ListExtendTests : IDisposable
     }
 
     [Fact]
-    public void PopR_keeps_the_order_of_the_rest_and_reaches_every_element()
+    public void PopRKeepsTheOrderOfTheRestAndReachesEveryElement()
     {
         var seen = new HashSet<int>();
         for (int round = 0; round < 200; round++)
@@ -58,7 +58,7 @@ public sealed class ListExtendTests : IDisposable
     }
 
     [Fact]
-    public void PopRFast_and_shuffle_keep_the_same_elements()
+    public void PopRFastAndShuffleKeepTheSameElements()
     {
         var list = Enumerable.Range(0, 20).ToList();
         var popped = list.PopRFast();
@@ -72,7 +72,7 @@ public sealed class ListExtendTests : IDisposable
     }
 
     [Fact]
-    public void Weighted_pick_follows_the_weights_and_skips_zero_weights()
+    public void WeightedPickFollowsTheWeightsAndSkipsZeroWeights()
     {
         var w = new List<int> { 0, 1, 1 };
         var counts = new int[3];
@@ -86,7 +86,7 @@ public sealed class ListExtendTests : IDisposable
     }
 
     [Fact]
-    public void Remove_drops_every_element_the_target_holds()
+    public void RemoveDropsEveryElementTheTargetHolds()
     {
         var list = new List<int> { 1, 2, 2, 3, 4 };
         list._remove(new[] { 2, 4 });

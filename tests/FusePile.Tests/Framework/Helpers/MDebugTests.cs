@@ -23,7 +23,7 @@ public sealed class MDebugTests : IDisposable
     }
 
     [Fact]
-    public void Disabled_writes_nothing_and_formats_nothing()
+    public void DisabledWritesNothingAndFormatsNothing()
     {
         using var log = new LogCapture();
         var msg = new CountingText();
@@ -38,7 +38,7 @@ public sealed class MDebugTests : IDisposable
     }
 
     [Fact]
-    public void Enabled_numbers_LogOne_lines_and_colours_errors_red()
+    public void EnabledNumbersLogOneLinesAndColoursErrorsRed()
     {
         using var log = new LogCapture();
         MDebug.enable = true;
@@ -54,7 +54,7 @@ public sealed class MDebugTests : IDisposable
     }
 
     [Fact]
-    public void Writes_only_through_the_engine_log()
+    public void WritesOnlyThroughTheEngineLog()
     {
         using var log = new LogCapture(enabled: false);
         MDebug.enable = true;
@@ -67,7 +67,7 @@ public sealed class MDebugTests : IDisposable
     [InlineData(true, false, "<b><color=yellow>m</color></b>")]
     [InlineData(false, true, "<i><color=yellow>m</color></i>")]
     [InlineData(true, true, "<i><b><color=yellow>m</color></b></i>")]
-    public void Message_wraps_colour_then_bold_then_italic(bool bold, bool italic, string expected)
+    public void MessageWrapsColourThenBoldThenItalic(bool bold, bool italic, string expected)
     {
         Assert.Equal(expected, MDebug.Message("m", MDebug.Color.yellow, bold, italic));
     }
@@ -75,7 +75,7 @@ public sealed class MDebugTests : IDisposable
     [Theory]
     [InlineData(1, "  " + "==============" + "X" + "==============")]
     [InlineData(0, "================" + "X" + "================")]
-    public void Title_indents_and_pads_with_equals(int level, string inner)
+    public void TitleIndentsAndPadsWithEquals(int level, string inner)
     {
         Assert.Equal("<color=green>" + inner + "</color>", MDebug.Title("X", level, MDebug.Color.green));
     }
@@ -89,7 +89,7 @@ public sealed class MDebugTests : IDisposable
     }
 
     [Fact]
-    public void Dumps_write_lists_and_objects_as_one_entry_each()
+    public void DumpsWriteListsAndObjectsAsOneEntryEach()
     {
         using var log = new LogCapture();
         MDebug.enable = true;
@@ -106,7 +106,7 @@ public sealed class MDebugTests : IDisposable
     }
 
     [Fact]
-    public void Stopwatch_reports_whole_milliseconds_and_holds_after_stopping()
+    public void StopwatchReportsWholeMillisecondsAndHoldsAfterStopping()
     {
         MDebug.WatchRStart();
         long a = MDebug.WatchEnd();
@@ -116,7 +116,7 @@ public sealed class MDebugTests : IDisposable
     }
 
     [Fact]
-    public void Utils_make_the_expected_values()
+    public void UtilsMakeTheExpectedValues()
     {
         Assert.Equal(new Vector3(2, 2, 2), Utils.Vec3(2));
         Assert.Equal(new Vector2(1, 1), Utils.Vec2(1));

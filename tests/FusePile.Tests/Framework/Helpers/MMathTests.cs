@@ -12,7 +12,7 @@ public sealed class MMathTests : IDisposable
     [InlineData(0, 1)]
     [InlineData(-3, 2)]
     [InlineData(5, 5)]
-    public void Random_range_stays_in_min_inclusive_max_exclusive_and_hits_every_value(int min, int max)
+    public void RandomRangeStaysInMinInclusiveMaxExclusiveAndHitsEveryValue(int min, int max)
     {
         var seen = new HashSet<int>();
         for (int i = 0; i < 2000; i++)
@@ -27,7 +27,7 @@ public sealed class MMathTests : IDisposable
     [Theory]
     [InlineData(1, 0)]
     [InlineData(0, 0)]
-    public void Random_max_of_one_or_zero_is_always_zero(int max, int expected)
+    public void RandomMaxOfOneOrZeroIsAlwaysZero(int max, int expected)
     {
         for (int i = 0; i < 50; i++)
         {
@@ -36,14 +36,14 @@ public sealed class MMathTests : IDisposable
     }
 
     [Fact]
-    public void Bad_ranges_are_argument_errors()
+    public void BadRangesAreArgumentErrors()
     {
         Assert.ThrowsAny<ArgumentException>(() => MMath.Random(5, 4));
         Assert.ThrowsAny<ArgumentException>(() => MMath.Random(-1));
     }
 
     [Fact]
-    public void Same_seed_replays_the_same_sequence()
+    public void SameSeedReplaysTheSameSequence()
     {
         MMath.SetSeed(1234);
         var a = Enumerable.Range(0, 20).Select(_ => MMath.Random(0, 1000)).ToList();
@@ -54,7 +54,7 @@ public sealed class MMathTests : IDisposable
     }
 
     [Fact]
-    public void RandomWeight_picks_in_proportion_and_never_a_zero_weight()
+    public void RandomWeightPicksInProportionAndNeverAZeroWeight()
     {
         MMath.SetSeed(7);
         int[] weights = [1, 0, 3];
@@ -72,7 +72,7 @@ public sealed class MMathTests : IDisposable
     [InlineData(new[] { 5, 0, 0 }, 1, -1, -1)]
     [InlineData(new[] { 5, 0, 4 }, 1, -1, 2)]
     [InlineData(new[] { 5, 2, 0 }, 0, 1, 0)]
-    public void RandomWeight_over_a_slice_answers_an_index_of_the_whole_list(int[] w, int start, int end, int expected)
+    public void RandomWeightOverASliceAnswersAnIndexOfTheWholeList(int[] w, int start, int end, int expected)
     {
         Assert.Equal(expected, MMath.RandomWeight(w, start, end));
     }
@@ -82,7 +82,7 @@ public sealed class MMathTests : IDisposable
     [InlineData(new[] { 10, 20, 30 }, 10, 0)]
     [InlineData(new[] { 10, 20, 30 }, 99, 2)]
     [InlineData(new int[0], 1, -1)]
-    public void ConditionIndex_is_first_not_less_else_last(int[] c, int value, int expected)
+    public void ConditionIndexIsFirstNotLessElseLast(int[] c, int value, int expected)
     {
         Assert.Equal(expected, MMath.ConditionIndex(c, value));
     }
@@ -92,7 +92,7 @@ public sealed class MMathTests : IDisposable
     [InlineData(0.125f, 0.5f, 0f)]
     [InlineData(0.5f, 1f, 1f)]
     [InlineData(1f, 0f, 0f)]
-    public void Lerp_walks_the_closed_square(float phase, float x, float y)
+    public void LerpWalksTheClosedSquare(float phase, float x, float y)
     {
         Vector2[] square = [new(0, 0), new(1, 0), new(1, 1), new(0, 1)];
         var p = MMath.Lerp(square, phase);
@@ -101,7 +101,7 @@ public sealed class MMathTests : IDisposable
     }
 
     [Fact]
-    public void Remap_and_rotation()
+    public void RemapAndRotation()
     {
         Assert.Equal(0.25f, MMath.Remap01(15, 10, 30), 5);
         Assert.Equal(150f, MMath.Remap(15, 10, 30, 100, 300), 3);

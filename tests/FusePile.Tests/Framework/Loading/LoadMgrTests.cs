@@ -40,7 +40,7 @@ public sealed class LoadMgrTests : IDisposable
     }
 
     [Fact]
-    public void Local_file_overrides_the_packaged_text()
+    public void LocalFileOverridesThePackagedText()
     {
         paths.Asset("Json/cfgLevel.json", """[{"id":1,"task":"packaged"}]""");
         Assert.Equal("packaged", LoadMgr.LoadJson<List<Row>>("Json/cfgLevel")![0].task);
@@ -55,7 +55,7 @@ public sealed class LoadMgrTests : IDisposable
     [InlineData("""{"id":1}""", "line 1")]
     [InlineData("""[{"id":"one"}]""", "line 1")]
     [InlineData("null", "holds no table")]
-    public void Broken_override_is_ignored_with_a_notice_naming_the_file(string broken, string why)
+    public void BrokenOverrideIsIgnoredWithANoticeNamingTheFile(string broken, string why)
     {
         paths.Asset("Json/cfgLevel.json", """[{"id":1,"task":"packaged"}]""");
         var file = paths.Local("Json/cfgLevel.json", broken);
@@ -70,14 +70,14 @@ public sealed class LoadMgrTests : IDisposable
     }
 
     [Fact]
-    public void Malformed_packaged_json_reaches_the_caller()
+    public void MalformedPackagedJsonReachesTheCaller()
     {
         paths.Asset("Json/cfgLevel.json", "[{");
         Assert.ThrowsAny<JsonException>(() => LoadMgr.LoadJson<List<Row>>("Json/cfgLevel"));
     }
 
     [Fact]
-    public void Missing_text_logs_the_path_and_answers_null()
+    public void MissingTextLogsThePathAndAnswersNull()
     {
         Assert.Null(LoadMgr.LoadJson<List<Row>>("Json/none"));
         Assert.Null(LoadMgr.LoadText("Json/none", ".json"));
@@ -88,7 +88,7 @@ public sealed class LoadMgrTests : IDisposable
     [InlineData("../outside")]
     [InlineData("Json/../../outside")]
     [InlineData("/tmp/outside")]
-    public void Override_names_cannot_reach_outside_the_data_folder(string name)
+    public void OverrideNamesCannotReachOutsideTheDataFolder(string name)
     {
         // A file sits where the unchecked name would lead; it must never be read.
         File.WriteAllText(Path.Combine(paths.Root, "outside.json"), "\"secret\"");
@@ -109,7 +109,7 @@ public sealed class LoadMgrTests : IDisposable
     }
 
     [Fact]
-    public void LoadRes_makes_a_parentless_copy_named_after_the_template()
+    public void LoadResMakesAParentlessCopyNamedAfterTheTemplate()
     {
         var parent = new Node("Parent");
         Templates.Register("Prefabs/PauseDialog", () =>
@@ -132,7 +132,7 @@ public sealed class LoadMgrTests : IDisposable
     }
 
     [Fact]
-    public void LoadRes_of_a_missing_template_or_component_logs_and_answers_null()
+    public void LoadResOfAMissingTemplateOrComponentLogsAndAnswersNull()
     {
         Templates.Register("Prefabs/Plain", () => new Node("plain"));
         Assert.Null(LoadMgr.LoadRes<Node>("Prefabs/Missing"));
@@ -143,7 +143,7 @@ public sealed class LoadMgrTests : IDisposable
     }
 
     [Fact]
-    public void Load_answers_the_same_asset_each_time_and_logs_what_is_missing()
+    public void LoadAnswersTheSameAssetEachTimeAndLogsWhatIsMissing()
     {
         Templates.RegisterPrefix("Elements/", rest => rest == "fruit_1" ? new Node() : null);
         var sprite = new Sprite("fruit_1", new TextureHandle(5, 64, 64));
@@ -168,7 +168,7 @@ public sealed class LoadMgrTests : IDisposable
     }
 
     [Fact]
-    public void Template_asset_instantiates_under_a_parent_with_its_local_placement()
+    public void TemplateAssetInstantiatesUnderAParentWithItsLocalPlacement()
     {
         Templates.Register("Elements/x", () => new Node { LocalPosition = new System.Numerics.Vector3(1, 2, 3) });
         var parent = new Node("P") { LocalPosition = new System.Numerics.Vector3(10, 0, 0) };
@@ -178,7 +178,7 @@ public sealed class LoadMgrTests : IDisposable
     }
 
     [Fact]
-    public void Atlas_sprites_are_found_by_exact_name_and_the_cache_can_be_dropped()
+    public void AtlasSpritesAreFoundByExactNameAndTheCacheCanBeDropped()
     {
         var tex = new TextureHandle(1, 128, 64);
         int loads = 0;

@@ -17,7 +17,7 @@ public sealed class SerializableDictionaryTests
     };
 
     [Fact]
-    public void Arrays_of_different_lengths_leave_the_map_as_it_was()
+    public void ArraysOfDifferentLengthsLeaveTheMapAsItWas()
     {
         var d = new SerializableDictionary<string, int> { ["a"] = 1 };
         d.m_keys = ["x", "y"];
@@ -28,7 +28,7 @@ public sealed class SerializableDictionaryTests
     }
 
     [Fact]
-    public void Loading_rebuilds_in_order_later_key_wins_and_drops_the_arrays()
+    public void LoadingRebuildsInOrderLaterKeyWinsAndDropsTheArrays()
     {
         var d = new SerializableDictionary<string, int> { ["old"] = 9 };
         d.m_keys = ["a", "b", "a"];
@@ -40,7 +40,7 @@ public sealed class SerializableDictionaryTests
     }
 
     [Fact]
-    public void Both_variants_round_trip_through_json()
+    public void BothVariantsRoundTripThroughJson()
     {
         var plain = new STextAssetDictionary { ["hello"] = "world", ["n"] = "2" };
         var json = JsonSerializer.Serialize(plain, options);
@@ -55,7 +55,7 @@ public sealed class SerializableDictionaryTests
     }
 
     [Fact]
-    public void CopyFrom_replaces_every_entry()
+    public void CopyFromReplacesEveryEntry()
     {
         var d = new ITextAssetDictionary { [1] = "x" };
         d.CopyFrom(new Dictionary<int, string> { [2] = "y", [3] = "z" });

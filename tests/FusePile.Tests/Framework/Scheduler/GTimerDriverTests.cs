@@ -9,7 +9,7 @@ namespace FusePile.Tests.Framework.Scheduler;
 public sealed class GTimerDriverTests
 {
     [Fact]
-    public void First_use_creates_one_persistent_driver()
+    public void FirstUseCreatesOnePersistentDriver()
     {
         using var f = new SchedulerFixture();
         _ = f.Timer;
@@ -26,7 +26,7 @@ public sealed class GTimerDriverTests
     }
 
     [Fact]
-    public void A_destroyed_driver_is_recreated_by_the_next_registration()
+    public void ADestroyedDriverIsRecreatedByTheNextRegistration()
     {
         using var f = new SchedulerFixture();
         int runs = 0;
@@ -41,7 +41,7 @@ public sealed class GTimerDriverTests
     [InlineData(90, 90)]
     [InlineData(0.4, 0)]
     [InlineData(3600 * 5, 3600 * 5)]
-    public void Time_in_the_background_is_reported_on_the_device_clock(double away, int reported)
+    public void TimeInTheBackgroundIsReportedOnTheDeviceClock(double away, int reported)
     {
         using var f = new SchedulerFixture();
         var told = new List<int>();
@@ -55,7 +55,7 @@ public sealed class GTimerDriverTests
     }
 
     [Fact]
-    public void A_clock_that_went_back_reports_no_negative_time_away()
+    public void AClockThatWentBackReportsNoNegativeTimeAway()
     {
         using var f = new SchedulerFixture();
         var told = new List<int>();
@@ -68,7 +68,7 @@ public sealed class GTimerDriverTests
     }
 
     [Fact]
-    public void Resume_without_an_earlier_pause_reading_reports_nothing()
+    public void ResumeWithoutAnEarlierPauseReadingReportsNothing()
     {
         using var f = new SchedulerFixture();
         f.Clock.Reboot(elapsedRealtimeMs: 500); // under a second since boot: the pause reads 0
@@ -83,7 +83,7 @@ public sealed class GTimerDriverTests
     }
 
     [Fact]
-    public void Device_run_time_is_whole_seconds_since_boot()
+    public void DeviceRunTimeIsWholeSecondsSinceBoot()
     {
         using var f = new SchedulerFixture();
         f.Clock.Reboot(elapsedRealtimeMs: 90_999);
@@ -95,7 +95,7 @@ public sealed class GTimerDriverTests
     }
 
     [Fact]
-    public void The_machine_run_time_clock_moves_forward()
+    public void TheMachineRunTimeClockMovesForward()
     {
         long a = SystemDeviceClock.Instance.ElapsedRealtimeMs;
         Thread.Sleep(20);
@@ -105,7 +105,7 @@ public sealed class GTimerDriverTests
     }
 
     [Fact]
-    public void Singleton_is_created_once_even_when_first_used_from_many_threads()
+    public void SingletonIsCreatedOnceEvenWhenFirstUsedFromManyThreads()
     {
         Probe.Reset();
         try
@@ -131,7 +131,7 @@ public sealed class GTimerDriverTests
     }
 
     [Fact]
-    public void A_set_up_that_fails_is_tried_again_on_the_next_use()
+    public void ASetUpThatFailsIsTriedAgainOnTheNextUse()
     {
         Probe.Reset();
         try

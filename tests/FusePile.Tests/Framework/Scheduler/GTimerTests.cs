@@ -7,7 +7,7 @@ namespace FusePile.Tests.Framework.Scheduler;
 public sealed class GTimerTests
 {
     [Fact]
-    public void Endless_tick_runs_once_per_interval_of_game_time_and_stops_while_time_stands_still()
+    public void EndlessTickRunsOncePerIntervalOfGameTimeAndStopsWhileTimeStandsStill()
     {
         using var f = new SchedulerFixture();
         int runs = 0;
@@ -23,7 +23,7 @@ public sealed class GTimerTests
     }
 
     [Fact]
-    public void A_tick_runs_at_most_once_per_frame_however_long_the_frame()
+    public void ATickRunsAtMostOncePerFrameHoweverLongTheFrame()
     {
         using var f = new SchedulerFixture(step: 0.1f);
         int runs = 0;
@@ -36,7 +36,7 @@ public sealed class GTimerTests
     [InlineData(3, 3)]
     [InlineData(1, 1)]
     [InlineData(0, 1)]
-    public void Counted_tick_runs_its_count_then_leaves(int count, int expected)
+    public void CountedTickRunsItsCountThenLeaves(int count, int expected)
     {
         using var f = new SchedulerFixture();
         int runs = 0;
@@ -47,7 +47,7 @@ public sealed class GTimerTests
     }
 
     [Fact]
-    public void Adding_a_running_tick_again_resets_its_count_and_interval()
+    public void AddingARunningTickAgainResetsItsCountAndInterval()
     {
         using var f = new SchedulerFixture();
         int runs = 0;
@@ -72,7 +72,7 @@ public sealed class GTimerTests
     }
 
     [Fact]
-    public void Null_actions_and_non_positive_times_are_ignored()
+    public void NullActionsAndNonPositiveTimesAreIgnored()
     {
         using var f = new SchedulerFixture();
         int runs = 0;
@@ -87,7 +87,7 @@ public sealed class GTimerTests
     }
 
     [Fact]
-    public void The_same_action_delayed_twice_keeps_one_entry_with_the_second_time()
+    public void TheSameActionDelayedTwiceKeepsOneEntryWithTheSecondTime()
     {
         using var f = new SchedulerFixture();
         var owner = new Counter();
@@ -103,7 +103,7 @@ public sealed class GTimerTests
     }
 
     [Fact]
-    public void Actions_whose_condition_object_is_destroyed_are_dropped_without_running()
+    public void ActionsWhoseConditionObjectIsDestroyedAreDroppedWithoutRunning()
     {
         using var f = new SchedulerFixture();
         var dialog = new Node("dialog");
@@ -118,7 +118,7 @@ public sealed class GTimerTests
     }
 
     [Fact]
-    public void Actions_of_destroyed_components_never_run_unless_forced()
+    public void ActionsOfDestroyedComponentsNeverRunUnlessForced()
     {
         using var f = new SchedulerFixture();
         var owner = new Node("owner").AddComponent<TimedComponent>();
@@ -136,7 +136,7 @@ public sealed class GTimerTests
     }
 
     [Fact]
-    public void Every_frame_actions_run_in_the_order_added()
+    public void EveryFrameActionsRunInTheOrderAdded()
     {
         using var f = new SchedulerFixture();
         var order = new List<string>();
@@ -156,7 +156,7 @@ public sealed class GTimerTests
     }
 
     [Fact]
-    public void Actions_changing_the_lists_while_they_run_skip_or_repeat_nothing()
+    public void ActionsChangingTheListsWhileTheyRunSkipOrRepeatNothing()
     {
         using var f = new SchedulerFixture();
         var order = new List<string>();
@@ -181,7 +181,7 @@ public sealed class GTimerTests
     }
 
     [Fact]
-    public void A_delayed_action_can_arm_itself_again()
+    public void ADelayedActionCanArmItselfAgain()
     {
         using var f = new SchedulerFixture();
         int runs = 0;
@@ -197,7 +197,7 @@ public sealed class GTimerTests
     }
 
     [Fact]
-    public void A_failing_action_is_logged_and_starves_nothing()
+    public void AFailingActionIsLoggedAndStarvesNothing()
     {
         using var f = new SchedulerFixture();
         Stage.CatchHookErrors = true;
@@ -216,7 +216,7 @@ public sealed class GTimerTests
     }
 
     [Fact]
-    public void Clear_empties_every_list()
+    public void ClearEmptiesEveryList()
     {
         using var f = new SchedulerFixture();
         int runs = 0;

@@ -9,7 +9,7 @@ namespace FusePile.Tests.Framework.Storage;
 public sealed class StorageMgrTests
 {
     [Fact]
-    public void StorageMgr_reads_typed_values_with_defaults()
+    public void StorageMgrReadsTypedValuesWithDefaults()
     {
         using var p = new TempPrefs();
         Assert.Equal((7, 1.5f, "d", true), (StorageMgr.GetInt("n", 7), StorageMgr.GetFloat("f", 1.5f), StorageMgr.GetString("s", "d"), StorageMgr.GetBool("b", true)));
@@ -26,7 +26,7 @@ public sealed class StorageMgrTests
     }
 
     [Fact]
-    public void StorageMgr_objects_round_trip_and_bad_text_gives_the_default()
+    public void StorageMgrObjectsRoundTripAndBadTextGivesTheDefault()
     {
         using var p = new TempPrefs();
         StorageMgr.SetObject("Random_Level_Cfg", new Dictionary<string, int> { ["id"] = 21, ["nTime"] = 90 });

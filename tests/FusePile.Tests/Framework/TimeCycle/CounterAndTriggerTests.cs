@@ -18,7 +18,7 @@ public sealed class CounterAndTriggerTests : IDisposable
     }
 
     [Fact]
-    public void A_destroying_counter_fires_when_counted_back_to_zero_and_is_gone()
+    public void ADestroyingCounterFiresWhenCountedBackToZeroAndIsGone()
     {
         int fired = 0;
         string key = CounterMgr.Create(() => fired++, "loads", destroy: true);
@@ -37,7 +37,7 @@ public sealed class CounterAndTriggerTests : IDisposable
     }
 
     [Fact]
-    public void A_kept_counter_fires_every_time_it_reaches_zero_and_only_then()
+    public void AKeptCounterFiresEveryTimeItReachesZeroAndOnlyThen()
     {
         int fired = 0;
         string key = CounterMgr.Create(() => fired++, "k", destroy: false);
@@ -56,7 +56,7 @@ public sealed class CounterAndTriggerTests : IDisposable
     }
 
     [Fact]
-    public void Finish_on_a_counter_at_zero_runs_it_and_removes_a_destroying_one()
+    public void FinishOnACounterAtZeroRunsItAndRemovesADestroyingOne()
     {
         int fired = 0;
         string key = CounterMgr.Create(() => fired++, "", destroy: true);
@@ -66,7 +66,7 @@ public sealed class CounterAndTriggerTests : IDisposable
     }
 
     [Fact]
-    public void Empty_keys_mean_the_last_automatic_counter()
+    public void EmptyKeysMeanTheLastAutomaticCounter()
     {
         int a = 0, b = 0;
         Assert.Equal("1", CounterMgr.Create(() => a++, null, destroy: true));
@@ -82,7 +82,7 @@ public sealed class CounterAndTriggerTests : IDisposable
     }
 
     [Fact]
-    public void Trigger_runs_one_action_per_next_with_prepended_ones_first()
+    public void TriggerRunsOneActionPerNextWithPrependedOnesFirst()
     {
         var log = new List<string>();
         var one = LinearTrigger.Create("intro")
@@ -99,7 +99,7 @@ public sealed class CounterAndTriggerTests : IDisposable
     }
 
     [Fact]
-    public void A_step_can_call_the_next_one_itself()
+    public void AStepCanCallTheNextOneItself()
     {
         var log = new List<int>();
         LinearTrigger.Create(null);
@@ -111,7 +111,7 @@ public sealed class CounterAndTriggerTests : IDisposable
     }
 
     [Fact]
-    public void Cleared_or_unknown_triggers_do_nothing()
+    public void ClearedOrUnknownTriggersDoNothing()
     {
         int runs = 0;
         var one = LinearTrigger.Create("t").Push(() => runs++);

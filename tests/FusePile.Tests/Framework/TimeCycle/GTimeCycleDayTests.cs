@@ -7,7 +7,7 @@ namespace FusePile.Tests.Framework.TimeCycle;
 public sealed class GTimeCycleDayTests
 {
     [Fact]
-    public void First_launch_saves_today_and_four_empty_maps_at_once()
+    public void FirstLaunchSavesTodayAndFourEmptyMapsAtOnce()
     {
         using var f = new DayCycleFixture(new DateTime(2024, 5, 1, 12, 0, 0));
         _ = f.Cycle;
@@ -28,7 +28,7 @@ public sealed class GTimeCycleDayTests
     [InlineData("\"text\"")]
     [InlineData("{\"daysNewTime\": \"monday\"}")]
     [InlineData("{\"stateOnce\": {\"dA\": 3}}")]
-    public void Stored_text_that_is_not_a_store_starts_a_new_one_logged_once(string stored)
+    public void StoredTextThatIsNotAStoreStartsANewOneLoggedOnce(string stored)
     {
         using var f = new DayCycleFixture(new DateTime(2024, 5, 1, 12, 0, 0), stored: stored);
         Assert.True(f.Cycle.getOnceState("tutorial"));
@@ -41,7 +41,7 @@ public sealed class GTimeCycleDayTests
     }
 
     [Fact]
-    public void A_store_with_missing_maps_reads_them_as_empty()
+    public void AStoreWithMissingMapsReadsThemAsEmpty()
     {
         using var f = new DayCycleFixture(new DateTime(2024, 5, 1, 12, 0, 0), stored: "{\"daysNewTime\":122,\"stateOnce\":null}");
         Assert.True(f.Cycle.getOnceState("a"));
@@ -51,7 +51,7 @@ public sealed class GTimeCycleDayTests
     }
 
     [Fact]
-    public void Everyday_state_is_true_once_a_day_and_comes_back_after_midnight()
+    public void EverydayStateIsTrueOnceADayAndComesBackAfterMidnight()
     {
         using var f = new DayCycleFixture(new DateTime(2024, 5, 1, 23, 59, 50));
         var cycle = f.Cycle;
@@ -66,7 +66,7 @@ public sealed class GTimeCycleDayTests
     }
 
     [Fact]
-    public void Everyday_state_comes_back_at_the_next_launch_on_another_day()
+    public void EverydayStateComesBackAtTheNextLaunchOnAnotherDay()
     {
         using var f = new DayCycleFixture(new DateTime(2024, 5, 1, 20, 0, 0));
         f.Cycle.setEverydayState("LoginDaily_Firstday");
@@ -92,7 +92,7 @@ public sealed class GTimeCycleDayTests
 
     [Theory]
     [MemberData(nameof(Midnights))]
-    public void Running_across_midnight_counts_down_then_starts_a_new_day_once(DateTime start)
+    public void RunningAcrossMidnightCountsDownThenStartsANewDayOnce(DateTime start)
     {
         using var f = new DayCycleFixture(start);
         var cycle = f.Cycle;
@@ -115,7 +115,7 @@ public sealed class GTimeCycleDayTests
     }
 
     [Fact]
-    public void Same_day_of_the_year_a_year_later_is_not_a_new_day()
+    public void SameDayOfTheYearAYearLaterIsNotANewDay()
     {
         using var f = new DayCycleFixture(new DateTime(2023, 6, 10, 9, 0, 0)); // day 161 in 2023
         f.Cycle.setEverydayState("x");
@@ -128,7 +128,7 @@ public sealed class GTimeCycleDayTests
     [Theory]
     [InlineData(-1.0)]   // the player sets the date back a day
     [InlineData(3.0)]    // or three days forward
-    public void Moving_the_wall_clock_to_another_day_starts_a_new_day(double days)
+    public void MovingTheWallClockToAnotherDayStartsANewDay(double days)
     {
         using var f = new DayCycleFixture(new DateTime(2024, 5, 10, 12, 0, 0));
         var cycle = f.Cycle;
@@ -141,7 +141,7 @@ public sealed class GTimeCycleDayTests
     }
 
     [Fact]
-    public void Jumping_to_the_same_day_of_another_year_never_gives_a_negative_countdown()
+    public void JumpingToTheSameDayOfAnotherYearNeverGivesANegativeCountdown()
     {
         using var f = new DayCycleFixture(new DateTime(2023, 3, 1, 22, 0, 0)); // day 60
         var cycle = f.Cycle;
@@ -182,7 +182,7 @@ public sealed class GTimeCycleDayTests
 
     [Theory]
     [MemberData(nameof(ClockChangeDays))]
-    public void Countdown_to_midnight_counts_real_seconds_on_clock_change_days(TimeZoneInfo zone, DateTime localNow, int expected)
+    public void CountdownToMidnightCountsRealSecondsOnClockChangeDays(TimeZoneInfo zone, DateTime localNow, int expected)
     {
         using var f = new DayCycleFixture(localNow, zone);
         Assert.Equal(expected, f.Cycle.secondsToNextDay);

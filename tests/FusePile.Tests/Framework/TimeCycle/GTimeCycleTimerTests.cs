@@ -9,7 +9,7 @@ public sealed class GTimeCycleTimerTests
     private static DayCycleFixture Make() => new(new DateTime(2024, 5, 1, 12, 0, 0));
 
     [Fact]
-    public void A_one_shot_timer_is_never_shortened_and_reads_capped()
+    public void AOneShotTimerIsNeverShortenedAndReadsCapped()
     {
         using var f = Make();
         var cycle = f.Cycle;
@@ -28,7 +28,7 @@ public sealed class GTimeCycleTimerTests
     }
 
     [Fact]
-    public void Timers_keep_counting_while_the_game_is_closed_and_ended_ones_are_swept_at_start()
+    public void TimersKeepCountingWhileTheGameIsClosedAndEndedOnesAreSweptAtStart()
     {
         using var f = Make();
         f.Cycle.setTimer("short", 30);
@@ -41,7 +41,7 @@ public sealed class GTimeCycleTimerTests
     }
 
     [Fact]
-    public void Timers_ignore_changes_of_the_wall_clock()
+    public void TimersIgnoreChangesOfTheWallClock()
     {
         using var f = Make();
         f.Cycle.setTimer("t", 120);
@@ -50,7 +50,7 @@ public sealed class GTimeCycleTimerTests
     }
 
     [Fact]
-    public void A_reboot_never_makes_timers_negative()
+    public void ARebootNeverMakesTimersNegative()
     {
         using var f = Make();
         f.Cycle.setTimer("t", 120);
@@ -67,7 +67,7 @@ public sealed class GTimeCycleTimerTests
     [InlineData(100, 1, 100)]
     [InlineData(250 + 100, 3, 50)]
     [InlineData(199, 1, 1)]
-    public void Repeating_timer_counts_the_periods_that_ended(int after, int rounds, int left)
+    public void RepeatingTimerCountsThePeriodsThatEnded(int after, int rounds, int left)
     {
         using var f = Make();
         int now = SuperTimer.GetDeviceRunTime();
@@ -82,7 +82,7 @@ public sealed class GTimeCycleTimerTests
     }
 
     [Fact]
-    public void A_repeating_timer_of_no_length_never_reads_negative()
+    public void ARepeatingTimerOfNoLengthNeverReadsNegative()
     {
         using var f = Make();
         f.Cycle.setTimerEnergy("zero", 0);
@@ -92,7 +92,7 @@ public sealed class GTimeCycleTimerTests
     }
 
     [Fact]
-    public void Cleared_timers_are_gone_from_the_store()
+    public void ClearedTimersAreGoneFromTheStore()
     {
         using var f = Make();
         f.Cycle.setTimer("t", 60);
@@ -115,7 +115,7 @@ public sealed class GTimeCycleTimerTests
     [InlineData(600, false, "10:00")]
     [InlineData(360_000, false, "100:00:00")]
     [InlineData(-5, false, "00:00")]
-    public void Time_format(int seconds, bool showHour0, string expected)
+    public void TimeFormat(int seconds, bool showHour0, string expected)
     {
         using var f = Make();
         Assert.Equal(expected, f.Cycle.GetFormatTime(seconds, showHour0));

@@ -18,7 +18,7 @@ public sealed class TweenMgrTests
     }
 
     [Fact]
-    public void Dialog_in_drops_from_200_above_overshoots_and_settles()
+    public void DialogInDropsFrom200AboveOvershootsAndSettles()
     {
         using var h = new HeadlessFixture();
         var panel = new Node("panel") { LocalPosition = new Vector3(15, 100, 0) }.AddComponent<FakePanel>();
@@ -38,7 +38,7 @@ public sealed class TweenMgrTests
     }
 
     [Fact]
-    public void Dialog_out_dips_then_rises_while_fading()
+    public void DialogOutDipsThenRisesWhileFading()
     {
         using var h = new HeadlessFixture();
         var panel = new Node("panel") { LocalPosition = new Vector3(-4, 37, 0) }.AddComponent<FakePanel>();
@@ -59,7 +59,7 @@ public sealed class TweenMgrTests
     }
 
     [Fact]
-    public void Dialog_destroyed_while_closing_never_runs_its_close_callback()
+    public void DialogDestroyedWhileClosingNeverRunsItsCloseCallback()
     {
         using var h = new HeadlessFixture();
         var panel = new Node("panel").AddComponent<FakePanel>();
@@ -73,7 +73,7 @@ public sealed class TweenMgrTests
     }
 
     [Fact]
-    public void A_node_without_a_panel_is_given_a_canvas_group()
+    public void ANodeWithoutAPanelIsGivenACanvasGroup()
     {
         using var h = new HeadlessFixture();
         var bare = new Node("bare") { LocalPosition = new Vector3(0, 40, 0) };
@@ -91,7 +91,7 @@ public sealed class TweenMgrTests
     }
 
     [Fact]
-    public void Scale_pop_peaks_holds_and_comes_down()
+    public void ScalePopPeaksHoldsAndComesDown()
     {
         using var h = new HeadlessFixture();
         var label = new Node("TextCombo");
@@ -108,7 +108,7 @@ public sealed class TweenMgrTests
     }
 
     [Fact]
-    public void Delay_call_runs_after_its_delay_on_game_time_and_stopping_it_cancels()
+    public void DelayCallRunsAfterItsDelayOnGameTimeAndStoppingItCancels()
     {
         using var h = new HeadlessFixture();
         bool ready = false, cancelled = false;
@@ -124,7 +124,7 @@ public sealed class TweenMgrTests
     }
 
     [Fact]
-    public void Number_counters_pass_every_step_and_end_on_the_target()
+    public void NumberCountersPassEveryStepAndEndOnTheTarget()
     {
         using var h = new HeadlessFixture();
         var texts = new List<string>();

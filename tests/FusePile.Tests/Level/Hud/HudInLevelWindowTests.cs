@@ -91,7 +91,7 @@ public sealed class HudInLevelWindowTests
     private static PngImage Save(WindowSession session, string dir, string name)
     {
         string path = Path.Combine(dir, name);
-        session.Backend.PendingScreenshot = path;
+        session.Backend.RequestScreenshot(path);
         session.Host.Step();
         return PngImage.Load(path);
     }

@@ -15,7 +15,7 @@ public sealed class HudWindowTests
 {
     private static readonly Rgba Scene = new(28, 30, 44);
 
-    [DisplayTheory]
+    [WindowTheory]
     [InlineData(540, 960)]
     [InlineData(540, 1170)]
     [InlineData(1280, 720)]
@@ -44,7 +44,7 @@ public sealed class HudWindowTests
             }
             host.Step(40);
             string playing = Path.Combine(dir, $"hud-{width}x{height}-playing.png");
-            backend.PendingScreenshot = playing;
+            backend.RequestScreenshot(playing);
             host.Step();
 
             var img = PngImage.Load(playing);
@@ -61,7 +61,7 @@ public sealed class HudWindowTests
             hud.pPropCtrl.ClickBtnFreeze(null);
             host.Step(50);
             string alarm = Path.Combine(dir, $"hud-{width}x{height}-alarm-freeze.png");
-            backend.PendingScreenshot = alarm;
+            backend.RequestScreenshot(alarm);
             host.Step();
 
             img = PngImage.Load(alarm);

@@ -8,11 +8,7 @@ public sealed class TemplatesTests : IDisposable
 {
     private readonly HeadlessFixture fx = new();
 
-    public void Dispose()
-    {
-        Templates.Clear();
-        fx.Dispose();
-    }
+    public void Dispose() => fx.Dispose();
 
     [Fact]
     public void InstancesAreFreshCopiesNamedAfterTheTemplate()

@@ -12,11 +12,7 @@ public sealed class CanvasDrawingTests : IDisposable
 
     public CanvasDrawingTests() => Painter.Current = painter;
 
-    public void Dispose()
-    {
-        Painter.Current = new NullPainter();
-        ui.Dispose();
-    }
+    public void Dispose() => ui.Dispose(); // the engine's reset puts the painter back
 
     private List<RecordingPainter.Call> Draw()
     {

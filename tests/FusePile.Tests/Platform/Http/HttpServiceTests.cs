@@ -14,7 +14,7 @@ public sealed class HttpServiceTests
     [InlineData("GET", false, true, null)]
     [InlineData("POST", true, true, "{\"User.maxlv\":5}")]
     [InlineData("POST", true, false, "{\"x\":\"é✓\"}")]
-    public void Requests_carry_method_headers_and_body(string method, bool keepAlive, bool disableCache, string? body)
+    public void RequestsCarryMethodHeadersAndBody(string method, bool keepAlive, bool disableCache, string? body)
     {
         using var fx = new HeadlessFixture();
         using var server = new LoopbackServer();
@@ -43,7 +43,7 @@ public sealed class HttpServiceTests
     }
 
     [Fact]
-    public void Completions_run_on_the_main_thread_at_a_frame()
+    public void CompletionsRunOnTheMainThreadAtAFrame()
     {
         using var fx = new HeadlessFixture();
         using var server = new LoopbackServer();
@@ -73,7 +73,7 @@ public sealed class HttpServiceTests
 
     [Theory]
     [MemberData(nameof(Failures))]
-    public void Failures_arrive_as_values(string kind, HttpOutcome outcome, int status)
+    public void FailuresArriveAsValues(string kind, HttpOutcome outcome, int status)
     {
         using var fx = new HeadlessFixture();
         using var server = new LoopbackServer();
@@ -101,7 +101,7 @@ public sealed class HttpServiceTests
     }
 
     [Fact]
-    public void Only_http_addresses_are_accepted()
+    public void OnlyHttpAddressesAreAccepted()
     {
         Assert.Throws<ArgumentException>(() => HttpService.Create(HttpMethod.Get, new Uri("file:///etc/passwd"), false, false, (_, _) => { }));
         Assert.Equal("https://host:8443/data", HttpService.Describe(new Uri("https://user:secret@host:8443/data?token=abc")));

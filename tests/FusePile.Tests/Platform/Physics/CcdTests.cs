@@ -11,7 +11,7 @@ public sealed class CcdTests
     [InlineData(40f)]
     [InlineData(90f)]
     [InlineData(150f)]
-    public void Fast_body_with_continuous_collision_does_not_pass_a_thin_wall(float speed)
+    public void FastBodyWithContinuousCollisionDoesNotPassAThinWall(float speed)
     {
         using var h = new HeadlessFixture();
         BoxCollider.CreateStatic("Wall", null, new Vector3(3f, 0f, 0f), new Vector3(0.1f, 4f, 4f));

@@ -45,7 +45,7 @@ public sealed class ColliderShapeTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Bounding_box_holds_the_shape_snugly_at_any_pose(string kind, string placement)
+    public void BoundingBoxHoldsTheShapeSnuglyAtAnyPose(string kind, string placement)
     {
         var shape = new ColliderShape(null!, Original(kind), new JVector(0.2f, -0.1f, 0.3f), Linear(placement));
         var rnd = new Random(3);
@@ -67,7 +67,7 @@ public sealed class ColliderShapeTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Mass_centre_and_inertia_match_the_engines_transformed_shape(string kind, string placement)
+    public void MassCentreAndInertiaMatchTheEnginesTransformedShape(string kind, string placement)
     {
         var t = new JVector(0.2f, -0.1f, 0.3f);
         var m = Linear(placement);

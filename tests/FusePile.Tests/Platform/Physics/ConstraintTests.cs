@@ -10,7 +10,7 @@ public sealed class ConstraintTests
     [InlineData(RigidbodyConstraints.FreezePositionX, 0)]
     [InlineData(RigidbodyConstraints.FreezePositionY, 1)]
     [InlineData(RigidbodyConstraints.FreezePositionZ, 2)]
-    public void Frozen_position_axis_does_not_move_while_pushed(RigidbodyConstraints freeze, int axis)
+    public void FrozenPositionAxisDoesNotMoveWhilePushed(RigidbodyConstraints freeze, int axis)
     {
         using var h = new HeadlessFixture();
         PhysicsScene.Floor();
@@ -39,7 +39,7 @@ public sealed class ConstraintTests
     }
 
     [Fact]
-    public void Frozen_tilt_keeps_the_body_upright_but_lets_it_turn_about_y()
+    public void FrozenTiltKeepsTheBodyUprightButLetsItTurnAboutY()
     {
         using var h = new HeadlessFixture();
         PhysicsScene.Floor();
@@ -58,7 +58,7 @@ public sealed class ConstraintTests
     }
 
     [Fact]
-    public void Body_frozen_on_every_axis_hangs_until_released_then_falls()
+    public void BodyFrozenOnEveryAxisHangsUntilReleasedThenFalls()
     {
         using var h = new HeadlessFixture();
         var rb = PhysicsScene.Box(new Vector3(1f, 2f, 3f));

@@ -7,7 +7,7 @@ namespace FusePile.Tests.Platform.Physics;
 public sealed class ConvexHullTests
 {
     [Fact]
-    public void Equal_point_sets_share_one_hull_and_large_ones_are_reduced()
+    public void EqualPointSetsShareOneHullAndLargeOnesAreReduced()
     {
         var pts = PhysicsScene.SpherePoints(0.5f, 400, seed: 3);
         var a = ConvexHull.FromPoints(pts);
@@ -25,7 +25,7 @@ public sealed class ConvexHullTests
     [InlineData("line")]
     [InlineData("few")]
     [InlineData("nan")]
-    public void Points_without_volume_are_refused_with_a_clear_error(string kind)
+    public void PointsWithoutVolumeAreRefusedWithAClearError(string kind)
     {
         Vector3[] pts = kind switch
         {
@@ -38,7 +38,7 @@ public sealed class ConvexHullTests
     }
 
     [Fact]
-    public void Hull_collider_built_from_a_dense_mesh_rests_at_its_radius()
+    public void HullColliderBuiltFromADenseMeshRestsAtItsRadius()
     {
         using var h = new HeadlessFixture();
         PhysicsScene.Floor();

@@ -29,7 +29,7 @@ public sealed class FixedStepTests
     [InlineData(1f / 120f)]
     [InlineData(1f / 45f)]
     [InlineData(1f / 144f)]
-    public void Same_game_time_gives_the_same_steps_and_result_at_any_frame_rate(float frameStep)
+    public void SameGameTimeGivesTheSameStepsAndResultAtAnyFrameRate(float frameStep)
     {
         var reference = Run(1f / 60f);
         var other = Run(frameStep);
@@ -43,7 +43,7 @@ public sealed class FixedStepTests
     [InlineData(0.1f, 6, 1f, 1, 6)]
     [InlineData(1f / 60f, 6, 0f, 10, 0)]
     [InlineData(1f / 60f, 6, 0.5f, 4, 2)]
-    public void Steps_follow_scaled_time_up_to_the_cap_per_frame(float frameStep, int cap, float timeScale, int frames, int expectedSteps)
+    public void StepsFollowScaledTimeUpToTheCapPerFrame(float frameStep, int cap, float timeScale, int frames, int expectedSteps)
     {
         using var h = new HeadlessFixture(frameStep);
         var world = PhysicsWorld.Instance;

@@ -11,7 +11,7 @@ public sealed class ForceTests
     [InlineData(ForceMode.VelocityChange, 2f, 0f, 0f, -2f)]
     [InlineData(ForceMode.Force, 2f, 1f, 0f, -1f)]
     [InlineData(ForceMode.Acceleration, 2f, 1f, 0f, -2f)]
-    public void Push_changes_velocity_by_mode_and_mass(ForceMode mode, float mass, float steps, float vx, float vz)
+    public void PushChangesVelocityByModeAndMass(ForceMode mode, float mass, float steps, float vx, float vz)
     {
         using var h = new HeadlessFixture();
         var rb = PhysicsScene.Box(Vector3.Zero, mass: mass);
@@ -29,7 +29,7 @@ public sealed class ForceTests
     }
 
     [Fact]
-    public void Drag_slows_a_body_by_its_rate_per_second()
+    public void DragSlowsABodyByItsRatePerSecond()
     {
         using var h = new HeadlessFixture();
         var rb = PhysicsScene.Box(Vector3.Zero);
@@ -42,7 +42,7 @@ public sealed class ForceTests
     }
 
     [Fact]
-    public void Kinematic_body_ignores_pushes_and_moves_where_it_is_sent()
+    public void KinematicBodyIgnoresPushesAndMovesWhereItIsSent()
     {
         using var h = new HeadlessFixture();
         var rb = PhysicsScene.Box(Vector3.Zero);
@@ -65,7 +65,7 @@ public sealed class ForceTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Kinematic_body_pushes_a_dynamic_one_out_of_its_way(bool byMove)
+    public void KinematicBodyPushesADynamicOneOutOfItsWay(bool byMove)
     {
         using var h = new HeadlessFixture();
         PhysicsScene.Floor();

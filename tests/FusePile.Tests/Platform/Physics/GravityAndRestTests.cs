@@ -43,7 +43,7 @@ public sealed class GravityAndRestTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void Dropped_body_comes_to_rest_on_the_floor_at_its_shape_height(string kind, float restHeight)
+    public void DroppedBodyComesToRestOnTheFloorAtItsShapeHeight(string kind, float restHeight)
     {
         using var h = new HeadlessFixture();
         PhysicsScene.Floor();
@@ -56,7 +56,7 @@ public sealed class GravityAndRestTests
     [Theory]
     [InlineData(0.5f)]
     [InlineData(2f)]
-    public void Node_scale_scales_the_collider_also_when_changed_at_run_time(float scale)
+    public void NodeScaleScalesTheColliderAlsoWhenChangedAtRunTime(float scale)
     {
         using var h = new HeadlessFixture();
         PhysicsScene.Floor();
@@ -71,7 +71,7 @@ public sealed class GravityAndRestTests
     }
 
     [Fact]
-    public void Body_scaled_to_nothing_keeps_working_and_grows_back()
+    public void BodyScaledToNothingKeepsWorkingAndGrowsBack()
     {
         using var h = new HeadlessFixture();
         PhysicsScene.Floor();
@@ -85,7 +85,7 @@ public sealed class GravityAndRestTests
     }
 
     [Fact]
-    public void Collider_follows_a_scale_tween_closely_and_exactly_once_it_ends()
+    public void ColliderFollowsAScaleTweenCloselyAndExactlyOnceItEnds()
     {
         using var h = new HeadlessFixture();
         PhysicsScene.Floor();
@@ -109,7 +109,7 @@ public sealed class GravityAndRestTests
     }
 
     [Fact]
-    public void Gravity_acts_from_the_first_step_and_stops_at_once_when_switched_off()
+    public void GravityActsFromTheFirstStepAndStopsAtOnceWhenSwitchedOff()
     {
         using var h = new HeadlessFixture();
         var rb = PhysicsScene.Box(new Vector3(0f, 10f, 0f));
@@ -129,7 +129,7 @@ public sealed class GravityAndRestTests
     }
 
     [Fact]
-    public void Off_centre_compound_turns_about_its_centre_of_mass()
+    public void OffCentreCompoundTurnsAboutItsCentreOfMass()
     {
         using var h = new HeadlessFixture();
         PhysicsScene.Floor();
@@ -145,7 +145,7 @@ public sealed class GravityAndRestTests
     }
 
     [Fact]
-    public void Collider_on_a_child_node_moves_with_the_rigidbody_of_its_parent()
+    public void ColliderOnAChildNodeMovesWithTheRigidbodyOfItsParent()
     {
         using var h = new HeadlessFixture();
         PhysicsScene.Floor();

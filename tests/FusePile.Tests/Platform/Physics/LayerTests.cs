@@ -11,7 +11,7 @@ public sealed class LayerTests
     [InlineData(10, 12, false, false)]
     [InlineData(12, 12, false, false)]
     [InlineData(10, 10, false, true)]
-    public void Layer_matrix_decides_whether_bodies_collide(int lower, int upper, bool collide, bool expectRest)
+    public void LayerMatrixDecidesWhetherBodiesCollide(int lower, int upper, bool collide, bool expectRest)
     {
         using var h = new HeadlessFixture();
         PhysicsScene.Floor();
@@ -27,7 +27,7 @@ public sealed class LayerTests
     }
 
     [Fact]
-    public void Layer_change_at_run_time_wakes_a_sleeping_body_and_applies()
+    public void LayerChangeAtRunTimeWakesASleepingBodyAndApplies()
     {
         using var h = new HeadlessFixture();
         PhysicsScene.Floor();
@@ -48,7 +48,7 @@ public sealed class LayerTests
     }
 
     [Fact]
-    public void Setting_the_layer_a_body_already_has_leaves_it_asleep()
+    public void SettingTheLayerABodyAlreadyHasLeavesItAsleep()
     {
         using var h = new HeadlessFixture();
         PhysicsScene.Floor();
@@ -60,7 +60,7 @@ public sealed class LayerTests
     }
 
     [Fact]
-    public void Changing_the_matrix_lets_resting_bodies_fall_through()
+    public void ChangingTheMatrixLetsRestingBodiesFallThrough()
     {
         using var h = new HeadlessFixture();
         var floor = PhysicsScene.Floor(layer: 12);

@@ -8,7 +8,7 @@ namespace FusePile.Tests.Platform.Physics;
 public sealed class LifecycleTests
 {
     [Fact]
-    public void Destroyed_node_takes_its_bodies_away_and_what_rested_on_it_falls()
+    public void DestroyedNodeTakesItsBodiesAwayAndWhatRestedOnItFalls()
     {
         using var h = new HeadlessFixture();
         PhysicsScene.Floor();
@@ -28,7 +28,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void Deactivated_node_leaves_the_world_and_comes_back_with_its_motion()
+    public void DeactivatedNodeLeavesTheWorldAndComesBackWithItsMotion()
     {
         using var h = new HeadlessFixture();
         var rb = PhysicsScene.Box(Vector3.Zero);
@@ -47,7 +47,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void Rigidbody_added_or_removed_later_takes_or_gives_back_the_colliders()
+    public void RigidbodyAddedOrRemovedLaterTakesOrGivesBackTheColliders()
     {
         using var h = new HeadlessFixture();
         var world = PhysicsWorld.Instance;
@@ -74,7 +74,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void Collider_reparented_under_another_rigidbody_moves_with_that_one()
+    public void ColliderReparentedUnderAnotherRigidbodyMovesWithThatOne()
     {
         using var h = new HeadlessFixture();
         var a = PhysicsScene.Box(Vector3.Zero, name: "A");
@@ -96,7 +96,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void Moving_a_node_from_code_teleports_its_body_and_static_colliders_follow_their_node()
+    public void MovingANodeFromCodeTeleportsItsBodyAndStaticCollidersFollowTheirNode()
     {
         using var h = new HeadlessFixture();
         var wall = BoxCollider.CreateStatic("Wall", null, Vector3.Zero, new Vector3(1f, 4f, 4f));

@@ -11,7 +11,7 @@ public sealed class MaterialTests
     [InlineData(0.5f, 0f, 0.5f, 1.6f)] // the larger of the two: a quarter of the drop height
     [InlineData(0f, 0.5f, 0.5f, 1.6f)]
     [InlineData(1f, 0f, 3.2f, 4.5f)]
-    public void Bounce_height_follows_the_larger_bounciness(float floorBounce, float ballBounce, float minPeak, float maxPeak)
+    public void BounceHeightFollowsTheLargerBounciness(float floorBounce, float ballBounce, float minPeak, float maxPeak)
     {
         using var h = new HeadlessFixture();
         PhysicsScene.Floor().Bounciness = floorBounce;
@@ -33,7 +33,7 @@ public sealed class MaterialTests
     }
 
     [Fact]
-    public void Friction_changed_while_touching_applies_to_the_existing_contact()
+    public void FrictionChangedWhileTouchingAppliesToTheExistingContact()
     {
         using var h = new HeadlessFixture();
         var floor = PhysicsScene.Floor(100f);

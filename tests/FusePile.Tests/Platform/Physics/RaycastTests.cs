@@ -21,7 +21,7 @@ public sealed class RaycastTests
     [InlineData(Mask10, "Far", 9.5f)]
     [InlineData(Mask12, "Near", 6.5f)]
     [InlineData(1 << 3, null, 0f)]
-    public void Ray_hits_the_nearest_collider_on_a_layer_in_the_mask(int mask, string? expected, float distance)
+    public void RayHitsTheNearestColliderOnALayerInTheMask(int mask, string? expected, float distance)
     {
         using var h = new HeadlessFixture();
         Column();
@@ -40,7 +40,7 @@ public sealed class RaycastTests
     [Theory]
     [InlineData(6.4f, false)]
     [InlineData(6.6f, true)]
-    public void Ray_stops_at_its_maximum_distance(float maxDistance, bool expectHit)
+    public void RayStopsAtItsMaximumDistance(float maxDistance, bool expectHit)
     {
         using var h = new HeadlessFixture();
         Column();
@@ -48,7 +48,7 @@ public sealed class RaycastTests
     }
 
     [Fact]
-    public void Ray_skips_the_collider_it_starts_in_and_optionally_triggers()
+    public void RaySkipsTheColliderItStartsInAndOptionallyTriggers()
     {
         using var h = new HeadlessFixture();
         Column();
@@ -65,7 +65,7 @@ public sealed class RaycastTests
     }
 
     [Fact]
-    public void Ray_finds_a_body_where_its_node_was_just_moved_and_names_its_rigidbody()
+    public void RayFindsABodyWhereItsNodeWasJustMovedAndNamesItsRigidbody()
     {
         using var h = new HeadlessFixture();
         var rb = PhysicsScene.Box(new Vector3(5f, 0f, 0f), layer: 10);
@@ -78,7 +78,7 @@ public sealed class RaycastTests
     }
 
     [Fact]
-    public void Ray_allocates_nothing()
+    public void RayAllocatesNothing()
     {
         using var h = new HeadlessFixture();
         Column();
@@ -99,7 +99,7 @@ public sealed class RaycastTests
     [InlineData(float.NaN, 1f, 1f)]
     [InlineData(0f, 0f, 1f)]
     [InlineData(0f, 1f, -1f)]
-    public void Ray_rejects_bad_arguments(float originX, float dirY, float maxDistance)
+    public void RayRejectsBadArguments(float originX, float dirY, float maxDistance)
     {
         using var h = new HeadlessFixture();
         Assert.ThrowsAny<ArgumentException>(() =>

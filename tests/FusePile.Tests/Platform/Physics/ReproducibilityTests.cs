@@ -34,7 +34,7 @@ public sealed class ReproducibilityTests
     [Theory]
     [InlineData(1, false)]
     [InlineData(4, true)]
-    public void Same_scene_run_twice_ends_in_the_same_state(int threads, bool deterministic)
+    public void SameSceneRunTwiceEndsInTheSameState(int threads, bool deterministic)
     {
         var first = DropPile(threads, deterministic);
         var second = DropPile(threads, deterministic);

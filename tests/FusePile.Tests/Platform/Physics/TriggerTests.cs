@@ -32,7 +32,7 @@ public sealed class TriggerTests
     }
 
     [Fact]
-    public void Body_passing_through_gets_stay_every_step_inside_and_one_exit_on_both_sides()
+    public void BodyPassingThroughGetsStayEveryStepInsideAndOneExitOnBothSides()
     {
         using var h = new HeadlessFixture();
         var (_, zone) = Zone(new Vector3(0f, 5f, 0f), new Vector3(4f, 1f, 4f));
@@ -52,7 +52,7 @@ public sealed class TriggerTests
     }
 
     [Fact]
-    public void Sleeping_body_inside_keeps_staying_without_a_false_exit()
+    public void SleepingBodyInsideKeepsStayingWithoutAFalseExit()
     {
         using var h = new HeadlessFixture();
         PhysicsScene.Floor();
@@ -74,7 +74,7 @@ public sealed class TriggerTests
     }
 
     [Fact]
-    public void Trigger_switched_at_run_time_ends_and_starts_overlaps_and_stops_colliding()
+    public void TriggerSwitchedAtRunTimeEndsAndStartsOverlapsAndStopsColliding()
     {
         using var h = new HeadlessFixture();
         var floor = PhysicsScene.Floor();
@@ -100,7 +100,7 @@ public sealed class TriggerTests
     [InlineData("layer", 1)]
     [InlineData("untrigger-other", 0)]
     [InlineData("destroy", 0)]
-    public void Overlap_ends_with_an_exit_unless_the_collider_is_destroyed(string how, int exits)
+    public void OverlapEndsWithAnExitUnlessTheColliderIsDestroyed(string how, int exits)
     {
         using var h = new HeadlessFixture();
         PhysicsWorld.Instance.SetLayerCollision(0, 5, false);
@@ -134,7 +134,7 @@ public sealed class TriggerTests
     }
 
     [Fact]
-    public void Collider_on_a_child_reports_to_its_rigidbody_node_too()
+    public void ColliderOnAChildReportsToItsRigidbodyNodeToo()
     {
         using var h = new HeadlessFixture();
         var (_, zone) = Zone(Vector3.Zero, new Vector3(2f));
@@ -150,7 +150,7 @@ public sealed class TriggerTests
     }
 
     [Fact]
-    public void Layer_matrix_also_filters_trigger_overlaps()
+    public void LayerMatrixAlsoFiltersTriggerOverlaps()
     {
         using var h = new HeadlessFixture();
         PhysicsWorld.Instance.SetLayerCollision(3, 12, false);

@@ -25,7 +25,7 @@ public sealed class PreferencesTests
 
     [Theory]
     [MemberData(nameof(Values))]
-    public void Values_survive_closing_and_reopening_the_file(string key, object value)
+    public void ValuesSurviveClosingAndReopeningTheFile(string key, object value)
     {
         using var p = new TempPrefs();
         Preferences.SetInt("neighbour", 42);
@@ -36,7 +36,7 @@ public sealed class PreferencesTests
     }
 
     [Fact]
-    public void A_set_is_on_disk_when_it_returns()
+    public void ASetIsOnDiskWhenItReturns()
     {
         using var p = new TempPrefs();
         Preferences.SetInt("User.maxlv", 5);
@@ -57,7 +57,7 @@ public sealed class PreferencesTests
     [InlineData("text", "float", PrefStatus.WrongType)]
     [InlineData("int", "float", PrefStatus.Found)]
     [InlineData("absent", "int", PrefStatus.Missing)]
-    public void Typed_reads_tell_wrong_typed_rows_from_missing_ones(string row, string readAs, PrefStatus expected)
+    public void TypedReadsTellWrongTypedRowsFromMissingOnes(string row, string readAs, PrefStatus expected)
     {
         using var p = new TempPrefs();
         Preferences.SetInt("probe", 1); // creates the table
@@ -89,7 +89,7 @@ public sealed class PreferencesTests
     }
 
     [Fact]
-    public void Has_and_delete_follow_the_rows()
+    public void HasAndDeleteFollowTheRows()
     {
         using var p = new TempPrefs();
         Assert.False(Preferences.HasKey("a"));
@@ -105,7 +105,7 @@ public sealed class PreferencesTests
     [Theory]
     [InlineData("random bytes")]
     [InlineData("damaged schema page")]
-    public void A_file_sqlite_cannot_open_is_kept_aside_and_a_fresh_one_used(string damage)
+    public void AFileSqliteCannotOpenIsKeptAsideAndAFreshOneUsed(string damage)
     {
         using var p = new TempPrefs();
         Preferences.SetInt("User.maxlv", 9);
@@ -145,7 +145,7 @@ public sealed class PreferencesTests
     }
 
     [Fact]
-    public void A_folder_that_cannot_hold_the_file_leaves_the_game_running_in_memory()
+    public void AFolderThatCannotHoldTheFileLeavesTheGameRunningInMemory()
     {
         using var p = new TempPrefs();
         Preferences.Close();
@@ -164,7 +164,7 @@ public sealed class PreferencesTests
     }
 
     [Fact]
-    public void A_new_data_folder_gets_its_own_file()
+    public void ANewDataFolderGetsItsOwnFile()
     {
         using var a = new TempPaths();
         Preferences.Close();

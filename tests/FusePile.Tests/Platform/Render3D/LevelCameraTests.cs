@@ -10,13 +10,7 @@ public sealed class LevelCameraTests : IDisposable
 {
     private readonly HeadlessFixture host = new();
 
-    public LevelCameraTests() => LevelCamera.Reset();
-
-    public void Dispose()
-    {
-        LevelCamera.Reset();
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     private void SetScreen(int w, int h)
     {

@@ -122,19 +122,9 @@ public sealed class StillPlanTests : IDisposable
             case "shadows": ScenePass.Instance.Shadows = false; break;
             case "clear": RenderPipeline.ClearColor = new Rgba(1, 2, 3); break;
         }
-        try
-        {
-            Assert.Equal(StillAction.Rebuild, ScenePass.Instance.Prepare());
-            Assert.Equal(before + 1, Plan.Rebuilds);
-            Assert.Equal(StillAction.Keep, ScenePass.Instance.Prepare());
-        }
-        finally
-        {
-            LevelCamera.Reset();
-            SceneLighting.Reset();
-            Screen.Update(540, 960);
-            RenderPipeline.ClearColor = new Rgba(38, 32, 64);
-        }
+        Assert.Equal(StillAction.Rebuild, ScenePass.Instance.Prepare());
+        Assert.Equal(before + 1, Plan.Rebuilds);
+        Assert.Equal(StillAction.Keep, ScenePass.Instance.Prepare());
     }
 
     [Fact]

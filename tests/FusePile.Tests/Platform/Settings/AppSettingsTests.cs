@@ -37,7 +37,7 @@ public sealed class AppSettingsTests : IDisposable
     private void File(string json) => paths.Local(AppSettings.FileName, json);
 
     [Fact]
-    public void Without_a_file_or_variables_every_key_has_its_default_and_nothing_is_said()
+    public void WithoutAFileOrVariablesEveryKeyHasItsDefaultAndNothingIsSaid()
     {
         var s = AppSettings.Reload();
         Assert.Equal((SettingKeys.DataServiceUrl.Default, ""), (s.DataServiceUrl, s.AdAppKey));
@@ -46,7 +46,7 @@ public sealed class AppSettingsTests : IDisposable
     }
 
     [Fact]
-    public void The_file_is_read_once_per_data_folder()
+    public void TheFileIsReadOncePerDataFolder()
     {
         File("{\"AdAppKey\":\"first\"}");
         AppSettings.Reload();
@@ -60,7 +60,7 @@ public sealed class AppSettingsTests : IDisposable
     }
 
     [Fact]
-    public void An_environment_variable_wins_over_the_file()
+    public void AnEnvironmentVariableWinsOverTheFile()
     {
         File("{\"DataServiceUrl\":\"https://file.example.net/data\",\"AdAppKey\":\" from-file \"}");
         Assert.Equal((new Uri("https://file.example.net/data"), "from-file"), (AppSettings.Reload().DataServiceUrl, AppSettings.Current.AdAppKey));
@@ -77,7 +77,7 @@ public sealed class AppSettingsTests : IDisposable
     [InlineData("{\"AdAppKey\":[\"k3y-0f-the-ad-netw0rk\"]}", "AdAppKey", "is not a string")]
     [InlineData("{ not json k3y-0f-the-ad-netw0rk", "settings.json", "could not be read")]
     [InlineData("[\"k3y-0f-the-ad-netw0rk\"]", "settings.json", "does not hold a JSON object")]
-    public void A_value_out_of_range_gives_the_default_with_a_notice_that_never_shows_the_value(string json, string names, string says)
+    public void AValueOutOfRangeGivesTheDefaultWithANoticeThatNeverShowsTheValue(string json, string names, string says)
     {
         File(json);
         var s = AppSettings.Reload();
@@ -90,7 +90,7 @@ public sealed class AppSettingsTests : IDisposable
     }
 
     [Fact]
-    public void A_refused_secret_from_the_environment_is_named_by_its_variable_only()
+    public void ARefusedSecretFromTheEnvironmentIsNamedByItsVariableOnly()
     {
         Environment.SetEnvironmentVariable(SettingKeys.AdAppKey.EnvVar, Secret + "\u0007");
         Assert.Equal("", AppSettings.Reload().AdAppKey);
@@ -102,7 +102,7 @@ public sealed class AppSettingsTests : IDisposable
     }
 
     [Fact]
-    public void Reading_the_settings_does_not_create_files()
+    public void ReadingTheSettingsDoesNotCreateFiles()
     {
         AppSettings.Reload();
         Assert.Empty(Directory.EnumerateFileSystemEntries(AppPaths.DataDir));

@@ -30,14 +30,14 @@ public sealed class EaseTests
     [InlineData(Ease.OutBounce, 1f / 2.75f, 1f)]
     [InlineData(Ease.OutBounce, 0.5f, 0.765625f)]
     [InlineData(Ease.OutElastic, 0.1f, 1.25f)]
-    public void Known_points(Ease ease, float t, float expected)
+    public void KnownPoints(Ease ease, float t, float expected)
     {
         Assert.Equal(expected, Eases.Evaluate(ease, t), 1e-4f);
     }
 
     [Theory]
     [MemberData(nameof(AllEases))]
-    public void Every_ease_runs_from_0_to_1_and_is_clamped_outside(Ease ease)
+    public void EveryEaseRunsFrom0To1AndIsClampedOutside(Ease ease)
     {
         Assert.Equal(0f, Eases.Evaluate(ease, 0f));
         Assert.Equal(1f, Eases.Evaluate(ease, 1f));
@@ -59,7 +59,7 @@ public sealed class EaseTests
 
     [Theory]
     [MemberData(nameof(Families))]
-    public void Out_mirrors_in_and_in_out_is_symmetric(string family)
+    public void OutMirrorsInAndInOutIsSymmetric(string family)
     {
         var ein = Enum.Parse<Ease>("In" + family);
         var eout = Enum.Parse<Ease>("Out" + family);

@@ -9,7 +9,7 @@ namespace FusePile.Tests.Platform.Tweening;
 public sealed class SequenceTests
 {
     [Fact]
-    public void Append_join_insert_interval_and_callbacks_run_in_timeline_order()
+    public void AppendJoinInsertIntervalAndCallbacksRunInTimelineOrder()
     {
         using var h = new HeadlessFixture();
         var log = new List<string>();
@@ -35,7 +35,7 @@ public sealed class SequenceTests
     }
 
     [Fact]
-    public void A_frame_that_jumps_over_several_items_still_runs_them_in_order()
+    public void AFrameThatJumpsOverSeveralItemsStillRunsThemInOrder()
     {
         using var h = new HeadlessFixture(step: 0.1f);
         var log = new List<string>();
@@ -51,7 +51,7 @@ public sealed class SequenceTests
     }
 
     [Fact]
-    public void Later_moves_start_from_where_earlier_ones_left_the_target()
+    public void LaterMovesStartFromWhereEarlierOnesLeftTheTarget()
     {
         using var h = new HeadlessFixture();
         var n = new Node("n") { LocalPosition = new Vector3(0, 300, 0) };
@@ -67,7 +67,7 @@ public sealed class SequenceTests
     }
 
     [Fact]
-    public void Empty_sequence_completes_at_the_next_update()
+    public void EmptySequenceCompletesAtTheNextUpdate()
     {
         using var h = new HeadlessFixture();
         bool done = false;
@@ -79,7 +79,7 @@ public sealed class SequenceTests
     }
 
     [Fact]
-    public void Whole_sequence_ease_reshapes_the_timeline()
+    public void WholeSequenceEaseReshapesTheTimeline()
     {
         using var h = new HeadlessFixture();
         var n = new Node("n");
@@ -91,7 +91,7 @@ public sealed class SequenceTests
     }
 
     [Fact]
-    public void Restart_loops_replay_children_and_callbacks_each_round()
+    public void RestartLoopsReplayChildrenAndCallbacksEachRound()
     {
         using var h = new HeadlessFixture();
         var n = new Node("n");
@@ -113,7 +113,7 @@ public sealed class SequenceTests
     }
 
     [Fact]
-    public void Endless_bob_of_blended_moves_returns_to_rest_every_round()
+    public void EndlessBobOfBlendedMovesReturnsToRestEveryRound()
     {
         using var h = new HeadlessFixture();
         var label = new Node("Text") { LocalPosition = new Vector3(3, 50, 0) };
@@ -136,7 +136,7 @@ public sealed class SequenceTests
     }
 
     [Fact]
-    public void Yoyo_sequence_plays_back_to_its_start()
+    public void YoyoSequencePlaysBackToItsStart()
     {
         using var h = new HeadlessFixture();
         var n = new Node("n");
@@ -152,7 +152,7 @@ public sealed class SequenceTests
     }
 
     [Fact]
-    public void Nested_sequences_and_delays_take_their_place()
+    public void NestedSequencesAndDelaysTakeTheirPlace()
     {
         using var h = new HeadlessFixture();
         var log = new List<string>();
@@ -172,7 +172,7 @@ public sealed class SequenceTests
     }
 
     [Fact]
-    public void Building_mistakes_fail_loudly()
+    public void BuildingMistakesFailLoudly()
     {
         using var h = new HeadlessFixture();
         float v = 0f;

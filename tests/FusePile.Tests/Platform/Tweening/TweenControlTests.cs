@@ -11,7 +11,7 @@ public sealed class TweenControlTests
     [Theory]
     [InlineData(false, 0, 1)]
     [InlineData(true, 1, 1)]
-    public void Kill_runs_the_completion_only_when_asked(bool complete, int completions, int kills)
+    public void KillRunsTheCompletionOnlyWhenAsked(bool complete, int completions, int kills)
     {
         using var h = new HeadlessFixture();
         float v = 0f;
@@ -30,7 +30,7 @@ public sealed class TweenControlTests
     }
 
     [Fact]
-    public void Kill_by_id_stops_only_tweens_with_that_id()
+    public void KillByIdStopsOnlyTweensWithThatId()
     {
         using var h = new HeadlessFixture();
         var fuse = new Node("slot");
@@ -53,7 +53,7 @@ public sealed class TweenControlTests
     }
 
     [Fact]
-    public void Kill_by_id_with_complete_spares_tweens_its_callbacks_create()
+    public void KillByIdWithCompleteSparesTweensItsCallbacksCreate()
     {
         using var h = new HeadlessFixture();
         int second = 0;
@@ -65,7 +65,7 @@ public sealed class TweenControlTests
     }
 
     [Fact]
-    public void Pause_freezes_and_play_resumes_by_handle_and_by_id()
+    public void PauseFreezesAndPlayResumesByHandleAndById()
     {
         using var h = new HeadlessFixture();
         float a = 0f, b = 0f;
@@ -87,7 +87,7 @@ public sealed class TweenControlTests
     }
 
     [Fact]
-    public void A_tween_made_paused_counts_its_time_from_play()
+    public void ATweenMadePausedCountsItsTimeFromPlay()
     {
         using var h = new HeadlessFixture();
         float v = 30f;
@@ -101,7 +101,7 @@ public sealed class TweenControlTests
     }
 
     [Fact]
-    public void Delayed_call_runs_once_after_its_delay_and_killing_it_cancels()
+    public void DelayedCallRunsOnceAfterItsDelayAndKillingItCancels()
     {
         using var h = new HeadlessFixture();
         int ran = 0, cancelled = 0;
@@ -127,7 +127,7 @@ public sealed class TweenControlTests
     [InlineData(LoopType.Restart, 3.5f, 3, 10f)]
     [InlineData(LoopType.Yoyo, 3.5f, 2, 0f)]
     [InlineData(LoopType.Incremental, 3.5f, 3, 30f)]
-    public void Loops_restart_yoyo_or_build_on_each_other(LoopType type, double at, int loops, float expected)
+    public void LoopsRestartYoyoOrBuildOnEachOther(LoopType type, double at, int loops, float expected)
     {
         using var h = new HeadlessFixture();
         float v = 0f;
@@ -139,7 +139,7 @@ public sealed class TweenControlTests
     }
 
     [Fact]
-    public void Endless_loop_runs_until_killed()
+    public void EndlessLoopRunsUntilKilled()
     {
         using var h = new HeadlessFixture();
         var spinner = new Node("WaitingDialog");
@@ -154,7 +154,7 @@ public sealed class TweenControlTests
     }
 
     [Fact]
-    public void Handles_of_ended_tweens_never_touch_the_tween_that_reuses_their_storage()
+    public void HandlesOfEndedTweensNeverTouchTheTweenThatReusesTheirStorage()
     {
         using var h = new HeadlessFixture();
         var a = new Node("a");
@@ -174,7 +174,7 @@ public sealed class TweenControlTests
     }
 
     [Fact]
-    public void Bad_arguments_are_refused()
+    public void BadArgumentsAreRefused()
     {
         using var h = new HeadlessFixture();
         float v = 0f;

@@ -9,7 +9,7 @@ namespace FusePile.Tests.Platform.Tweening;
 public sealed class TweenTimeAndLinkTests
 {
     [Fact]
-    public void Tweens_follow_scaled_time_unless_told_to_ignore_it()
+    public void TweensFollowScaledTimeUnlessToldToIgnoreIt()
     {
         using var h = new HeadlessFixture();
         float scaled = 0f, unscaled = 0f;
@@ -26,7 +26,7 @@ public sealed class TweenTimeAndLinkTests
     }
 
     [Fact]
-    public void Time_counts_from_creation_whenever_in_the_frame_the_tween_is_made()
+    public void TimeCountsFromCreationWheneverInTheFrameTheTweenIsMade()
     {
         using var h = new HeadlessFixture();
         var maker = new Node("maker").AddComponent<MakesTweenOnUpdate>();
@@ -59,7 +59,7 @@ public sealed class TweenTimeAndLinkTests
     }
 
     [Fact]
-    public void Destroyed_node_stops_its_tweens_without_callbacks()
+    public void DestroyedNodeStopsItsTweensWithoutCallbacks()
     {
         using var h = new HeadlessFixture();
         var element = new Node("element");
@@ -76,7 +76,7 @@ public sealed class TweenTimeAndLinkTests
     }
 
     [Fact]
-    public void Sequence_moving_a_destroyed_node_stops_before_its_callbacks()
+    public void SequenceMovingADestroyedNodeStopsBeforeItsCallbacks()
     {
         using var h = new HeadlessFixture();
         var tray = new Node("tray");
@@ -94,7 +94,7 @@ public sealed class TweenTimeAndLinkTests
     }
 
     [Fact]
-    public void Getter_setter_tweens_can_link_to_a_component()
+    public void GetterSetterTweensCanLinkToAComponent()
     {
         using var h = new HeadlessFixture();
         var owner = new Node("label").AddComponent<MakesTweenOnUpdate>();
@@ -109,7 +109,7 @@ public sealed class TweenTimeAndLinkTests
     }
 
     [Fact]
-    public void A_failing_callback_is_logged_once_and_stops_only_its_own_tween()
+    public void AFailingCallbackIsLoggedOnceAndStopsOnlyItsOwnTween()
     {
         using var h = new HeadlessFixture();
         Stage.CatchHookErrors = true;

@@ -19,7 +19,7 @@ public sealed class TweenValueTests
     [InlineData(Ease.OutBack, 0.5, 10.877f)]
     [InlineData(Ease.Linear, 1.0, 10f)]
     [InlineData(Ease.OutBounce, 2.0, 10f)]
-    public void Float_follows_its_ease(Ease ease, double at, float expected)
+    public void FloatFollowsItsEase(Ease ease, double at, float expected)
     {
         using var h = new HeadlessFixture();
         float v = 0f;
@@ -29,7 +29,7 @@ public sealed class TweenValueTests
     }
 
     [Fact]
-    public void Default_ease_is_out_quad_and_tweens_end_inactive()
+    public void DefaultEaseIsOutQuadAndTweensEndInactive()
     {
         using var h = new HeadlessFixture();
         float v = 0f;
@@ -44,7 +44,7 @@ public sealed class TweenValueTests
     }
 
     [Fact]
-    public void Start_value_is_read_when_the_delay_has_passed()
+    public void StartValueIsReadWhenTheDelayHasPassed()
     {
         using var h = new HeadlessFixture();
         float v = 0f;
@@ -57,7 +57,7 @@ public sealed class TweenValueTests
     }
 
     [Fact]
-    public void Every_value_kind_reaches_its_end()
+    public void EveryValueKindReachesItsEnd()
     {
         using var h = new HeadlessFixture();
         int i = 0;
@@ -86,7 +86,7 @@ public sealed class TweenValueTests
     }
 
     [Fact]
-    public void Colour_overshoot_is_clamped_to_the_channel_range()
+    public void ColourOvershootIsClampedToTheChannelRange()
     {
         using var h = new HeadlessFixture();
         var c = new Rgba(250, 5, 0, 255);
@@ -98,7 +98,7 @@ public sealed class TweenValueTests
     }
 
     [Fact]
-    public void Node_moves_scales_and_rotations_end_where_asked()
+    public void NodeMovesScalesAndRotationsEndWhereAsked()
     {
         using var h = new HeadlessFixture();
         var parent = new Node("parent") { LocalPosition = new Vector3(10, 0, 0), LocalScale = new Vector3(2) };
@@ -119,7 +119,7 @@ public sealed class TweenValueTests
     }
 
     [Fact]
-    public void Fast_rotation_takes_the_short_way_and_beyond_360_turns_whole_circles()
+    public void FastRotationTakesTheShortWayAndBeyond360TurnsWholeCircles()
     {
         using var h = new HeadlessFixture();
         var shortWay = new Node("a") { LocalEulerAngles = new Vector3(0, 0, 350) };
@@ -139,7 +139,7 @@ public sealed class TweenValueTests
     }
 
     [Fact]
-    public void Speed_based_move_takes_distance_over_speed()
+    public void SpeedBasedMoveTakesDistanceOverSpeed()
     {
         using var h = new HeadlessFixture();
         var n = new Node("n");
@@ -155,7 +155,7 @@ public sealed class TweenValueTests
     }
 
     [Fact]
-    public void Relative_and_blended_moves_add_up()
+    public void RelativeAndBlendedMovesAddUp()
     {
         using var h = new HeadlessFixture();
         var a = new Node("a") { LocalPosition = new Vector3(1, 1, 1) };
@@ -171,7 +171,7 @@ public sealed class TweenValueTests
     }
 
     [Fact]
-    public void Press_and_release_scales_blend_back_to_rest_even_when_they_overlap()
+    public void PressAndReleaseScalesBlendBackToRestEvenWhenTheyOverlap()
     {
         using var h = new HeadlessFixture();
         var button = new Node("button") { LocalScale = new Vector3(1f) };
@@ -183,7 +183,7 @@ public sealed class TweenValueTests
     }
 
     [Fact]
-    public void Jump_arcs_up_and_lands_on_its_end()
+    public void JumpArcsUpAndLandsOnItsEnd()
     {
         using var h = new HeadlessFixture();
         var n = new Node("n");
@@ -198,7 +198,7 @@ public sealed class TweenValueTests
     }
 
     [Fact]
-    public void Number_counters_count_from_start_to_end()
+    public void NumberCountersCountFromStartToEnd()
     {
         using var h = new HeadlessFixture();
         var seen = new List<int>();

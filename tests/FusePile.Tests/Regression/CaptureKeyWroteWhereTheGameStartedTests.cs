@@ -1,11 +1,16 @@
 using FusePile.Tests.TestKit;
 using Xunit;
 
-namespace FusePile.Tests.Game;
+namespace FusePile.Tests.Regression;
 
-public sealed class ScreenshotKeyWindowTests
+/// <summary>
+/// The window library's own F12 capture wrote "screenshot000.png" into the folder the game was started
+/// from, over a file of the player's of that name. F12 is the game's: its pictures go to the data folder,
+/// and the start folder is left as it was.
+/// </summary>
+public sealed class CaptureKeyWroteWhereTheGameStartedTests
 {
-    [Fact]
+    [WindowFact]
     public void F12PressedInTheWindowSavesAScreenshotInTheDataFolderAndNothingWhereTheGameWasStarted()
     {
         var data = Directory.CreateTempSubdirectory("fp-f12").FullName;

@@ -1,0 +1,33 @@
+using FusePile.Config;
+using FusePile.Data;
+using FusePile.Framework.Events;
+using FusePile.Framework.Helpers;
+using FusePile.Framework.Loading;
+using FusePile.Framework.TimeCycle;
+using FusePile.Level;
+
+namespace FusePile.Tests.TestKit;
+
+/// <summary>
+/// The game's own static holders back to what a fresh process has: the one call for them, as
+/// <c>Engine.Reset</c> is for the engine's. The records are closed (with the preferences under them), the
+/// tables emptied, every event listener dropped (global ones too), counters, triggers and loader caches
+/// forgotten, the random source clock-seeded again, the developer log off and the play area at its default
+/// bounds. Scene singletons (GameMgr.I, ElementsMgr.I, ...) go with their scene, in the engine's reset.
+/// <see cref="HeadlessFixture"/> calls it when it starts and when it is disposed.
+/// </summary>
+public static class GameStatics
+{
+    public static void Reset()
+    {
+        DB.Close();
+        DataCfg.Reset();
+        DispatcherMgr.ResetAll();
+        CounterMgr.Reset();
+        LinearTrigger.Reset();
+        LoadMgr.ResetForTests();
+        MMath.ResetSeed();
+        MDebug.ResetForTests();
+        Tool.ResetBoundaries();
+    }
+}
