@@ -3,6 +3,7 @@ using FusePile.Config.LevelBuilding;
 using FusePile.Data;
 using FusePile.Framework.Helpers;
 using FusePile.Framework.Storage;
+using FusePile.Platform.Clock;
 using FusePile.Platform.Core;
 using FusePile.Platform.Files;
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using FusePile.Config;
+using FusePile.Platform.Clock;
 using FusePile.Platform.Core;
 using FusePile.Platform.Files;
 

@@ -1,3 +1,4 @@
+using FusePile.Platform.Clock;
 using FusePile.Platform.Core;
 using Microsoft.Data.Sqlite;
 
@@ -125,7 +126,7 @@ internal sealed class PrefsDatabase : IDisposable
 
     private static string MoveAside(string path)
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string stamp = DeviceClock.Current.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         string kept = $"{path}.unreadable-{stamp}";
         for (int i = 1; File.Exists(kept); i++)
         {

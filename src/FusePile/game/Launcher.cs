@@ -92,7 +92,7 @@ public static class Launcher
         };
         if (opts.ReportState)
         {
-            new Node("StateReport").AddComponent<StateReport>();
+            new Node("StateReport").AddComponent<StateReport>().Output = Console.WriteLine;
         }
         if (backend.CanDraw)
         {

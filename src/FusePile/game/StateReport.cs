@@ -17,6 +17,9 @@ public sealed class StateReport : Component
     private readonly StringBuilder sb = new();
     private double next;
 
+    /// <summary>Where the lines go; the launcher points it at standard output.</summary>
+    public Action<string> Output { get; set; } = static _ => { };
+
     protected override void OnUpdate(in FrameTime time)
     {
         if (time.UnscaledNow < next)
@@ -27,7 +30,7 @@ public sealed class StateReport : Component
         var line = Describe();
         if (line is not null)
         {
-            Console.WriteLine(line);
+            Output(line);
         }
     }
 

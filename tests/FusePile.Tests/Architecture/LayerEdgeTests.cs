@@ -27,7 +27,7 @@ public sealed class LayerEdgeTests
     // records know no scene; nothing below game/ knows the launcher.
     public static readonly Row[] Table =
     [
-        new("framework/Helpers", [], ["Core", "Files", "Http", "Render"], Scene: false),
+        new("framework/Helpers", [], ["Core", "Clock", "Files", "Http", "Render"], Scene: false),
         new("framework/Events", ["framework/Helpers"], ["Core"], Scene: true), // the stage only for its hook-error policy
         new("framework/Storage", ["framework/Helpers"], ["Prefs"], Scene: false),
         new("framework/Scheduler", ["framework/Helpers"], ["Core", "Clock"], Scene: true),

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Reflection;
 using System.Text;
 using System.Text.Json;
+using FusePile.Platform.Clock;
 using FusePile.Platform.Core;
 
 namespace FusePile.Framework.Helpers;

@@ -1,10 +1,10 @@
 using System.Diagnostics;
 
-namespace FusePile.Platform.Core;
+namespace FusePile.Platform.Clock;
 
 /// <summary>
 /// The monotonic wall clock, for measuring how long work takes (developer timings, benchmarks). Game
-/// logic reads time from <see cref="GameTime"/> instead.
+/// logic reads time from <see cref="Core.GameTime"/> instead.
 /// </summary>
 public static class RealClock
 {
