@@ -1,7 +1,4 @@
 using FusePile.Data;
-using FusePile.Framework.Events;
-using FusePile.Framework.Helpers;
-using FusePile.Platform.Http;
 using FusePile.Platform.Prefs;
 using FusePile.Tests.TestKit;
 
@@ -14,12 +11,10 @@ namespace FusePile.Tests.Data;
 public sealed class RecordsFixture : IDisposable
 {
     private readonly TempPrefs prefs;
-    private readonly TimeSpan oldTimeout = HttpService.RequestTimeout;
 
     public RecordsFixture(bool load = true)
     {
         Host = new HeadlessFixture();
-        DB.Close();
         prefs = new TempPrefs();
         DB.Init();
         if (load)
@@ -50,11 +45,7 @@ public sealed class RecordsFixture : IDisposable
 
     public void Dispose()
     {
-        DB.Close();
-        MDebug.enable = false;
-        DispatcherMgr.Clear();
-        HttpService.RequestTimeout = oldTimeout;
+        Host.Dispose(); // closes the records and resets the HTTP time-outs with the rest
         prefs.Dispose();
-        Host.Dispose();
     }
 }

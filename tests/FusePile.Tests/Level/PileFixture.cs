@@ -5,7 +5,6 @@ using FusePile.Data;
 using FusePile.Framework.Helpers;
 using FusePile.Level;
 using FusePile.Platform.Core;
-using FusePile.Platform.Particles;
 using FusePile.Platform.Physics;
 using FusePile.Platform.Render3D;
 using FusePile.Platform.UserInput;
@@ -31,10 +30,7 @@ public sealed class PileFixture : IDisposable
         paths = new TempPaths(keepAssets: true);
         Log = new LogCapture();
         MDebug.enable = true;
-        DB.Close();
         DB.Open(paths.Data);
-        DataCfg.Reset();
-        Tool.ResetBoundaries();
         EngineRandom.SetSeed(1234);
         MMath.SetSeed(99);
         Templates.RegisterPrefix("Elements/", BuildTemplate);
@@ -263,14 +259,7 @@ public sealed class PileFixture : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
-        Templates.Clear();
-        Tool.ResetBoundaries();
-        ParticleBurst.ResetAll();
-        DB.Close();
-        DataCfg.Reset();
-        MMath.ResetSeed();
-        MDebug.enable = false;
+        Host.Dispose(); // the engine's and the game's holders go back to a fresh process's
         Log.Dispose();
         paths.Dispose();
     }

@@ -3,6 +3,7 @@ using FusePile.Data;
 using FusePile.Framework.Events;
 using FusePile.Framework.Helpers;
 using FusePile.Framework.Loading;
+using FusePile.Framework.Scheduler;
 using FusePile.Framework.TimeCycle;
 using FusePile.Level;
 
@@ -12,7 +13,7 @@ namespace FusePile.Tests.TestKit;
 /// The game's own static holders back to what a fresh process has: the one call for them, as
 /// <c>Engine.Reset</c> is for the engine's. The records are closed (with the preferences under them), the
 /// tables emptied, every event listener dropped (global ones too), counters, triggers and loader caches
-/// forgotten, the random source clock-seeded again, the developer log off and the play area at its default
+/// forgotten, the scheduler and day cycle forgotten, the random source clock-seeded again, the developer log off and the play area at its default
 /// bounds. Scene singletons (GameMgr.I, ElementsMgr.I, ...) go with their scene, in the engine's reset.
 /// <see cref="HeadlessFixture"/> calls it when it starts and when it is disposed.
 /// </summary>
@@ -29,5 +30,8 @@ public static class GameStatics
         MMath.ResetSeed();
         MDebug.ResetForTests();
         Tool.ResetBoundaries();
+        // The scheduler and the day cycle are made on first use; a fresh process has neither.
+        GSingleton<GTimeCycle>.ResetInstance();
+        GSingleton<GTimer>.ResetInstance();
     }
 }

@@ -18,12 +18,11 @@ public sealed class LevelFixture : IDisposable
 
     public LevelFixture(bool shipped = false)
     {
+        GameStatics.Reset(); // no host here: level building needs only the game's holders
         paths = new TempPaths(keepAssets: true);
         Log = new LogCapture();
         MDebug.enable = true;
-        DB.Close();
         DB.Open(paths.Data);
-        DataCfg.Reset();
         if (shipped)
         {
             DataCfg.Init();
@@ -64,10 +63,7 @@ public sealed class LevelFixture : IDisposable
 
     public void Dispose()
     {
-        DB.Close();
-        DataCfg.Reset();
-        MMath.ResetSeed();
-        MDebug.enable = false;
+        GameStatics.Reset();
         Log.Dispose();
         paths.Dispose();
     }

@@ -11,7 +11,6 @@ internal sealed class SchedulerFixture : IDisposable
     public SchedulerFixture(float step = 1f / 60f)
     {
         Host = new HeadlessFixture(step);
-        GSingleton<GTimer>.ResetInstance();
         Clock = new ManualDeviceClock(new DateTime(2024, 5, 1, 12, 0, 0));
         DeviceClock.Current = Clock;
         EngineLog.Sink = Lines.Add;
@@ -32,7 +31,6 @@ internal sealed class SchedulerFixture : IDisposable
     public void Dispose()
     {
         EngineLog.Sink = line => Console.Error.WriteLine(line);
-        GSingleton<GTimer>.ResetInstance();
         Host.Dispose();
     }
 }

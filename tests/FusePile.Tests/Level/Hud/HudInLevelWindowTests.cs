@@ -1,6 +1,5 @@
 using FusePile.Config;
 using FusePile.Data;
-using FusePile.Framework.Events;
 using FusePile.Level;
 using FusePile.Level.Models;
 using FusePile.Platform.Core;
@@ -25,12 +24,9 @@ public sealed class HudInLevelWindowTests
             : Directory.CreateTempSubdirectory("fp-hud-level").FullName;
         using var session = WindowSession.Open();
         using var paths = new TempPaths(keepAssets: true);
-        DispatcherMgr.Clear();
-        DB.Close();
-        DB.Open(paths.Data);
+        DB.Open(paths.Data); // the session has reset the game's holders
         try
         {
-            DataCfg.Reset();
             DataCfg.Init();
             ElementTemplates.Register();
             var parts = LevelScene.Build(level: 2);
@@ -72,9 +68,7 @@ public sealed class HudInLevelWindowTests
         }
         finally
         {
-            DB.Close();
-            DataCfg.Reset();
-            DispatcherMgr.Clear();
+            GameStatics.Reset();
         }
     }
 

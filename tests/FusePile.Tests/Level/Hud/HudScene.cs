@@ -1,5 +1,4 @@
 using FusePile.Data;
-using FusePile.Framework.Events;
 using FusePile.Framework.Loading;
 using FusePile.Level;
 using FusePile.Level.Hud;
@@ -8,6 +7,7 @@ using FusePile.Platform.Render;
 using FusePile.Services.Ads;
 using FusePile.Tests.Data;
 using FusePile.Tests.Services.Ads;
+using FusePile.Tests.TestKit;
 
 namespace FusePile.Tests.Level.Hud;
 
@@ -22,8 +22,7 @@ internal sealed class HudScene : IDisposable
 
     public HudScene(bool videoAvailable = true)
     {
-        DispatcherMgr.Clear();
-        DB.Close();
+        GameStatics.Reset();
         prefs = new TempPrefs();
         DB.Init();
         AdManager.instance = null;
@@ -77,8 +76,7 @@ internal sealed class HudScene : IDisposable
     {
         Ads.Node.Destroy();
         AdManager.instance = null;
-        DB.Close();
-        DispatcherMgr.Clear();
+        GameStatics.Reset();
         prefs.Dispose();
     }
 }
