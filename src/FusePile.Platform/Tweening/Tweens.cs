@@ -90,60 +90,18 @@ public static class Tweens
     public static int Kill(string id, bool complete = false)
     {
         ArgumentNullException.ThrowIfNull(id);
-        // Tweens made by completion callbacks during this call are not affected.
-        var list = System.Active;
-        int count = list.Count;
-        int n = 0;
-        for (int i = 0; i < count; i++)
-        {
-            var c = list[i];
-            if (!c.Killed && c.Parent is null && c.Id == id)
-            {
-                System.Kill(c, complete, silent: false);
-                n++;
-            }
-        }
-        return n;
+        return KillWhere(new ById(id), complete);
     }
 
     /// <summary>Kills every top-level tween linked to <paramref name="node"/> (node tweens link to their node).</summary>
     public static int Kill(Node node, bool complete = false)
     {
         ArgumentNullException.ThrowIfNull(node);
-        // Tweens made by completion callbacks during this call are not affected.
-        var list = System.Active;
-        int count = list.Count;
-        int n = 0;
-        for (int i = 0; i < count; i++)
-        {
-            var c = list[i];
-            if (!c.Killed && c.Parent is null && c.LinkNode == node)
-            {
-                System.Kill(c, complete, silent: false);
-                n++;
-            }
-        }
-        return n;
+        return KillWhere(new ByNode(node), complete);
     }
 
     /// <summary>Kills every tween.</summary>
-    public static int KillAll(bool complete = false)
-    {
-        // Tweens made by completion callbacks during this call are not affected.
-        var list = System.Active;
-        int count = list.Count;
-        int n = 0;
-        for (int i = 0; i < count; i++)
-        {
-            var c = list[i];
-            if (!c.Killed && c.Parent is null)
-            {
-                System.Kill(c, complete, silent: false);
-                n++;
-            }
-        }
-        return n;
-    }
+    public static int KillAll(bool complete = false) => KillWhere(default(AnyTween), complete);
 
     /// <summary>Pauses the tweens with identifier <paramref name="id"/>; returns how many.</summary>
     public static int Pause(string id) => SetPaused(id, true);
@@ -155,28 +113,14 @@ public static class Tweens
     public static bool IsTweening(string id)
     {
         ArgumentNullException.ThrowIfNull(id);
-        foreach (var c in System.Active)
-        {
-            if (!c.Killed && c.Parent is null && c.Id == id)
-            {
-                return true;
-            }
-        }
-        return false;
+        return Any(new ById(id));
     }
 
     /// <summary>Whether a running (or paused) top-level tween is linked to <paramref name="node"/>.</summary>
     public static bool IsTweening(Node node)
     {
         ArgumentNullException.ThrowIfNull(node);
-        foreach (var c in System.Active)
-        {
-            if (!c.Killed && c.Parent is null && c.LinkNode == node)
-            {
-                return true;
-            }
-        }
-        return false;
+        return Any(new ByNode(node));
     }
 
     /// <summary>Drops every tween without callbacks and restores the defaults (the engine's reset).</summary>
@@ -189,10 +133,11 @@ public static class Tweens
     private static int SetPaused(string id, bool paused)
     {
         ArgumentNullException.ThrowIfNull(id);
+        var match = new ById(id);
         int n = 0;
         foreach (var c in System.Active)
         {
-            if (!c.Killed && c.Parent is null && c.Id == id)
+            if (match.Matches(c))
             {
                 if (paused)
                 {
@@ -206,6 +151,58 @@ public static class Tweens
             }
         }
         return n;
+    }
+
+    private static int KillWhere<TMatch>(TMatch match, bool complete) where TMatch : struct, ITweenMatch
+    {
+        // Tweens made by completion callbacks during this call are not affected.
+        var list = System.Active;
+        int count = list.Count;
+        int n = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (match.Matches(c))
+            {
+                System.Kill(c, complete, silent: false);
+                n++;
+            }
+        }
+        return n;
+    }
+
+    private static bool Any<TMatch>(TMatch match) where TMatch : struct, ITweenMatch
+    {
+        foreach (var c in System.Active)
+        {
+            if (match.Matches(c))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    // Which live top-level tweens a call is about. Structs, so the JIT inlines the test and a kill by id
+    // allocates no closure.
+    private interface ITweenMatch
+    {
+        bool Matches(TweenCore c);
+    }
+
+    private readonly struct ById(string id) : ITweenMatch
+    {
+        public bool Matches(TweenCore c) => !c.Killed && c.Parent is null && c.Id == id;
+    }
+
+    private readonly struct ByNode(Node node) : ITweenMatch
+    {
+        public bool Matches(TweenCore c) => !c.Killed && c.Parent is null && c.LinkNode == node;
+    }
+
+    private readonly struct AnyTween : ITweenMatch
+    {
+        public bool Matches(TweenCore c) => !c.Killed && c.Parent is null;
     }
 
     internal static void Resume(TweenCore c)
