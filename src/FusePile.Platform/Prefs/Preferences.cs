@@ -26,19 +26,30 @@ public static class Preferences
     /// <summary>The open file, or null (also while running in memory).</summary>
     public static string? FilePath => db is { IsInMemory: false } ? db.Path : null;
 
-    /// <summary>The data folder could not hold the file: values live in memory until the process ends.</summary>
+    /// <summary>Nothing is kept: the data folder could not hold the file, or the file is read-only; values live in memory until the process ends.</summary>
     public static bool IsInMemory => db?.IsInMemory ?? false;
 
     /// <summary>
     /// Opens prefs.db in <paramref name="dataDir"/> (default: <see cref="AppPaths.DataDir"/>), closing
-    /// the file open before. A file SQLite cannot read is kept beside it and a fresh one created; a
-    /// folder that cannot hold the file at all (read-only, full, a directory in the way) leaves the
-    /// game running on an in-memory store, with a notice that progress is not kept.
+    /// the file open before. A file SQLite cannot read, or whose pages fail the integrity check, is kept
+    /// beside it and a fresh one created; a read-only file is read into memory, so the progress in it is
+    /// played on but nothing new is kept; a folder that cannot hold the file at all (read-only, full, a
+    /// directory in the way), or no data folder, leaves the game running on an in-memory store. Each of
+    /// these is told once, with a notice.
     /// </summary>
     public static void Open(string? dataDir = null)
     {
         Close();
-        string path = Path.Combine(dataDir is null ? AppPaths.DataDir : Path.GetFullPath(dataDir), FileName);
+        string? dir = dataDir is null ? AppPaths.DataDir : Path.GetFullPath(dataDir);
+        openedForVersion = AppPaths.DataDirVersion;
+        if (dir is null)
+        {
+            // Whoever chose the folder has told the player why there is none.
+            EngineLog.Write($"preferences: no data folder ({AppPaths.DataDirProblem}); keeping them in memory");
+            db = PrefsDatabase.OpenInMemory();
+            return;
+        }
+        string path = Path.Combine(dir, FileName);
         try
         {
             db = PrefsDatabase.Open(path);
@@ -48,7 +59,6 @@ public static class Preferences
             EngineLog.Notice($"preferences: {path} cannot be used ({e.Message}); progress will not be kept this session");
             db = PrefsDatabase.OpenInMemory();
         }
-        openedForVersion = AppPaths.DataDirVersion;
     }
 
     /// <summary>Closes the file; the next use opens it again.</summary>
