@@ -95,6 +95,10 @@ internal static class CfgCheck
             {
                 throw new ConfigException(file, key + ".prefab", "is empty");
             }
+            if (DataCfg.PrefabExists is { } exists && !exists(m.prefab))
+            {
+                throw new ConfigException(file, key + ".prefab", $"no 3D model is named \"{m.prefab}\"");
+            }
             int group = id / 100;
             int lv = id % 100;
             if (m.lv != lv || lv < 1)

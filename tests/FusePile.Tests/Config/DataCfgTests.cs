@@ -159,6 +159,35 @@ public sealed class DataCfgTests : IDisposable
     }
 
     [Fact]
+    public void APrefabNoModelIsNamedForIsABrokenRule()
+    {
+        fx.Models["1203"]!["prefab"] = "no_such_model";
+        fx.WritePackaged(paths);
+        DataCfg.PrefabExists = p => p.StartsWith('g');
+
+        var e = Assert.Throws<ConfigException>(DataCfg.Init);
+
+        Assert.Equal(("Json/cfgModel.json", "1203.prefab"), (e.File, e.Member));
+        Assert.Contains("no 3D model is named \"no_such_model\"", e.Message);
+    }
+
+    [Fact]
+    public void AnOverrideNamingAPrefabNoModelHasIsIgnoredAndThePackagedTableUsed()
+    {
+        fx.WritePackaged(paths);
+        fx.Models["1203"]!["prefab"] = "no_such_model";
+        var overridePath = fx.WriteOverride(paths, "cfgModel");
+        DataCfg.PrefabExists = p => p.StartsWith('g');
+
+        DataCfg.Init();
+
+        var notice = Assert.Single(log.Lines, l => l.Contains("ignoring local override"));
+        Assert.Contains(overridePath, notice);
+        Assert.Contains("1203.prefab", notice);
+        Assert.Equal("g12_3", DataCfg.cfgModels["1203"].prefab);
+    }
+
+    [Fact]
     public void AMemberWrittenTwiceInsideAModelIsNamed()
     {
         fx.WritePackaged(paths);
