@@ -114,6 +114,9 @@ internal static class CfgCheck
             {
                 throw new ConfigException(file, key, $"is not in the table of group {group} ({g.table.Count} models)");
             }
+            Finite(file, key, "leftPointScale", m.leftPointScale);
+            Finite(file, key, "rightPointScale", m.rightPointScale);
+            Finite(file, key, "centerPointScale", m.centerPointScale);
             Finite(file, key, "leftPointPos", m.leftPointPos);
             Finite(file, key, "leftPointAngle", m.leftPointAngle);
             Finite(file, key, "rightPointPos", m.rightPointPos);
@@ -240,6 +243,14 @@ internal static class CfgCheck
         catch (Exception e) when (e is FormatException or OverflowException or IndexOutOfRangeException)
         {
             throw new ConfigException(file, member, $"\"{text}\" is not {shape}");
+        }
+    }
+
+    private static void Finite(string file, string key, string member, float v)
+    {
+        if (!float.IsFinite(v))
+        {
+            throw new ConfigException(file, key + "." + member, "is not a finite number");
         }
     }
 
