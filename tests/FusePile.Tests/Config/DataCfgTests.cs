@@ -83,7 +83,8 @@ public sealed class DataCfgTests : IDisposable
         { "cfgSynthetic", f => f.Synthetics["12"]!["name"] = "", "12.name", "empty" },
         { "cfgSynthetic", f => ((JsonArray)f.Synthetics["12"]!["table"]!).RemoveAt(6), "12.table", "at least 7" },
         { "cfgSynthetic", f => f.Synthetics["12"]!["table"]![2] = 1204, "12.table[2]", "must be model 1203" },
-        { "cfgSynthetic", f => f.Synthetics["16"]!["name"] = "Group 15", null, "at least 6" },
+        { "cfgSynthetic", f => f.Synthetics["16"]!["name"] = "Group 15", "16.name", "already the name of group 15" },
+        { "cfgSynthetic", f => f.RemoveGroup(16), null, "at least 6" },
         { "cfgSynthetic", f => f.Models.Remove("1405"), "14.table[4]", "1405 is not in Json/cfgModel.json" },
         { "cfgModel", f => f.Models["+1101"] = ConfigFixture.Model("x", 1), "+1101", "plain decimal" },
         { "cfgModel", f => f.Models["1901"] = ConfigFixture.Model("x", 1), "1901", "group 19 is not in" },
@@ -104,6 +105,11 @@ public sealed class DataCfgTests : IDisposable
         { "cfgLevel", f => f.Levels[0]!["task"] = "1102,0", "[0].task", "counts must be above 0" },
         { "cfgLevel", f => f.Levels[0]!["time"] = 0, "[0].time", "more than 0 seconds" },
         { "cfgLevel", f => f.Levels[0]!["minNum"] = -1, "[0].minNum", "negative" },
+        { "cfgLevel", f => f.Levels[0]!["minNum"] = 20000, "[0].minNum", "at most 300 elements" },
+        { "cfgLevel", f => f.Levels[0]!["minNum"] = int.MaxValue, "[0].minNum", "at most 300 elements" },
+        { "cfgLevel", f => f.Levels[1]!["task"] = "1203,5000", "[1].task", "the play area holds at most 300" },
+        { "cfgLevel", f => f.Levels[1]!["task"] = "1203,100|1405,60", "[1].task", "the play area holds at most 300" },
+        { "cfgLevel", f => f.Levels[1]!["id"] = 1, "[1].id", "already the id of [0]" },
         { "cfgChest", f => f.Chests[0]!["id"] = 0, "[0].id", "must not be 0" },
         { "cfgChest", f => f.Chests[1]!["id"] = 1, "[1].id", "unique" },
         { "cfgChest", f => f.Chests[0]!["completedNum"] = 0, "[0].completedNum", "at least 1" },
@@ -150,18 +156,6 @@ public sealed class DataCfgTests : IDisposable
     }
 
     [Fact]
-    public void AModelWrittenTwiceIsNamedRatherThanSilentlyReplaced()
-    {
-        fx.WritePackaged(paths);
-        var text = fx.Models.ToJsonString();
-        var twice = text.Insert(1, "\"1203\":" + ConfigFixture.Model("dup", 3).ToJsonString() + ",");
-        paths.Asset("Json/cfgModel.json", twice);
-        var e = Assert.Throws<ConfigException>(DataCfg.Init);
-        Assert.Equal("1203", e.Member);
-        Assert.Contains("appears twice", e.Message);
-    }
-
-    [Fact]
     public void APrefabNoModelIsNamedForIsABrokenRule()
     {
         fx.Models["1203"]!["prefab"] = "no_such_model";
@@ -188,6 +182,18 @@ public sealed class DataCfgTests : IDisposable
         Assert.Contains(overridePath, notice);
         Assert.Contains("1203.prefab", notice);
         Assert.Equal("g12_3", DataCfg.cfgModels["1203"].prefab);
+    }
+
+    [Fact]
+    public void AModelWrittenTwiceIsNamedRatherThanSilentlyReplaced()
+    {
+        fx.WritePackaged(paths);
+        var text = fx.Models.ToJsonString();
+        var twice = text.Insert(1, "\"1203\":" + ConfigFixture.Model("dup", 3).ToJsonString() + ",");
+        paths.Asset("Json/cfgModel.json", twice);
+        var e = Assert.Throws<ConfigException>(DataCfg.Init);
+        Assert.Equal("1203", e.Member);
+        Assert.Contains("appears twice", e.Message);
     }
 
     [Fact]

@@ -77,6 +77,21 @@ public sealed partial class LevelMgr
         return row;
     }
 
+    /// <summary>
+    /// Why a stored row would make a pile bigger than the play area holds (its goals' ingredients, its
+    /// minimum, or the minimum a row stored with 1 is given), or null when it fits.
+    /// </summary>
+    private static string? PileTooBig(cfgLevel row, List<(int Target, int Count)> goals)
+    {
+        long fusions = 0;
+        foreach (var (_, count) in goals)
+        {
+            fusions += count;
+        }
+        long biggest = Math.Max(2 * fusions, row.minNum == 1 ? fusions * 5 * 2 : row.minNum);
+        return biggest > LevelData.MaxPile ? $"asks for a pile of up to {biggest} elements; the play area holds at most {LevelData.MaxPile}" : null;
+    }
+
     /// <summary>The row as stored: members "id", "task", "time", "minNum" in that order.</summary>
     public static string ToJson(cfgLevel row)
     {
