@@ -31,10 +31,18 @@ public sealed partial class LevelMgr
     /// <summary>The level being played; refilled by every <see cref="SetCurLevelData"/>.</summary>
     public LevelData pCurLv { get; } = new();
 
-    /// <summary>Builds <see cref="pCurLv"/> for the level <paramref name="index"/> (0 for the first level).</summary>
+    /// <summary>
+    /// Builds <see cref="pCurLv"/> for the level <paramref name="index"/> (0 for the first level). A negative
+    /// index can only come from damaged stored progress: it is logged and the first level is built.
+    /// </summary>
     public void SetCurLevelData(int index)
     {
-        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        if (index < 0)
+        {
+            // Stored progress gone wrong, not a caller's mistake: play the first level.
+            MDebug.LogWarning($"level index {index} is below 0; building the first level");
+            index = 0;
+        }
         bool random = index >= DataCfg.cfgLevels.Count;
         var row = random ? GetRandomLevel(index) : DataCfg.cfgLevels[index];
         pCurLv.SetCfg(row);
