@@ -17,6 +17,10 @@ public static class Preferences
     private static PrefsDatabase? db;
     private static int openedForVersion = -1;
 
+    // Nesting of open transactions (0: none), and whether a write inside them failed.
+    private static int transactionDepth;
+    private static bool transactionFailed;
+
     // A NULL row exists but holds nothing usable.
     private static readonly object wrongTypeMarker = new();
 
@@ -61,12 +65,74 @@ public static class Preferences
         }
     }
 
-    /// <summary>Closes the file; the next use opens it again.</summary>
+    /// <summary>Closes the file (an open transaction is rolled back); the next use opens it again.</summary>
     public static void Close()
     {
         db?.Dispose();
         db = null;
         openedForVersion = -1;
+        transactionDepth = 0;
+        transactionFailed = false;
+    }
+
+    /// <summary>
+    /// Starts writes that land together or not at all; end it with <see cref="PrefsTransaction.Commit"/>
+    /// inside a using. One write is durable on its own; this is for changes that only make sense together.
+    /// </summary>
+    public static PrefsTransaction Transaction()
+    {
+        if (transactionDepth == 0)
+        {
+            try
+            {
+                Db.Begin();
+                transactionFailed = false;
+            }
+            catch (SqliteException e)
+            {
+                EngineLog.Notice($"preferences: could not start a transaction: {e.Message}");
+                transactionFailed = true;
+            }
+        }
+        transactionDepth++;
+        return new PrefsTransaction(transactionDepth);
+    }
+
+    internal static bool EndTransaction(int depth, bool commit)
+    {
+        if (depth != transactionDepth || depth == 0)
+        {
+            return false; // ended already (committed, or the file was closed meanwhile)
+        }
+        transactionDepth--;
+        if (!commit)
+        {
+            transactionFailed = true;
+        }
+        if (transactionDepth > 0)
+        {
+            return !transactionFailed;
+        }
+        bool keep = !transactionFailed;
+        transactionFailed = false;
+        try
+        {
+            if (keep)
+            {
+                db?.Commit();
+            }
+            else
+            {
+                db?.Rollback();
+            }
+            return keep;
+        }
+        catch (SqliteException e)
+        {
+            EngineLog.Notice($"preferences: could not {(keep ? "commit" : "roll back")} a transaction: {e.Message}");
+            db?.Rollback();
+            return false;
+        }
     }
 
     private static PrefsDatabase Db
@@ -81,6 +147,9 @@ public static class Preferences
             return db!;
         }
     }
+
+    /// <summary>A PRAGMA of the open file's connection, for tests of how it is opened.</summary>
+    internal static object? Pragma(string name) => Db.Pragma(name);
 
     public static int GetInt(string key, int defaultValue = 0) =>
         TryGetInt(key, out int v) == PrefStatus.Found ? v : defaultValue;
@@ -168,6 +237,7 @@ public static class Preferences
         catch (SqliteException e)
         {
             EngineLog.Notice($"preferences: could not delete '{key}': {e.Message}");
+            transactionFailed |= transactionDepth > 0;
             return false;
         }
     }
@@ -199,6 +269,7 @@ public static class Preferences
         {
             // A full disk or a read-only folder: the game goes on, the person running it is told.
             EngineLog.Notice($"preferences: could not write '{key}': {e.Message}");
+            transactionFailed |= transactionDepth > 0;
             return false;
         }
     }

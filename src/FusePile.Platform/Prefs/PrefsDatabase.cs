@@ -245,6 +245,29 @@ internal sealed class PrefsDatabase : IDisposable
         return cmd;
     }
 
+    /// <summary>The value of a PRAGMA on this connection (settings such as synchronous hold per connection).</summary>
+    internal object? Pragma(string name)
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = "PRAGMA " + name; // names come from tests, never from outside
+        return cmd.ExecuteScalar();
+    }
+
+    /// <summary>Starts a write transaction: the writes until <see cref="Commit"/> land together.</summary>
+    public void Begin() => Exec(connection, "BEGIN IMMEDIATE");
+
+    public void Commit() => Exec(connection, "COMMIT");
+
+    /// <summary>Rolls back the open transaction; nothing when there is none.</summary>
+    public void Rollback()
+    {
+        if (SQLitePCL.raw.sqlite3_get_autocommit(connection.Handle) != 0)
+        {
+            return; // SQLite ended it already (a failed commit, a full disk)
+        }
+        Exec(connection, "ROLLBACK");
+    }
+
     public void Set(string key, object value)
     {
         setKey.Value = key;

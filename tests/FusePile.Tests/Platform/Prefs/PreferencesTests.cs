@@ -45,6 +45,9 @@ public sealed class PreferencesTests
         Assert.Equal(5L, p.Sql("SELECT value FROM prefs WHERE key = $k", ("$k", "User.maxlv")));
         Assert.Equal("2024-01-01", p.Sql("SELECT value FROM prefs WHERE key = $k", ("$k", "User.dailyTime")));
         Assert.Equal("wal", p.Sql("PRAGMA journal_mode"));
+        // What another connection sees may still be only in the system's cache; that each commit is flushed
+        // to the disk itself is the game's connection's own setting: 2 is FULL.
+        Assert.Equal(2L, Preferences.Pragma("synchronous"));
     }
 
     [Theory]
