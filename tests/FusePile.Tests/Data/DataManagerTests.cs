@@ -110,6 +110,7 @@ public sealed class DataManagerTests
         server.Enqueue(reply);
         LoginTo(server);
         bool done = false;
+        var sinceLoad = System.Diagnostics.Stopwatch.StartNew();
 
         Dm.LoadData(() => done = true);
         Assert.True(Pump.Until(fx.Host, () => done));
@@ -119,7 +120,10 @@ public sealed class DataManagerTests
         Assert.True(Pump.Until(fx.Host, () => server.RequestCount >= 2 && fx.Raw("DispatchQueueStorage.u1.User") as string == "[]"));
         var post = server.Requests[1];
         Assert.Equal(("POST", "{\"User.maxlv\":4}"), (post.Method, post.Body));
-        Thread.Sleep(kind == "slow" ? 2000 : 0); // the slow answer lands now, and changes nothing
+        if (kind == "slow")
+        {
+            Thread.Sleep(Math.Max(0, reply.DelayMs + 200 - (int)sinceLoad.ElapsedMilliseconds)); // the slow answer has come by now
+        }
         fx.Step(5);
         Assert.Equal(0, DB.Chest.Num);
     }

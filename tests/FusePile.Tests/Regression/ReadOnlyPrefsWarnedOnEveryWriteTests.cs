@@ -1,4 +1,5 @@
 using System.Runtime.Versioning;
+using FusePile.Platform.Prefs;
 using FusePile.Tests.TestKit;
 using Xunit;
 
@@ -23,8 +24,10 @@ public sealed class ReadOnlyPrefsWarnedOnEveryWriteTests
         var db = Path.Combine(data, "prefs.db");
         try
         {
-            var first = GameProcess.Run(["--data-dir", data, .. Play], window: false, TimeSpan.FromSeconds(90));
-            Assert.True(first.ExitCode == 0 && first.Stderr.Length == 0, first.Stderr);
+            Preferences.Open(data);
+            Preferences.SetInt("User.maxlv", 3);
+            Preferences.SetString("Synthetic.unLock", "[\"1102\"]");
+            Preferences.Close();
             var before = File.ReadAllBytes(db);
             var entries = Directory.GetFileSystemEntries(data).Order(StringComparer.Ordinal).ToList();
             File.SetUnixFileMode(readOnly == "file" ? db : data, readOnly == "file"

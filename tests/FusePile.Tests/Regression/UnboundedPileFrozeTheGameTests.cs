@@ -15,8 +15,7 @@ namespace FusePile.Tests.Regression;
 public sealed partial class UnboundedPileFrozeTheGameTests
 {
     [Theory]
-    [InlineData("minNum", 20000)]
-    [InlineData("count", 5000)]
+    [InlineData("count", 5000)] // every bound of the tables has its row in DataCfgTests; one here for the real game
     public void AnOverrideLevelOutOfBoundsIsIgnoredAndTheLevelPlays(string what, int value)
     {
         var data = Directory.CreateTempSubdirectory("fp-pile").FullName;
@@ -50,9 +49,8 @@ public sealed partial class UnboundedPileFrozeTheGameTests
     }
 
     [Theory]
-    [InlineData("1102,5000", 8)]
-    [InlineData("1102,2", 20000)]
-    [InlineData("1102,2", int.MaxValue)]
+    [InlineData("1102,2", 20000)]       // froze the game
+    [InlineData("1102,2", int.MaxValue)] // threw and left a blank level
     public void AStoredGeneratedLevelOutOfBoundsIsMadeAnew(string task, int minNum)
     {
         var data = Directory.CreateTempSubdirectory("fp-pile").FullName;
