@@ -48,8 +48,8 @@ public static class AssetStore
         return full is not null && File.Exists(full) ? full : null;
     }
 
-    /// <summary>Full path of <paramref name="relative"/> in the user's data folder, or null when the name is unsafe.</summary>
-    public static string? LocalPath(string relative) => AppPaths.SafeCombine(AppPaths.DataDir, relative);
+    /// <summary>Full path of <paramref name="relative"/> in the user's data folder, or null when the name is unsafe or there is no data folder.</summary>
+    public static string? LocalPath(string relative) => AppPaths.DataDir is { } dir ? AppPaths.SafeCombine(dir, relative) : null;
 
     public static bool LocalExists(string relative)
     {
@@ -79,6 +79,10 @@ public static class AssetStore
     /// <summary>Creates or replaces a local file through a temporary file, so a crash never leaves half of it.</summary>
     public static void WriteLocalText(string relative, string text)
     {
+        if (AppPaths.DataDir is null)
+        {
+            throw new IOException($"{relative} cannot be written: {AppPaths.DataDirProblem}");
+        }
         var p = LocalPath(relative) ?? throw new ArgumentException($"unsafe file name '{relative}'", nameof(relative));
         WriteFileText(p, text);
     }

@@ -5,7 +5,8 @@ namespace FusePile.Platform.Http;
 /// <summary>
 /// The game's one HTTP client. Calls are made with <see cref="Create"/>, given headers and a body,
 /// then sent; the exchange runs off the main thread and its <see cref="HttpResult"/> is delivered
-/// through <see cref="Core.MainThread.Post"/>, so completions run at the start of a frame.
+/// through <see cref="Core.MainThread.Post"/>, so completions run at the start of a frame. Redirects are
+/// never followed: a 3xx answer ends the call with that status.
 /// </summary>
 public static class HttpService
 {
@@ -60,6 +61,10 @@ public static class HttpService
             ConnectTimeout = ConnectTimeout,
             PooledConnectionLifetime = TimeSpan.FromMinutes(2),
             AutomaticDecompression = DecompressionMethods.All,
+            // A redirect is an answer like any other, and not a success: followed, a 307 would re-post the
+            // player's records (and token) to another host, over plain http too, and a 302 would turn the
+            // POST into a GET whose "accepted" reply deletes changes the service never saw.
+            AllowAutoRedirect = false,
         };
         return new HttpClient(handler)
         {

@@ -17,6 +17,10 @@ public static class Preferences
     private static PrefsDatabase? db;
     private static int openedForVersion = -1;
 
+    // Nesting of open transactions (0: none), and whether a write inside them failed.
+    private static int transactionDepth;
+    private static bool transactionFailed;
+
     // A NULL row exists but holds nothing usable.
     private static readonly object wrongTypeMarker = new();
 
@@ -26,19 +30,30 @@ public static class Preferences
     /// <summary>The open file, or null (also while running in memory).</summary>
     public static string? FilePath => db is { IsInMemory: false } ? db.Path : null;
 
-    /// <summary>The data folder could not hold the file: values live in memory until the process ends.</summary>
+    /// <summary>Nothing is kept: the data folder could not hold the file, or the file is read-only; values live in memory until the process ends.</summary>
     public static bool IsInMemory => db?.IsInMemory ?? false;
 
     /// <summary>
     /// Opens prefs.db in <paramref name="dataDir"/> (default: <see cref="AppPaths.DataDir"/>), closing
-    /// the file open before. A file SQLite cannot read is kept beside it and a fresh one created; a
-    /// folder that cannot hold the file at all (read-only, full, a directory in the way) leaves the
-    /// game running on an in-memory store, with a notice that progress is not kept.
+    /// the file open before. A file SQLite cannot read, or whose pages fail the integrity check, is kept
+    /// beside it and a fresh one created; a read-only file is read into memory, so the progress in it is
+    /// played on but nothing new is kept; a folder that cannot hold the file at all (read-only, full, a
+    /// directory in the way), or no data folder, leaves the game running on an in-memory store. Each of
+    /// these is told once, with a notice.
     /// </summary>
     public static void Open(string? dataDir = null)
     {
         Close();
-        string path = Path.Combine(dataDir is null ? AppPaths.DataDir : Path.GetFullPath(dataDir), FileName);
+        string? dir = dataDir is null ? AppPaths.DataDir : Path.GetFullPath(dataDir);
+        openedForVersion = AppPaths.DataDirVersion;
+        if (dir is null)
+        {
+            // Whoever chose the folder has told the player why there is none.
+            EngineLog.Write($"preferences: no data folder ({AppPaths.DataDirProblem}); keeping them in memory");
+            db = PrefsDatabase.OpenInMemory();
+            return;
+        }
+        string path = Path.Combine(dir, FileName);
         try
         {
             db = PrefsDatabase.Open(path);
@@ -48,15 +63,76 @@ public static class Preferences
             EngineLog.Notice($"preferences: {path} cannot be used ({e.Message}); progress will not be kept this session");
             db = PrefsDatabase.OpenInMemory();
         }
-        openedForVersion = AppPaths.DataDirVersion;
     }
 
-    /// <summary>Closes the file; the next use opens it again.</summary>
+    /// <summary>Closes the file (an open transaction is rolled back); the next use opens it again.</summary>
     public static void Close()
     {
         db?.Dispose();
         db = null;
         openedForVersion = -1;
+        transactionDepth = 0;
+        transactionFailed = false;
+    }
+
+    /// <summary>
+    /// Starts writes that land together or not at all; end it with <see cref="PrefsTransaction.Commit"/>
+    /// inside a using. One write is durable on its own; this is for changes that only make sense together.
+    /// </summary>
+    public static PrefsTransaction Transaction()
+    {
+        if (transactionDepth == 0)
+        {
+            try
+            {
+                Db.Begin();
+                transactionFailed = false;
+            }
+            catch (SqliteException e)
+            {
+                EngineLog.Notice($"preferences: could not start a transaction: {e.Message}");
+                transactionFailed = true;
+            }
+        }
+        transactionDepth++;
+        return new PrefsTransaction(transactionDepth);
+    }
+
+    internal static bool EndTransaction(int depth, bool commit)
+    {
+        if (depth != transactionDepth || depth == 0)
+        {
+            return false; // ended already (committed, or the file was closed meanwhile)
+        }
+        transactionDepth--;
+        if (!commit)
+        {
+            transactionFailed = true;
+        }
+        if (transactionDepth > 0)
+        {
+            return !transactionFailed;
+        }
+        bool keep = !transactionFailed;
+        transactionFailed = false;
+        try
+        {
+            if (keep)
+            {
+                db?.Commit();
+            }
+            else
+            {
+                db?.Rollback();
+            }
+            return keep;
+        }
+        catch (SqliteException e)
+        {
+            EngineLog.Notice($"preferences: could not {(keep ? "commit" : "roll back")} a transaction: {e.Message}");
+            db?.Rollback();
+            return false;
+        }
     }
 
     private static PrefsDatabase Db
@@ -71,6 +147,9 @@ public static class Preferences
             return db!;
         }
     }
+
+    /// <summary>A PRAGMA of the open file's connection, for tests of how it is opened.</summary>
+    internal static object? Pragma(string name) => Db.Pragma(name);
 
     public static int GetInt(string key, int defaultValue = 0) =>
         TryGetInt(key, out int v) == PrefStatus.Found ? v : defaultValue;
@@ -158,6 +237,7 @@ public static class Preferences
         catch (SqliteException e)
         {
             EngineLog.Notice($"preferences: could not delete '{key}': {e.Message}");
+            transactionFailed |= transactionDepth > 0;
             return false;
         }
     }
@@ -189,6 +269,7 @@ public static class Preferences
         {
             // A full disk or a read-only folder: the game goes on, the person running it is told.
             EngineLog.Notice($"preferences: could not write '{key}': {e.Message}");
+            transactionFailed |= transactionDepth > 0;
             return false;
         }
     }

@@ -12,7 +12,9 @@ namespace FusePile.Platform.Prefs;
 /// </summary>
 internal sealed class PrefsDatabase : IDisposable
 {
+    private const int SqliteReadOnly = 8;
     private const int SqliteCorrupt = 11;
+    private const int SqliteCantOpen = 14;
     private const int SqliteNotADb = 26;
 
     private readonly SqliteConnection connection;
@@ -38,8 +40,9 @@ internal sealed class PrefsDatabase : IDisposable
     public bool IsInMemory => Path == ":memory:";
 
     /// <summary>
-    /// Opens (or creates) the file. A file SQLite reports as not a database or as corrupt is renamed
-    /// beside itself with its WAL and shared-memory files, and a fresh file takes its place.
+    /// Opens (or creates) the file. A file SQLite reports as not a database or as corrupt, or whose pages
+    /// fail the integrity check, is renamed beside itself with its WAL and shared-memory files, and a fresh
+    /// file takes its place. A file that may not be written is copied into memory and left untouched.
     /// </summary>
     public static PrefsDatabase Open(string path)
     {
@@ -52,9 +55,18 @@ internal sealed class PrefsDatabase : IDisposable
             EngineLog.Notice($"preferences file {path} could not be opened (not a database); kept as {kept}, starting a fresh one");
             return new PrefsDatabase(path, Connect(path));
         }
+        if (!MayWrite(path))
+        {
+            return OpenReadOnlyCopy(path);
+        }
         try
         {
             return new PrefsDatabase(path, Connect(path));
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteReadOnly or SqliteCantOpen && File.Exists(path))
+        {
+            // The file may be written but not its folder (WAL needs files beside it): read it all the same.
+            return OpenReadOnlyCopy(path);
         }
         catch (SqliteException e) when (e.SqliteErrorCode is SqliteNotADb or SqliteCorrupt)
         {
@@ -67,6 +79,56 @@ internal sealed class PrefsDatabase : IDisposable
 
     /// <summary>A database that lives only as long as the process: the game runs on, nothing is kept.</summary>
     public static PrefsDatabase OpenInMemory() => new(":memory:", Connect(":memory:"));
+
+    /// <summary>
+    /// The file's rows in a database in memory: the player goes on from the progress the file holds, and
+    /// nothing is written back (every write would fail). Opened immutable, so SQLite leaves no WAL or
+    /// shared-memory file of its own beside it either.
+    /// </summary>
+    internal static PrefsDatabase OpenReadOnlyCopy(string path)
+    {
+        var memory = Connect(":memory:");
+        try
+        {
+            var uri = new UriBuilder { Scheme = Uri.UriSchemeFile, Host = "", Path = path, Query = "immutable=1" }.Uri.AbsoluteUri;
+            var cs = new SqliteConnectionStringBuilder { DataSource = uri, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString();
+            using var file = new SqliteConnection(cs);
+            file.Open();
+            CheckIntegrity(file);
+            file.BackupDatabase(memory);
+            Exec(memory, CreateTable); // an empty file has no table yet
+            EngineLog.Notice($"preferences file {path} cannot be written (read-only): playing on from the progress in it, but nothing new will be kept this session");
+        }
+        catch (SqliteException e)
+        {
+            memory.Dispose();
+            memory = Connect(":memory:");
+            EngineLog.Notice($"preferences file {path} cannot be written (read-only) nor read ({e.Message}); progress will not be kept this session");
+        }
+        return new PrefsDatabase(":memory:", memory);
+    }
+
+    /// <summary>False when the file exists and this process may not write it (its rights, a read-only mount).</summary>
+    private static bool MayWrite(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return true;
+        }
+        try
+        {
+            using var f = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete);
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return false;
+        }
+        catch (IOException)
+        {
+            return true; // busy or locked: SQLite waits for it or reports it
+        }
+    }
 
     private static ReadOnlySpan<byte> Header => "SQLite format 3\0"u8;
 
@@ -101,16 +163,33 @@ internal sealed class PrefsDatabase : IDisposable
             Exec(c, "PRAGMA journal_mode=WAL");
             Exec(c, "PRAGMA synchronous=FULL");
             Exec(c, "PRAGMA busy_timeout=5000");
-            // No declared type on value: the column keeps the storage class each row was written with.
-            Exec(c, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, value) WITHOUT ROWID");
-            // Touch the table so a damaged file fails here, while it can still be moved aside.
-            Exec(c, "SELECT count(*) FROM prefs");
+            Exec(c, CreateTable);
+            // A damaged file fails here, while it can still be moved aside: a sound header says nothing
+            // of the pages behind it, and a damaged page would fail every read and write after.
+            CheckIntegrity(c);
             return c;
         }
         catch
         {
             c.Dispose();
             throw;
+        }
+    }
+
+    // No declared type on value: the column keeps the storage class each row was written with.
+    private const string CreateTable = "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, value) WITHOUT ROWID";
+
+    /// <summary>Throws a corrupt-database error naming the first problem when the file's pages do not check out.</summary>
+    private static void CheckIntegrity(SqliteConnection c)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "PRAGMA integrity_check(1)";
+        var first = cmd.ExecuteScalar() as string;
+        if (first != "ok")
+        {
+            // One line for the notice: "*** in database main ***\nTree 2 page 2 cell 3: …" → "Tree 2 page 2 cell 3: …".
+            string what = (first ?? "no answer from the integrity check").Replace("*** in database main ***", "", StringComparison.Ordinal);
+            throw new SqliteException("its pages are damaged: " + string.Join(' ', what.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)), SqliteCorrupt);
         }
     }
 
@@ -164,6 +243,29 @@ internal sealed class PrefsDatabase : IDisposable
         cmd.Parameters.Add(value);
         cmd.Prepare();
         return cmd;
+    }
+
+    /// <summary>The value of a PRAGMA on this connection (settings such as synchronous hold per connection).</summary>
+    internal object? Pragma(string name)
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = "PRAGMA " + name; // names come from tests, never from outside
+        return cmd.ExecuteScalar();
+    }
+
+    /// <summary>Starts a write transaction: the writes until <see cref="Commit"/> land together.</summary>
+    public void Begin() => Exec(connection, "BEGIN IMMEDIATE");
+
+    public void Commit() => Exec(connection, "COMMIT");
+
+    /// <summary>Rolls back the open transaction; nothing when there is none.</summary>
+    public void Rollback()
+    {
+        if (SQLitePCL.raw.sqlite3_get_autocommit(connection.Handle) != 0)
+        {
+            return; // SQLite ended it already (a failed commit, a full disk)
+        }
+        Exec(connection, "ROLLBACK");
     }
 
     public void Set(string key, object value)

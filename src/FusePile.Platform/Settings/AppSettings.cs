@@ -98,7 +98,11 @@ public sealed class AppSettings
     /// <summary>The file's top object, or null when there is none or it cannot be used (reported once per read).</summary>
     private static JsonElement? ReadFile()
     {
-        string path = Path.Combine(AppPaths.DataDir, FileName);
+        if (AppPaths.DataDir is not { } dir)
+        {
+            return null; // no data folder: the environment and the defaults decide
+        }
+        string path = Path.Combine(dir, FileName);
         if (!File.Exists(path))
         {
             return null;

@@ -34,6 +34,10 @@ public sealed class RaylibBackend : IBackend
         {
             return "no display to open a window on";
         }
+        if (OperatingSystem.IsLinux() && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && !X11Display.Answers())
+        {
+            return $"the display {Environment.GetEnvironmentVariable("DISPLAY")} cannot be opened";
+        }
         return null;
     }
 

@@ -1,3 +1,4 @@
+using FusePile.Config.LevelBuilding;
 using FusePile.Data;
 using FusePile.Framework.Helpers;
 
@@ -30,7 +31,7 @@ internal static class CfgCheck
         {
             throw new ConfigException(file, null, "has no fusion group");
         }
-        var names = new HashSet<string>(StringComparer.Ordinal);
+        var names = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var (key, g) in s.synthetics)
         {
             int group = Key(file, key, "a group number");
@@ -46,7 +47,11 @@ internal static class CfgCheck
             {
                 throw new ConfigException(file, key + ".name", "is empty");
             }
-            names.Add(g.name);
+            if (!names.TryAdd(g.name, key))
+            {
+                // Random levels keep goals in groups of distinct names, and the book lists groups by name.
+                throw new ConfigException(file, key + ".name", $"\"{g.name}\" is already the name of group {names[g.name]}; names must be unique");
+            }
             if (g.table is null || g.table.Count < MinChain)
             {
                 throw new ConfigException(file, key + ".table",
@@ -95,6 +100,10 @@ internal static class CfgCheck
             {
                 throw new ConfigException(file, key + ".prefab", "is empty");
             }
+            if (DataCfg.PrefabExists is { } exists && !exists(m.prefab))
+            {
+                throw new ConfigException(file, key + ".prefab", $"no 3D model is named \"{m.prefab}\"");
+            }
             int group = id / 100;
             int lv = id % 100;
             if (m.lv != lv || lv < 1)
@@ -110,6 +119,9 @@ internal static class CfgCheck
             {
                 throw new ConfigException(file, key, $"is not in the table of group {group} ({g.table.Count} models)");
             }
+            Finite(file, key, "leftPointScale", m.leftPointScale);
+            Finite(file, key, "rightPointScale", m.rightPointScale);
+            Finite(file, key, "centerPointScale", m.centerPointScale);
             Finite(file, key, "leftPointPos", m.leftPointPos);
             Finite(file, key, "leftPointAngle", m.leftPointAngle);
             Finite(file, key, "rightPointPos", m.rightPointPos);
@@ -122,6 +134,7 @@ internal static class CfgCheck
     private static void Levels(ConfigSet s)
     {
         var file = s.levelFile;
+        var ids = new Dictionary<int, int>();
         for (int i = 0; i < s.levels.Count; i++)
         {
             var l = s.levels[i];
@@ -129,6 +142,10 @@ internal static class CfgCheck
             if (l is null)
             {
                 throw new ConfigException(file, at, "is null instead of a level");
+            }
+            if (!ids.TryAdd(l.id, i))
+            {
+                throw new ConfigException(file, at + ".id", $"{l.id} is already the id of [{ids[l.id]}]; ids must be unique");
             }
             if (l.time <= 0)
             {
@@ -138,7 +155,12 @@ internal static class CfgCheck
             {
                 throw new ConfigException(file, at + ".minNum", $"is {l.minNum}; it must not be negative");
             }
+            if (l.minNum > LevelData.MaxPile)
+            {
+                throw new ConfigException(file, at + ".minNum", $"is {l.minNum}; the play area holds at most {LevelData.MaxPile} elements");
+            }
             var grid = Grid(file, at + ".task", l.task, '|', ',', "target,count rows joined by '|' (like 1203,2|1405,1)");
+            long ingredients = 0;
             for (int r = 0; r < grid.GetLength(0); r++)
             {
                 int target = grid[r, 0];
@@ -155,6 +177,12 @@ internal static class CfgCheck
                 if (count <= 0)
                 {
                     throw new ConfigException(file, at + ".task", $"target {target} asks for {count}; counts must be above 0");
+                }
+                ingredients += 2L * count;
+                if (ingredients > LevelData.MaxPile)
+                {
+                    throw new ConfigException(file, at + ".task",
+                        $"asks for {ingredients / 2} or more fusions, {ingredients} elements; the play area holds at most {LevelData.MaxPile}");
                 }
             }
         }
@@ -236,6 +264,14 @@ internal static class CfgCheck
         catch (Exception e) when (e is FormatException or OverflowException or IndexOutOfRangeException)
         {
             throw new ConfigException(file, member, $"\"{text}\" is not {shape}");
+        }
+    }
+
+    private static void Finite(string file, string key, string member, float v)
+    {
+        if (!float.IsFinite(v))
+        {
+            throw new ConfigException(file, key + "." + member, "is not a finite number");
         }
     }
 

@@ -27,6 +27,13 @@ public static class DataCfg
     /// <summary>The models by id in decimal, in the file's order.</summary>
     public static OrderedDictionary<string, cfgModel> cfgModels = new();
 
+    /// <summary>
+    /// Whether a model's prefab names a 3D model the game can build, supplied by whoever builds them before
+    /// <see cref="Init"/>; a table naming another is broken like any other (an override is then ignored).
+    /// Null checks no names (tables made for tests).
+    /// </summary>
+    public static Func<string, bool>? PrefabExists;
+
     /// <summary>Loads and checks all four tables, then fills the models' derived fields. Calling it again reloads them.</summary>
     /// <exception cref="ConfigException">A packaged table is missing, is not valid JSON, or breaks a rule.</exception>
     public static void Init()
@@ -77,6 +84,7 @@ public static class DataCfg
     /// <summary>Empty tables again, as at first use (tests).</summary>
     internal static void Reset()
     {
+        PrefabExists = null;
         cfgLevels = new();
         cfgSynthetics = new();
         cfgChests = new();

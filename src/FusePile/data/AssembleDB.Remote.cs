@@ -29,7 +29,7 @@ public partial class AssembleDB<T>
         var remote = DataJson.ParseObject(sbody);
         if (remote is null)
         {
-            MDebug.LogWarning($"{sDBName}: remote data is not a JSON object; only pending changes apply");
+            MDebug.LogWarning($"{sDBName}: remote data is not a JSON object that parses; only pending changes apply");
             remote = new JsonObject();
         }
         var flat = new Dictionary<string, JsonNode?>(StringComparer.Ordinal);

@@ -82,8 +82,13 @@ public partial class AssembleDB<T> : IAssembleDB where T : class, new()
     /// <summary>Writes <paramref name="value"/> under record name + "." + key and queues it, whatever the field's kinds.</summary>
     public void SaveForced<TV>(string key, TV value)
     {
-        Write(key, value);
-        Send(key, value);
+        using (var t = _together(true, true))
+        {
+            Write(key, value);
+            AddDataCache(key, value);
+            t?.Commit();
+        }
+        Send();
     }
 
     /// <summary>Writes the current value of the persistent field <paramref name="key"/>, whatever its kinds.</summary>
@@ -131,15 +136,26 @@ public partial class AssembleDB<T> : IAssembleDB where T : class, new()
         {
             MDebug.Log("AssembleDB<T> Add  sfield:" + f.Name + "   key:" + key + "   alias:" + alias);
         }
-        if (f.Kinds.kStore != DBStoreType.None)
+        bool store = f.Kinds.kStore != DBStoreType.None;
+        bool mirror = f.Kinds.kPut == DBPutType.Remote;
+        using var t = _together(store, mirror);
+        if (store)
         {
             WriteLocalDataOne(alias, obj);
         }
-        if (f.Kinds.kPut == DBPutType.Remote)
+        if (mirror)
         {
             AddDataCache(key, value);
         }
+        t?.Commit();
     }
+
+    /// <summary>
+    /// One transaction for the field and its queued copy when both are written (mirrored and logged in): a
+    /// crash between two writes would keep the change here and lose it for the service for good.
+    /// </summary>
+    private PrefsTransaction? _together(bool store, bool mirror) =>
+        store && mirror && _pDispatch.bLogined ? Preferences.Transaction() : null;
 
     private RecordField _field(string name) =>
         _byName.TryGetValue(name, out var f)

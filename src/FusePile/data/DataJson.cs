@@ -29,7 +29,10 @@ internal static class DataJson
         }
     }
 
-    /// <summary>The text as a JSON object, or null.</summary>
+    /// <summary>
+    /// The text as a JSON object, or null: not JSON, not an object, or an object anywhere inside that
+    /// names a member twice (a node tree would otherwise throw ArgumentException only when first read).
+    /// </summary>
     public static JsonObject? ParseObject(string? text)
     {
         if (string.IsNullOrEmpty(text))
@@ -38,11 +41,38 @@ internal static class DataJson
         }
         try
         {
-            return JsonNode.Parse(text) as JsonObject;
+            var obj = JsonNode.Parse(text) as JsonObject;
+            _readAll(obj);
+            return obj;
         }
         catch (JsonException)
         {
             return null;
+        }
+        catch (ArgumentException e)
+        {
+            MDebug.LogWarning("JSON object names a member twice: " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Reads every object and array of the tree, so a member written twice shows itself now.</summary>
+    private static void _readAll(JsonNode? node)
+    {
+        switch (node)
+        {
+            case JsonObject o:
+                foreach (var (_, v) in o)
+                {
+                    _readAll(v);
+                }
+                break;
+            case JsonArray a:
+                foreach (var v in a)
+                {
+                    _readAll(v);
+                }
+                break;
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using FusePile.Data.HTTP;
 using FusePile.Framework.Helpers;
@@ -104,7 +105,10 @@ public sealed class DataManager : IDispatchServlet
 
     public void LoadLocalData() => _eachStore(static s => s.ReadLocalData());
 
-    /// <summary>Every store from the preferences, then its member of <paramref name="data"/>, when present, over it.</summary>
+    /// <summary>
+    /// Every store from the preferences, then its member of <paramref name="data"/>, when present, over it.
+    /// A member that cannot be read leaves that record as the preferences hold it; the others still load.
+    /// </summary>
     public void LoadRemoteData(IReadOnlyDictionary<string, JsonNode?> data)
     {
         ArgumentNullException.ThrowIfNull(data);
@@ -113,8 +117,23 @@ public sealed class DataManager : IDispatchServlet
             s.ReadLocalData();
             if (data.TryGetValue(s.sDBName, out var member) && member is not null)
             {
-                s.ReadRemoteData(member.ToJsonString());
+                _readRemote(s, member);
             }
+        }
+    }
+
+    private static void _readRemote(IAssembleDB s, JsonNode member)
+    {
+        try
+        {
+            s.ReadRemoteData(member.ToJsonString());
+        }
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException or NotSupportedException or FormatException)
+        {
+            // Part of it may be laid over already: back to exactly what the preferences hold.
+            MDebug.LogWarning($"{s.sDBName}: the service's copy cannot be read ({e.Message}); keeping the local record");
+            s.InitData();
+            s.ReadLocalData();
         }
     }
 

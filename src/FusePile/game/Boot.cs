@@ -59,6 +59,8 @@ public static class Boot
 
     private static void LoadTables()
     {
+        // Prefabs are checked with the other table rules, so an override naming no model falls back.
+        DataCfg.PrefabExists = ElementModels.Exists;
         try
         {
             DataCfg.Init();

@@ -13,6 +13,9 @@ public static class Launcher
     public const int ExitFailed = 1;
     public const int ExitUsage = 2;
 
+    // This run's own working folder for the window library when there is no data folder; removed at exit.
+    private static string? scratchDir;
+
     public static int Run(string[] args)
     {
         var opts = LaunchOptions.Parse(args, out var error);
@@ -40,6 +43,11 @@ public static class Launcher
         {
             AudioDevice.Close();
             NativeWorkFolder.Clear();
+            if (scratchDir is not null)
+            {
+                AppPaths.DeleteScratchDir(scratchDir);
+                scratchDir = null;
+            }
         }
     }
 
@@ -48,6 +56,12 @@ public static class Launcher
         if (opts.DataDir is not null)
         {
             AppPaths.DataDir = opts.DataDir;
+        }
+        string? dataDir = AppPaths.DataDir;
+        if (dataDir is null)
+        {
+            // The game still runs: the preferences open in memory.
+            Console.Error.WriteLine($"FusePile: {AppPaths.DataDirProblem}; progress will not be kept this session");
         }
         EngineLog.Enabled = opts.Dev;
         MDebug.enable = opts.Dev;
@@ -58,7 +72,7 @@ public static class Launcher
 
         if (!opts.Headless)
         {
-            NativeWorkFolder.Enter(Path.Combine(AppPaths.DataDir, "native"));
+            NativeWorkFolder.Enter(dataDir is null ? scratchDir = AppPaths.CreateScratchDir() : Path.Combine(dataDir, "native"));
         }
         IBackend? backend = opts.Headless ? new HeadlessBackend(opts.Width, opts.Height) : OpenWindow(opts);
         if (backend is null)
@@ -94,9 +108,9 @@ public static class Launcher
         {
             new Node("StateReport").AddComponent<StateReport>().Output = Console.WriteLine;
         }
-        if (backend.CanDraw)
+        if (backend.CanDraw && dataDir is not null)
         {
-            ScreenshotKey.Add(backend, Path.Combine(AppPaths.DataDir, "screenshots")).Answered += r => Report(r);
+            ScreenshotKey.Add(backend, Path.Combine(dataDir, "screenshots")).Answered += r => Report(r);
         }
         if (opts.ScreenshotPath is { } shot)
         {

@@ -190,11 +190,18 @@ public sealed partial class ElementsMgr
         });
     }
 
+    /// <summary>
+    /// Lets go of a hinted element with no slot to go to, as if the hint had never picked it: a plain pile
+    /// element again. Left selected, it would stay on the pick layer, outside the picks the next touch
+    /// clears, and the tray would later take it as if the player had dropped it.
+    /// </summary>
     private static void _cancelHint(Element ele)
     {
         ele.isHint = false;
         ele.SetGravity(true);
         ele.CancelSelect(false, Vector3.Zero, 0f);
+        ele.isSelected = false;
+        ele.SetColliderLayer(Layer.element);
     }
 
     /// <summary>True when every registered element is a fusion result on its way (also when none is).</summary>

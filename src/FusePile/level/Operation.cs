@@ -10,13 +10,21 @@ namespace FusePile.Level;
 /// <summary>
 /// The level's touch controller: one finger (or the mouse, which acts as finger 0) picks an element through
 /// a small fan of rays around the touch point, drags it over the play area and drops it with the finger's
-/// last speed and direction. A held element is always let go: when the touch ends or is cancelled, when
+/// motion over the last <see cref="ReleaseWindow"/> seconds: a flick throws it, a finger held still lets
+/// it fall. A held element is always let go: when the touch ends or is cancelled, when
 /// the window loses focus, when no finger is down any more, and when the level stops being played.
 /// </summary>
 public sealed class Operation : Component
 {
     /// <summary>Length of a picking ray, world units.</summary>
     public const float RayLength = 100f;
+
+    /// <summary>Seconds of the finger's motion that give the speed and direction of a drop.</summary>
+    public const double ReleaseWindow = 0.1;
+
+    // Finger positions (world) of the frames the finger was down, at the controller's own clock; more than
+    // the window holds at any frame rate the game runs at.
+    private const int SampleCount = 32;
 
     /// <summary>Probe offsets around the touch point in pixels, +y up the screen; the touch point itself comes first.</summary>
     public static readonly Vector2[] ProbeOffsets =
@@ -35,7 +43,7 @@ public sealed class Operation : Component
     /// <summary>The finger's previous position in world coordinates.</summary>
     public Vector3 lastPos;
 
-    /// <summary>The finger's latest speed (world units per second) and direction of motion.</summary>
+    /// <summary>The finger's speed (world units per second) and direction of motion over the last <see cref="ReleaseWindow"/>.</summary>
     public float speed;
 
     public Vector3 direction;
@@ -47,6 +55,11 @@ public sealed class Operation : Component
     public Func<bool>? canTouch;
 
     private readonly List<Vector2> origins = new(9);
+    private readonly double[] sampleTime = new double[SampleCount];
+    private readonly Vector3[] samplePos = new Vector3[SampleCount];
+    private int samples;
+    private int newest = -1;
+    private double clock;
 
     public void Init()
     {
@@ -63,6 +76,8 @@ public sealed class Operation : Component
         speed = 0f;
         direction = Vector3.Zero;
         lastPos = Vector3.Zero;
+        samples = 0;
+        newest = -1;
     }
 
     protected override void OnUpdate(in FrameTime time)
@@ -109,6 +124,7 @@ public sealed class Operation : Component
             _up();
             return;
         }
+        clock += dt;
         if (Input.TouchCount != 1)
         {
             return;
@@ -125,7 +141,13 @@ public sealed class Operation : Component
             case TouchPhase.Moved:
                 if (isDown)
                 {
-                    _move(t.Position, dt);
+                    _move(t.Position);
+                }
+                break;
+            case TouchPhase.Stationary:
+                if (isDown && curElement is not null)
+                {
+                    _sample(lastPos); // a finger held still slows the drop to nothing
                 }
                 break;
             case TouchPhase.Ended:
@@ -178,6 +200,8 @@ public sealed class Operation : Component
                 continue;
             }
             lastPos = LevelCamera.ScreenToWorld(pos);
+            samples = 0;
+            _sample(lastPos);
             var ele = hit.Rigidbody?.Node.GetComponent<Element>() ?? hit.Node.GetComponentInParent<Element>();
             if (ele is not null && !ele.isLock && !ele.isHint)
             {
@@ -191,22 +215,53 @@ public sealed class Operation : Component
     }
 
     /// <summary>The finger moved: measure its speed and direction and pull the held element after it.</summary>
-    public void _move(Vector2 pos, float dt)
+    public void _move(Vector2 pos)
     {
         if (!isDown || curElement is null || curElement.IsDestroyed)
         {
             return;
         }
         var w = LevelCamera.ScreenToWorld(pos);
-        var d = w - lastPos;
+        lastPos = w;
+        _sample(w);
+        curElement.Follow(w);
+    }
+
+    /// <summary>
+    /// Records where the finger is now and measures its motion over the last <see cref="ReleaseWindow"/>:
+    /// from the newest position seen at least that long ago (or the oldest there is) to this one.
+    /// </summary>
+    private void _sample(Vector3 w)
+    {
+        if (samples > 0 && sampleTime[newest] == clock)
+        {
+            samplePos[newest] = w; // a second reading in one frame replaces the first
+        }
+        else
+        {
+            newest = (newest + 1) % SampleCount;
+            sampleTime[newest] = clock;
+            samplePos[newest] = w;
+            samples = Math.Min(samples + 1, SampleCount);
+        }
+        int from = newest;
+        for (int k = 1; k < samples; k++)
+        {
+            from = (newest - k + SampleCount) % SampleCount;
+            // A whisker past the window, so float frame times that add up to it exactly still count.
+            if (sampleTime[from] <= clock - ReleaseWindow + 1e-6)
+            {
+                break;
+            }
+        }
+        double span = clock - sampleTime[from];
+        var d = w - samplePos[from];
         float len = d.Length();
-        speed = dt > 0f ? len / dt : 0f;
+        speed = span > 0 ? (float)(len / span) : 0f;
         if (len > 1e-6f)
         {
             direction = d / len;
         }
-        lastPos = w;
-        curElement.Follow(w);
     }
 
     /// <summary>The touch ended: drop the held element with the finger's last motion.</summary>

@@ -103,7 +103,12 @@ public sealed partial class Platform
         result.Fly();
     }
 
-    /// <summary>Takes both elements off the tray and bounces them back into the pile.</summary>
+    /// <summary>
+    /// Takes both elements off the tray and bounces them back into the pile, no longer the player's pick:
+    /// a bounce flies out of the volume over its top and often falls back in, and two elements that can
+    /// never fuse would be taken and bounced again and again. The player's next drop of one makes it a
+    /// candidate again.
+    /// </summary>
     private void _bounceAll()
     {
         while (infos.Count > 0)
@@ -112,6 +117,8 @@ public sealed partial class Platform
             e.isLock = false;
             Remove(e);
             _bounce(e);
+            e.isSelected = false;
+            e.SetColliderLayer(Layer.element);
         }
     }
 }

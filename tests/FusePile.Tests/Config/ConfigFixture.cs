@@ -47,6 +47,16 @@ public sealed class ConfigFixture
         Synthetics[g.ToString()] = new JsonObject { ["name"] = name, ["table"] = table };
     }
 
+    /// <summary>Takes a group and its seven models out again.</summary>
+    public void RemoveGroup(int g)
+    {
+        Synthetics.Remove(g.ToString());
+        for (int lv = 1; lv <= 7; lv++)
+        {
+            Models.Remove((g * 100 + lv).ToString());
+        }
+    }
+
     public static JsonObject Model(string prefab, int lv)
     {
         static JsonObject V(float x, float y, float z) => new() { ["x"] = x, ["y"] = y, ["z"] = z };

@@ -83,7 +83,8 @@ public sealed class DataCfgTests : IDisposable
         { "cfgSynthetic", f => f.Synthetics["12"]!["name"] = "", "12.name", "empty" },
         { "cfgSynthetic", f => ((JsonArray)f.Synthetics["12"]!["table"]!).RemoveAt(6), "12.table", "at least 7" },
         { "cfgSynthetic", f => f.Synthetics["12"]!["table"]![2] = 1204, "12.table[2]", "must be model 1203" },
-        { "cfgSynthetic", f => f.Synthetics["16"]!["name"] = "Group 15", null, "at least 6" },
+        { "cfgSynthetic", f => f.Synthetics["16"]!["name"] = "Group 15", "16.name", "already the name of group 15" },
+        { "cfgSynthetic", f => f.RemoveGroup(16), null, "at least 6" },
         { "cfgSynthetic", f => f.Models.Remove("1405"), "14.table[4]", "1405 is not in Json/cfgModel.json" },
         { "cfgModel", f => f.Models["+1101"] = ConfigFixture.Model("x", 1), "+1101", "plain decimal" },
         { "cfgModel", f => f.Models["1901"] = ConfigFixture.Model("x", 1), "1901", "group 19 is not in" },
@@ -94,6 +95,9 @@ public sealed class DataCfgTests : IDisposable
         { "cfgModel", f => f.Models["1203"]!["lv"] = "three", "1203.lv", "must be a whole number" },
         { "cfgModel", f => f.Models["1203"]!["leftPointScale"] = "big", "1203.leftPointScale", "must be a number" },
         { "cfgModel", f => f.Models["1203"]!["rightPointPos"] = 3, "1203", "must be an object" },
+        { "cfgModel", f => f.Models["1203"]!["leftPointScale"] = 1e39, "1203.leftPointScale", "not a finite number" },
+        { "cfgModel", f => f.Models["1203"]!["centerPointScale"] = -1e39, "1203.centerPointScale", "not a finite number" },
+        { "cfgModel", f => f.Models["1203"]!["rightPointAngle"]!["y"] = 1e39, "1203.rightPointAngle", "not a finite vector" },
         { "cfgLevel", f => f.Levels[1]!["task"] = "1203,2|", "[1].task", "is not target,count rows" },
         { "cfgLevel", f => f.Levels[1]!["task"] = "1203", "[1].task", "is not target,count rows" },
         { "cfgLevel", f => f.Levels[1]!["task"] = "1299,1", "[1].task", "target 1299 is not in" },
@@ -101,6 +105,11 @@ public sealed class DataCfgTests : IDisposable
         { "cfgLevel", f => f.Levels[0]!["task"] = "1102,0", "[0].task", "counts must be above 0" },
         { "cfgLevel", f => f.Levels[0]!["time"] = 0, "[0].time", "more than 0 seconds" },
         { "cfgLevel", f => f.Levels[0]!["minNum"] = -1, "[0].minNum", "negative" },
+        { "cfgLevel", f => f.Levels[0]!["minNum"] = 20000, "[0].minNum", "at most 300 elements" },
+        { "cfgLevel", f => f.Levels[0]!["minNum"] = int.MaxValue, "[0].minNum", "at most 300 elements" },
+        { "cfgLevel", f => f.Levels[1]!["task"] = "1203,5000", "[1].task", "the play area holds at most 300" },
+        { "cfgLevel", f => f.Levels[1]!["task"] = "1203,100|1405,60", "[1].task", "the play area holds at most 300" },
+        { "cfgLevel", f => f.Levels[1]!["id"] = 1, "[1].id", "already the id of [0]" },
         { "cfgChest", f => f.Chests[0]!["id"] = 0, "[0].id", "must not be 0" },
         { "cfgChest", f => f.Chests[1]!["id"] = 1, "[1].id", "unique" },
         { "cfgChest", f => f.Chests[0]!["completedNum"] = 0, "[0].completedNum", "at least 1" },
@@ -144,6 +153,35 @@ public sealed class DataCfgTests : IDisposable
         Assert.Equal(member, e.Member);
         Assert.Contains(problem, e.Message);
         Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Fact]
+    public void APrefabNoModelIsNamedForIsABrokenRule()
+    {
+        fx.Models["1203"]!["prefab"] = "no_such_model";
+        fx.WritePackaged(paths);
+        DataCfg.PrefabExists = p => p.StartsWith('g');
+
+        var e = Assert.Throws<ConfigException>(DataCfg.Init);
+
+        Assert.Equal(("Json/cfgModel.json", "1203.prefab"), (e.File, e.Member));
+        Assert.Contains("no 3D model is named \"no_such_model\"", e.Message);
+    }
+
+    [Fact]
+    public void AnOverrideNamingAPrefabNoModelHasIsIgnoredAndThePackagedTableUsed()
+    {
+        fx.WritePackaged(paths);
+        fx.Models["1203"]!["prefab"] = "no_such_model";
+        var overridePath = fx.WriteOverride(paths, "cfgModel");
+        DataCfg.PrefabExists = p => p.StartsWith('g');
+
+        DataCfg.Init();
+
+        var notice = Assert.Single(log.Lines, l => l.Contains("ignoring local override"));
+        Assert.Contains(overridePath, notice);
+        Assert.Contains("1203.prefab", notice);
+        Assert.Equal("g12_3", DataCfg.cfgModels["1203"].prefab);
     }
 
     [Fact]

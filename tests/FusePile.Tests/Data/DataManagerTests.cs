@@ -85,20 +85,23 @@ public sealed class DataManagerTests
         Assert.Contains("no-cache", get.Header("Cache-Control") ?? "", StringComparison.Ordinal);
     }
 
+    /// <summary>Remote data a failed reply carries: taken, it would show in the chest's count.</summary>
+    private const string ChestOfSeven = "{\"Chest\":{\"num\":7}}";
+
     public static TheoryData<string, LoopbackServer.Reply> BadReplies => new()
     {
-        { "status 500", new(500, Envelope(1)) },
+        { "status 500", new(500, Envelope(1, ChestOfSeven)) },
         { "not JSON", new(200, "<html>gateway</html>") },
         { "JSON but not an envelope", new(200, "[1,2,3]") },
-        { "code 0", new(200, Envelope(0)) },
-        { "slow", new(200, Envelope(1), DelayMs: 2000) },
+        { "code 0", new(200, Envelope(0, ChestOfSeven)) },
+        // A good answer, but after the time-out: the load must not wait for it, nor take it when it comes.
+        { "slow", new(200, Envelope(1, ChestOfSeven), DelayMs: 2000) },
     };
 
     [Theory]
     [MemberData(nameof(BadReplies))]
     public void AFailedFetchFallsBackToLocalDataAndTheSavedQueueIsPosted(string kind, LoopbackServer.Reply reply)
     {
-        _ = kind;
         using var server = new LoopbackServer();
         using var fx = new RecordsFixture(load: false);
         HttpService.RequestTimeout = TimeSpan.FromMilliseconds(400);
@@ -107,14 +110,22 @@ public sealed class DataManagerTests
         server.Enqueue(reply);
         LoginTo(server);
         bool done = false;
+        var sinceLoad = System.Diagnostics.Stopwatch.StartNew();
 
         Dm.LoadData(() => done = true);
         Assert.True(Pump.Until(fx.Host, () => done));
         Assert.Equal(4, DB.User.Maxlv);
+        Assert.Equal(0, DB.Chest.Num);
 
         Assert.True(Pump.Until(fx.Host, () => server.RequestCount >= 2 && fx.Raw("DispatchQueueStorage.u1.User") as string == "[]"));
         var post = server.Requests[1];
         Assert.Equal(("POST", "{\"User.maxlv\":4}"), (post.Method, post.Body));
+        if (kind == "slow")
+        {
+            Thread.Sleep(Math.Max(0, reply.DelayMs + 200 - (int)sinceLoad.ElapsedMilliseconds)); // the slow answer has come by now
+        }
+        fx.Step(5);
+        Assert.Equal(0, DB.Chest.Num);
     }
 
     [Theory]

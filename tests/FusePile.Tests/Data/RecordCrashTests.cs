@@ -10,7 +10,11 @@ namespace FusePile.Tests.Data;
 /// <summary>
 /// Kills (SIGKILL) a child process that changes player records in a loop, at random moments, and checks
 /// that the reopened store holds exactly the changes whose setters had returned (plus, at most, the one
-/// change that was under way when the process died).
+/// change that was under way when the process died). What this proves: every change is committed, whole,
+/// before its setter returns, and a process dying at any moment loses none and leaves nothing half-written.
+/// It does not prove that commits survive the machine losing power: the system's cache outlives a killed
+/// process, so this passes with synchronous=OFF as well. That every commit is flushed to the disk is pinned
+/// by PreferencesTests.ASetIsOnDiskWhenItReturns, which checks the connection's synchronous=FULL.
 /// </summary>
 public sealed class RecordCrashTests
 {

@@ -89,6 +89,26 @@ public sealed class GoalTests
         Assert.True(chestAt.Contains(PileFixture.ScreenOf(f.Scene.Chest.FlyTarget)), $"chest at {chestAt}");
     }
 
+    [Theory]
+    [InlineData(1102)] // on its way to the goal
+    [InlineData(9102)] // on its way to the chest
+    public void AResultDestroyedInFlightRunsNoneOfItsLanding(int id)
+    {
+        using var f = Scene((1102, 1));
+        var tasks = LevelMgr.I.pCurLv.ltTask;
+        var r = Result(f, id);
+        f.RunFor(Element.FlyTime * 0.5);
+        int chestOnTheWay = f.Scene.Chest.animNum;
+
+        r.Delete();
+        f.RunFor(Element.FlyTime * 2);
+
+        Assert.Equal(0, tasks[0].temCompletedNum); // the goal's landing never counted
+        Assert.Equal(chestOnTheWay, f.Scene.Chest.animNum); // nor the chest's
+        Assert.Equal(0, DB.Chest.Num);
+        Assert.DoesNotContain(f.Log.Lines, l => l.Contains("Exception", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void TwoResultsForAGoalOfTwoInTheAirTogetherTickItAtTheFirstLanding()
     {

@@ -74,16 +74,21 @@ public sealed class HintTests
     }
 
     [Fact]
-    public void ALoneElementOnTheTrayGetsTheFirstFreePartnerInCreationOrder()
+    public void ALoneElementOnTheTrayGetsExactlyOnePartnerTheFirstFreeInCreationOrder()
     {
         using var f = Scene((1102, 1));
-        var e = Lay(f, 1201, 1201, 1201, 1101, 1101);
+        var e = Lay(f, 1201, 1201, 1201, 1201, 1101, 1101);
         f.DropOnTray(e[0], -1f);
         Assert.True(f.RunUntil(() => e[0].platform is not null));
         f.RunFor(0.2);
-        e[1].isHitFly = true;
+        e[1].isHitFly = true; // not free: the partners are e[2] and e[3]
         Assert.True(f.Pile.JudgeCanUseHint());
         Assert.Equal([e[2]], f.Pile.hintEles);
+        f.Pile.Hint();
+        Assert.True(e[2].isHint);
+        Assert.False(e[3].isHint, "a second partner was brought for one element on the tray");
+        Assert.True(f.RunUntil(() => e[0].IsDestroyed && e[2].IsDestroyed, 3), "the pair never fused");
+        Assert.False(e[3].IsDestroyed || e[3].isHint);
     }
 
     public enum NoHint
@@ -192,7 +197,12 @@ public sealed class HintTests
         Assert.Same(f.Tray.points[0].node, e[0].Node.Parent);
         // The glide takes distance / 10 s from where the element hovers, not from the world's origin.
         var d = Vector3.Distance(e[5].Node.Position, f.Tray.points[1].node.Position);
-        f.RunFor(d / 10f + 0.05f);
+        Assert.True(d > 1f, $"a glide of {d} is too short to time");
+        f.RunFor(d / 10f / 2f);
+        Assert.InRange(e[5].self.LocalPosition.Length(), d * 0.4f, d * 0.6f); // half way at half the time
+        f.RunFor(d / 10f / 2f - 0.05f);
+        Assert.InRange(e[5].self.LocalPosition.Length(), 0.25f, 0.75f); // 0.05 s short: half a unit to go at 10 per second
+        f.RunFor(0.1f);
         Assert.True(e[5].self.LocalPosition.Length() < 1e-3f || e[5].IsDestroyed);
     }
 

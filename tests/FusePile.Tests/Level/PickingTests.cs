@@ -66,18 +66,38 @@ public sealed class PickingTests
         Assert.False(f.Scene.Picking.isDown);
     }
 
-    [Fact]
-    public void WithTwoElementsUnderTheFanTheCentreRayDecides()
+    /// <summary>
+    /// Two elements (lv 1: cubes 0.53 wide) under the probe fan, each met by some probe. With the centre on
+    /// the first, the centre ray decides though the left probes meet the second. With the centre on
+    /// neither, the probe at (−20, 0), second in the list, meets only the first, and the one at (0, +20),
+    /// fourth, only the second: the first probe in list order decides.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void WithTwoElementsUnderTheFanTheFirstProbeInListOrderThatMeetsOneDecides(bool centreOnFirst)
     {
         using var f = new PileFixture();
         f.Standard();
         f.BuildEmpty();
-        var near = f.Put(1101, new Vector3(0f, 0.3f, 1f));
-        var side = f.Put(1201, new Vector3(0.6f, 0.3f, 1f));
+        var tap = new Vector3(0.3f, 0f, 1f);
+        Element first, second;
+        if (centreOnFirst)
+        {
+            first = f.Put(1101, tap + new Vector3(0.2f, 0.3f, 0f));   // the tap is 0.2 left of its centre
+            second = f.Put(1201, tap + new Vector3(-0.4f, 0.3f, 0f)); // met by the probes at −20 and −16
+        }
+        else
+        {
+            first = f.Put(1101, tap + new Vector3(-0.515f, 0.3f, 0f));  // its right edge 0.25 left of the tap
+            second = f.Put(1201, tap + new Vector3(0.05f, 0.3f, 0.515f)); // its near edge 0.25 up the screen
+        }
         f.Settle(3);
-        f.Press(PileFixture.ScreenOf(near.Node.Position));
-        Assert.Same(near, f.Scene.Picking.curElement);
-        Assert.False(side.isSelected);
+
+        f.Press(PileFixture.ScreenOf(tap));
+
+        Assert.Same(first, f.Scene.Picking.curElement);
+        Assert.False(second.isSelected);
     }
 
     [Fact]

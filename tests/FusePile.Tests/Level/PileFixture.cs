@@ -214,15 +214,16 @@ public sealed class PileFixture : IDisposable
     }
 
     /// <summary>
-    /// Picks the element at its place, drags it to the world point and lets go gently: the last moves are
-    /// one pixel a frame towards the near edge, so the drop keeps only a slow motion towards the tray.
+    /// Picks the element at its place, drags it to the world point and lets go gently: the moves of the last
+    /// tenth of a second (what a drop's speed is measured over) are one pixel a frame towards the near edge,
+    /// so the drop keeps only a slow motion towards the tray.
     /// </summary>
     public void DropAt(Element e, Vector3 world, int frames = 8)
     {
         Press(ScreenOf(e.Node.Position));
         var target = ScreenOf(world);
-        DragTo(target - new Vector2(0f, 3f), frames);
-        for (int i = 0; i < 3; i++)
+        DragTo(target - new Vector2(0f, 6f), frames);
+        for (int i = 0; i < 6; i++)
         {
             Input.MoveMouse(Input.MousePosition + new Vector2(0f, 1f));
             Step();

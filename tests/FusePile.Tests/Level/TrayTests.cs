@@ -1,7 +1,9 @@
 using FusePile.Config;
 using FusePile.Config.LevelBuilding;
 using FusePile.Data;
+using FusePile.Framework.Sound;
 using FusePile.Level;
+using FusePile.Platform.Audio;
 using FusePile.Platform.Core;
 using FusePile.Platform.Physics;
 using FusePile.Platform.Tweening;
@@ -23,6 +25,32 @@ public sealed class TrayTests
 
     private static bool OnTray(Element e) => e.platform is not null && !e.IsDestroyed;
 
+    /// <summary>
+    /// The tray's sounds, each of which, once played, stays unready for good: <see cref="Played"/> tells
+    /// whether it played since the last <see cref="Unhear"/>.
+    /// </summary>
+    private static AudioMgr Sounds()
+    {
+        var table = new AudioInfoDictionary();
+        foreach (var key in new[] { SoundKeys.Pick, SoundKeys.Drop, SoundKeys.Capture, SoundKeys.PlaceFail, SoundKeys.Fusion })
+        {
+            table[key] = new AudioInfo(AudioClip.FromSamples(key, new float[80], 8000, 1), interval: 1e6f);
+        }
+        var audio = AudioMgr.Create(table, poolCount: 2);
+        audio.SetSoundOn(true);
+        return audio;
+    }
+
+    private static bool Played(AudioMgr audio, string key) => !audio.audioInfos[key]._bReady;
+
+    private static void Unhear(AudioMgr audio)
+    {
+        foreach (var info in audio.audioInfos.Values)
+        {
+            info._bReady = true;
+        }
+    }
+
     [Fact]
     public void AMatchingPairDroppedOnTheTrayFusesIntoTheNextModelWhichFliesToItsGoal()
     {
@@ -36,9 +64,12 @@ public sealed class TrayTests
         cfgModel? fused = null;
         f.Tray.FusionStarted += _ => combos++;
         f.Tray.Fused += m => fused = m;
+        var audio = Sounds();
 
         f.DropOnTray(a, -1f);
         Assert.True(f.RunUntil(() => OnTray(a)), "first element never captured");
+        Assert.True(Played(audio, SoundKeys.Capture));
+        Assert.False(Played(audio, SoundKeys.Fusion) || Played(audio, SoundKeys.PlaceFail));
         Assert.Same(f.Tray.points[0], f.Tray.infos[0].point);
         Assert.True(a.modelCollider.IsTrigger);
         Assert.Equal(RigidbodyConstraints.FreezeAll, a.body.Constraints);
@@ -47,6 +78,9 @@ public sealed class TrayTests
         Assert.True(f.Tray.infos[0].isSuc);
 
         f.DropOnTray(b, 1f);
+        Assert.True(f.RunUntil(() => combos == 1), "the pair never began to fuse");
+        Assert.True(Played(audio, SoundKeys.Fusion), "no \"fusion\" sound as the pair began to fuse");
+        Assert.False(Played(audio, SoundKeys.PlaceFail));
         Assert.True(f.RunUntil(() => a.IsDestroyed && b.IsDestroyed), "the pair never fused");
         Assert.Equal(1102, fused!.id);
         Assert.Equal(1, combos);
@@ -76,6 +110,43 @@ public sealed class TrayTests
     }
 
     [Fact]
+    public void EachSlotAndTheCentreArePosedFromTheModelTheyReceive()
+    {
+        using var f = Scene((1102, 1));
+        var m = PileFixture.Model(1101);
+        (m.leftPointPos, m.leftPointAngle) = (new Vector3(-1.2f, 0.4f, LevelScene.TrayZ + 0.1f), new Vector3(0f, 33f, 0f));
+        (m.rightPointPos, m.rightPointAngle) = (new Vector3(0.9f, 0.45f, LevelScene.TrayZ - 0.1f), new Vector3(0f, -27f, 5f));
+        var made = PileFixture.Model(1102);
+        (made.centerPointPos, made.centerPointAngle) = (new Vector3(0.1f, 0.7f, LevelScene.TrayZ), new Vector3(0f, 15f, 0f));
+        var a = f.Put(1101, new Vector3(-1f, 0.3f, -1.5f));
+        var b = f.Put(1101, new Vector3(1f, 0.3f, -1.5f));
+        f.Settle(3);
+
+        f.DropOnTray(a, 1f);
+        Assert.True(f.RunUntil(() => OnTray(a)));
+        f.RunFor(0.2);
+        Assert.True(SamePose(f.Tray.points[0].node, m.leftPointPos, m.leftPointAngle), "left slot");
+        Assert.True(SamePose(a.Node, m.leftPointPos, m.leftPointAngle), "the element sits in the slot's pose");
+        f.DropOnTray(b, -1f);
+        Assert.True(f.RunUntil(() => f.Tray.infos.Count == 2 && f.Tray.infos[1].isSuc, 2));
+        Assert.True(SamePose(f.Tray.points[1].node, m.rightPointPos, m.rightPointAngle), "right slot");
+
+        Assert.True(f.RunUntil(() => f.Pile.elements.ContainsKey(1102), 2));
+        Assert.True(SamePose(f.Tray.generationPoint, made.centerPointPos, made.centerPointAngle), "the centre is posed for the model made there");
+        var result = f.Pile.elements[1102][0];
+        Assert.True(SamePose(result.Node, result.Node.Position, made.centerPointAngle), "the result is made in the centre's pose");
+    }
+
+    /// <summary>The node's world position is <paramref name="pos"/> and its local angles <paramref name="euler"/> (degrees).</summary>
+    private static bool SamePose(Node n, Vector3 pos, Vector3 euler)
+    {
+        var probe = new Node("pose") { LocalEulerAngles = euler };
+        bool same = Vector3.Distance(n.Position, pos) < 1e-3f && MathF.Abs(Quaternion.Dot(n.Rotation, probe.LocalRotation)) > 0.99999f;
+        probe.Destroy();
+        return same;
+    }
+
+    [Fact]
     public void ANonMatchingElementIsBouncedBackIntoThePileAndStaysOutUntilItHasLeft()
     {
         using var f = Scene();
@@ -85,19 +156,50 @@ public sealed class TrayTests
         f.DropOnTray(a, -1f);
         Assert.True(f.RunUntil(() => OnTray(a)));
         f.RunFor(0.2);
+        var audio = Sounds();
+        // The bounce draws its two factors from the engine's generator: draw them here first to know them.
+        EngineRandom.SetSeed(77);
+        float u = EngineRandom.Range(0.4f, 0.6f);
+        float w = EngineRandom.Range(0.2f, 0.4f);
+        EngineRandom.SetSeed(77);
         f.DropOnTray(other, 0.8f);
         Assert.True(f.RunUntil(() => other.isHitFly), "never reached the tray");
+        Assert.True(Played(audio, SoundKeys.PlaceFail), "no \"place_fail\" sound for the bounce");
+        Assert.False(Played(audio, SoundKeys.Fusion));
         Assert.True(other.isLock);
         Assert.Null(other.platform);
-        f.RunFor(0.1);
-        var v = other.body.Velocity;
-        Assert.False(other.isLock);
-        Assert.InRange(v.Y, 3f, 6.5f);
-        Assert.InRange(v.Z, 1.5f, 4.5f);
+        Assert.True(f.RunUntil(() => !other.isLock, 0.2));
+        // The impulse (0, u, w) × 10 on the body's mass; gravity has had at most the one frame.
+        var v = other.body.Velocity * other.body.Mass;
+        Assert.Equal(0f, v.X, 1);
+        Assert.InRange(v.Y, u * 10f - 0.3f, u * 10f + 0.05f);
+        Assert.Equal(w * 10f, v.Z, 1);
         Assert.True(f.RunUntil(() => !other.isHitFly, 3), "never left the capture volume");
         Assert.Single(f.Tray.infos);
         f.Settle(4);
         Assert.True(other.Node.Position.Z > LevelScene.TrayZ + LevelScene.TrayHalfDepth);
+    }
+
+    [Theory]
+    [InlineData(GameStatus.None)]
+    [InlineData(GameStatus.Waiting)]
+    [InlineData(GameStatus.Victory)]
+    [InlineData(GameStatus.Failure)]
+    public void TheTrayTakesNothingWhileTheLevelIsNotPlayedAndTakesItOnceItIs(GameStatus status)
+    {
+        using var f = Scene();
+        var a = f.Put(1101, new Vector3(0f, 0.3f, -1.5f));
+        f.Settle(3);
+        f.Game.SetGameStatus(status);
+        // As a drop would leave it: the player's pick, resting in the volume.
+        a.isSelected = true;
+        a.SetColliderLayer(Layer.selectedElement);
+        a.self.Position = new Vector3(0f, 0.7f, LevelScene.TrayZ);
+        f.RunFor(1);
+        Assert.Null(a.platform);
+        Assert.False(a.isHitFly);
+        f.Game.SetGameStatus(GameStatus.Playing);
+        Assert.True(f.RunUntil(() => OnTray(a), 1));
     }
 
     [Fact]

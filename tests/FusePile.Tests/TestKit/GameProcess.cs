@@ -18,11 +18,42 @@ public static class GameProcess
     public static Result Run(IEnumerable<string> args, bool window, TimeSpan timeout, IDictionary<string, string?>? env = null) =>
         RunDll(GameDll, args, timeout, env, window);
 
-    /// <summary>Runs a given build of the game (a copy with altered assets, say).</summary>
-    public static Result RunDll(string dll, IEnumerable<string> args, TimeSpan timeout, IDictionary<string, string?>? env = null, bool window = false)
+    /// <summary>
+    /// The command that runs what follows it without root's power to write anywhere, so a folder or file
+    /// without write permission stops the game as it stops a player; empty when the tests do not run as root.
+    /// </summary>
+    public static IReadOnlyList<string> WithoutRootRights =>
+        Environment.IsPrivilegedProcess ? ["setpriv", "--bounding-set=-dac_override,-dac_read_search", "--"] : [];
+
+    /// <summary>
+    /// Runs a given build of the game (a copy with altered assets, say). <paramref name="prefix"/> is a command
+    /// that runs the game (such as <see cref="WithoutRootRights"/>); <paramref name="workingDir"/> where it starts.
+    /// </summary>
+    public static Result RunDll(string dll, IEnumerable<string> args, TimeSpan timeout, IDictionary<string, string?>? env = null, bool window = false,
+        IReadOnlyList<string>? prefix = null, string? workingDir = null)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (window && !HasDisplay)
+        if (workingDir is not null)
+        {
+            psi.WorkingDirectory = workingDir;
+        }
+        if (prefix is { Count: > 0 })
+        {
+            psi.FileName = prefix[0];
+            for (int i = 1; i < prefix.Count; i++)
+            {
+                psi.ArgumentList.Add(prefix[i]);
+            }
+            if (window && !HasDisplay)
+            {
+                psi.ArgumentList.Add("xvfb-run");
+                psi.ArgumentList.Add("-a");
+                psi.ArgumentList.Add("-s");
+                psi.ArgumentList.Add("-screen 0 1280x1024x24");
+            }
+            psi.ArgumentList.Add("dotnet");
+        }
+        else if (window && !HasDisplay)
         {
             psi.FileName = "xvfb-run";
             psi.ArgumentList.Add("-a");

@@ -44,8 +44,10 @@ public sealed class TouchUtilityTests : IDisposable
         Assert.False(m.bMove && m.dictTouchs.Count > 0);
     }
 
-    [Fact]
-    public void TwoFingersSpreadingScaleNegativelyAndLiftWithoutAClick()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TwoFingersLiftingInTheSameFrameEndTheGestureOnce(bool spread)
     {
         var log = new List<string>();
         var m = Pad(log);
@@ -53,7 +55,7 @@ public sealed class TouchUtilityTests : IDisposable
         var b = new Vector2(340, 480);
         ui.Fx.Input.SetTouches((1, a), (2, b));
         ui.Step();
-        for (int i = 1; i <= 4; i++)
+        for (int i = 1; spread && i <= 4; i++)
         {
             ui.Fx.Input.SetTouches((1, a - new Vector2(10 * i, 0)), (2, b + new Vector2(10 * i, 0)));
             ui.Step();
@@ -61,10 +63,20 @@ public sealed class TouchUtilityTests : IDisposable
         ui.Fx.Input.SetTouches();
         ui.Step();
         var scales = log.Where(e => e.StartsWith("scale", StringComparison.Ordinal)).ToList();
-        Assert.NotEmpty(scales);
-        Assert.All(scales, s => Assert.StartsWith("scale -", s));
-        Assert.DoesNotContain(log, e => e.StartsWith("click", StringComparison.Ordinal));
-        Assert.Empty(m.dictTouchs);
+        var clicks = log.Where(e => e.StartsWith("click", StringComparison.Ordinal)).ToList();
+        Assert.Empty(m.dictTouchs); // both lifts arrived
+        if (spread)
+        {
+            Assert.NotEmpty(scales);
+            Assert.All(scales, s => Assert.StartsWith("scale -", s));
+            Assert.Empty(clicks); // a gesture that moved is no tap
+        }
+        else
+        {
+            // Held still, the pair is one tap: it ends when the last finger lifts, not once per finger.
+            Assert.Empty(scales);
+            Assert.Single(clicks);
+        }
     }
 
     [Fact]

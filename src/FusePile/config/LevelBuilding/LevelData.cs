@@ -17,6 +17,12 @@ public sealed class LevelData
     /// <summary>Chain position that never fills a pile: the top of a standard seven-model chain.</summary>
     public const int LastFillerLv = 7;
 
+    /// <summary>
+    /// The most elements a level's pile may have. The play area holds a few hundred; the biggest generated
+    /// level has 240 (six goals of four fusions, five elements per fusion asked for, in pairs).
+    /// </summary>
+    public const int MaxPile = 300;
+
     public int nTime;
 
     public int nMinNumber;
@@ -50,10 +56,16 @@ public sealed class LevelData
     /// </summary>
     public void InitModelData(bool isRandomLv)
     {
-        ltModel = new List<cfgModel>(Math.Max(nMinNumber, 0) + 1);
+        // Rows are checked when they load; one made some other way still never asks for more than fits.
+        int minNumber = Math.Clamp(nMinNumber, 0, MaxPile);
+        if (minNumber != nMinNumber && nMinNumber > 0)
+        {
+            EngineLog.Write($"a pile of {nMinNumber} asked for; the play area holds at most {MaxPile}");
+        }
+        ltModel = new List<cfgModel>(minNumber + 1);
         AddIngredients();
         int count = ltModel.Count;
-        if (count < nMinNumber)
+        if (count < minNumber)
         {
             FillPool(isRandomLv);
             if (pool.Count == 0)
@@ -61,7 +73,7 @@ public sealed class LevelData
                 EngineLog.Write("error: model num is zero, not can Random!");
                 return;
             }
-            int n = nMinNumber - count;
+            int n = minNumber - count;
             for (int i = 0; i < n / 2; i++)
             {
                 var m = pool.Random();

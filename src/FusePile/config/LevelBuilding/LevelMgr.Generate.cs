@@ -126,6 +126,6 @@ public sealed partial class LevelMgr
         {
             return $"has a pile of {row.minNum}";
         }
-        return null;
+        return PileTooBig(row, goals);
     }
 }

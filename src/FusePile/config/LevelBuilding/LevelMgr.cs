@@ -31,10 +31,18 @@ public sealed partial class LevelMgr
     /// <summary>The level being played; refilled by every <see cref="SetCurLevelData"/>.</summary>
     public LevelData pCurLv { get; } = new();
 
-    /// <summary>Builds <see cref="pCurLv"/> for the level <paramref name="index"/> (0 for the first level).</summary>
+    /// <summary>
+    /// Builds <see cref="pCurLv"/> for the level <paramref name="index"/> (0 for the first level). A negative
+    /// index can only come from damaged stored progress: it is logged and the first level is built.
+    /// </summary>
     public void SetCurLevelData(int index)
     {
-        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        if (index < 0)
+        {
+            // Stored progress gone wrong, not a caller's mistake: play the first level.
+            MDebug.LogWarning($"level index {index} is below 0; building the first level");
+            index = 0;
+        }
         bool random = index >= DataCfg.cfgLevels.Count;
         var row = random ? GetRandomLevel(index) : DataCfg.cfgLevels[index];
         pCurLv.SetCfg(row);
@@ -75,6 +83,21 @@ public sealed partial class LevelMgr
         StorageMgr.SetString(RandomLevelKey, json);
         MDebug.Log(json);
         return row;
+    }
+
+    /// <summary>
+    /// Why a stored row would make a pile bigger than the play area holds (its goals' ingredients, its
+    /// minimum, or the minimum a row stored with 1 is given), or null when it fits.
+    /// </summary>
+    private static string? PileTooBig(cfgLevel row, List<(int Target, int Count)> goals)
+    {
+        long fusions = 0;
+        foreach (var (_, count) in goals)
+        {
+            fusions += count;
+        }
+        long biggest = Math.Max(2 * fusions, row.minNum == 1 ? fusions * 5 * 2 : row.minNum);
+        return biggest > LevelData.MaxPile ? $"asks for a pile of up to {biggest} elements; the play area holds at most {LevelData.MaxPile}" : null;
     }
 
     /// <summary>The row as stored: members "id", "task", "time", "minNum" in that order.</summary>

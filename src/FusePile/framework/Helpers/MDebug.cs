@@ -179,9 +179,17 @@ public static partial class MDebug
         {
             return JsonSerializer.Serialize(v, v.GetType(), jsonOptions);
         }
-        catch (Exception e) when (e is NotSupportedException or JsonException or InvalidOperationException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            return v.ToString() ?? "";
+            // A value the writer refuses (an infinite number, a cycle) is shown as text: a dump never stops the game.
+            try
+            {
+                return v.ToString() ?? "";
+            }
+            catch (Exception) when (e is not OutOfMemoryException)
+            {
+                return "<" + v.GetType().Name + ": " + e.Message + ">";
+            }
         }
     }
 

@@ -61,7 +61,7 @@ public sealed partial class GTimeCycle
     {
         round = 0;
         string k = Prefix + key;
-        if (!data.timerEnergy.TryGetValue(k, out var e))
+        if (!data.timerEnergy.TryGetValue(k, out var e) || e is null)
         {
             return 0;
         }

@@ -185,6 +185,16 @@ public sealed partial class GTimeCycle : GSingleton<GTimeCycle>
         stored.stateEveryday ??= new(StringComparer.Ordinal);
         stored.timerOnce ??= new(StringComparer.Ordinal);
         stored.timerEnergy ??= new(StringComparer.Ordinal);
+        // A repeating timer stored as null has no period to go on with: it reads as absent, so its owner
+        // starts a new one.
+        foreach (var (k, e) in stored.timerEnergy)
+        {
+            if (e is null)
+            {
+                stored.timerEnergy.Remove(k);
+                EngineLog.Write($"{KEY}: timer {k} is stored as null; it is dropped and reads as absent");
+            }
+        }
         data = stored;
     }
 

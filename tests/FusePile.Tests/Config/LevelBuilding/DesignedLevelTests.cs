@@ -104,6 +104,17 @@ public sealed class DesignedLevelTests : IDisposable
     }
 
     [Fact]
+    public void ANegativeLevelIndexFromDamagedProgressBuildsTheFirstLevelAndIsLogged()
+    {
+        Designed("1203,2", 4, time: 33);
+        Designed("1102,1", 2, time: 20);
+        var lv = Build(-3);
+        Assert.Equal(33, lv.nTime);
+        Assert.Equal(1203, Assert.Single(lv.ltTask).id);
+        Assert.Contains(fx.Log.Lines, l => l.Contains("level index -3", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void EveryBuildReplacesTheWholeLevel()
     {
         Designed("1203,2", 4);

@@ -58,6 +58,10 @@ public sealed class StoredRowTests : IDisposable
         { "a base model as goal", "{\"id\":8,\"task\":\"1201,2\",\"time\":40,\"minNum\":8}" },
         { "no goals", "{\"id\":8,\"task\":\"\",\"time\":40,\"minNum\":8}" },
         { "an empty pile", "{\"id\":8,\"task\":\"1203,2\",\"time\":0,\"minNum\":0}" },
+        { "a goal count no play area holds", "{\"id\":8,\"task\":\"1203,5000\",\"time\":40,\"minNum\":8}" },
+        { "a pile no play area holds", "{\"id\":8,\"task\":\"1203,2\",\"time\":40,\"minNum\":20000}" },
+        { "the largest pile there is", "{\"id\":8,\"task\":\"1203,2\",\"time\":40,\"minNum\":2147483647}" },
+        { "a pile of 1 whose goals would make too many", "{\"id\":8,\"task\":\"1203,20|2405,20\",\"time\":40,\"minNum\":1}" },
     };
 
     [Theory]

@@ -106,6 +106,23 @@ public sealed class MDebugTests : IDisposable
     }
 
     [Fact]
+    public void ADumpOfValuesTheJsonWriterRefusesShowsThemAsTextInsteadOfThrowing()
+    {
+        using var log = new LogCapture();
+        MDebug.enable = true;
+        var model = new FusePile.Config.cfgModel { prefab = "cube", lv = 2, id = 1102, leftPointScale = float.PositiveInfinity };
+        var loop = new List<object>();
+        loop.Add(loop);
+
+        MDebug.LogList(new List<FusePile.Config.cfgModel> { model }, "level models");
+        MDebug.LogObject(new { Scale = float.NaN, Models = loop });
+
+        Assert.Equal(2, log.Lines.Count);
+        Assert.Contains("0==>cfgModel 1102 'cube' lv 2\n", log.Lines[0]);
+        Assert.Contains("Scale : </color></b>", log.Lines[1]);
+    }
+
+    [Fact]
     public void StopwatchReportsWholeMillisecondsAndHoldsAfterStopping()
     {
         MDebug.WatchRStart();

@@ -51,6 +51,20 @@ public sealed class GTimeCycleDayTests
     }
 
     [Fact]
+    public void ARepeatingTimerStoredAsNullReadsAsAbsentIsLoggedAndCanBeStartedAgain()
+    {
+        using var f = new DayCycleFixture(new DateTime(2024, 5, 1, 12, 0, 0),
+            stored: "{\"daysNewTime\":122,\"timerEnergy\":{\"dk\":null,\"dok\":{\"nextTime\":5,\"delta\":0}}}");
+        Assert.Equal(0, f.Cycle.getTimerEnergy("k", out int round));
+        Assert.Equal(0, round);
+        Assert.Contains(f.Lines, l => l.Contains("timer dk is stored as null", StringComparison.Ordinal));
+        int end = f.Cycle.setTimerEnergy("k", 60);
+        Assert.Equal(60, f.Cycle.getTimerEnergy("k", out _));
+        Assert.Contains($"\"dk\":{{\"nextTime\":{end},\"delta\":60}}", f.Stored);
+        Assert.Contains("\"dok\":{\"nextTime\":5,\"delta\":0}", f.Stored); // the sound timer beside it is kept
+    }
+
+    [Fact]
     public void EverydayStateIsTrueOnceADayAndComesBackAfterMidnight()
     {
         using var f = new DayCycleFixture(new DateTime(2024, 5, 1, 23, 59, 50));

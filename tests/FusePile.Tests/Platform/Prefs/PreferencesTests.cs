@@ -45,6 +45,9 @@ public sealed class PreferencesTests
         Assert.Equal(5L, p.Sql("SELECT value FROM prefs WHERE key = $k", ("$k", "User.maxlv")));
         Assert.Equal("2024-01-01", p.Sql("SELECT value FROM prefs WHERE key = $k", ("$k", "User.dailyTime")));
         Assert.Equal("wal", p.Sql("PRAGMA journal_mode"));
+        // What another connection sees may still be only in the system's cache; that each commit is flushed
+        // to the disk itself is the game's connection's own setting: 2 is FULL.
+        Assert.Equal(2L, Preferences.Pragma("synchronous"));
     }
 
     [Theory]
@@ -105,10 +108,15 @@ public sealed class PreferencesTests
     [Theory]
     [InlineData("random bytes")]
     [InlineData("damaged schema page")]
+    [InlineData("damaged table page")]
     public void AFileSqliteCannotOpenIsKeptAsideAndAFreshOneUsed(string damage)
     {
         using var p = new TempPrefs();
         Preferences.SetInt("User.maxlv", 9);
+        for (int i = 0; i < 200; i++)
+        {
+            Preferences.SetString("filler." + i, new string('x', 40)); // rows enough for pages behind the first
+        }
         Preferences.Close();
         byte[] junk;
         if (damage == "random bytes")
@@ -119,9 +127,11 @@ public sealed class PreferencesTests
         }
         else
         {
-            // Keep SQLite's header, scribble over the rest of the first page, where the schema lives.
+            // Keep SQLite's header; scribble over the rest of the first page, where the schema lives, or
+            // over the second, which only the integrity check reads at open.
             junk = File.ReadAllBytes(p.DbPath);
-            for (int i = 100; i < 4096 && i < junk.Length; i++)
+            int from = damage == "damaged schema page" ? 100 : 4096 + 8;
+            for (int i = from; i < from + 4000 && i < junk.Length; i++)
             {
                 junk[i] = (byte)(i * 31);
             }
@@ -142,6 +152,28 @@ public sealed class PreferencesTests
             Assert.Equal([1, 2, 3], File.ReadAllBytes(keptDb + "-wal"));
         }
         Assert.Contains(log.Lines, l => l.Contains("could not be opened", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AReadOnlyFileIsPlayedOnFromMemoryAndNeverWritten()
+    {
+        using var p = new TempPrefs();
+        Preferences.SetInt("User.maxlv", 9);
+        Preferences.SetString("Synthetic.unLock", "[\"1102\"]");
+        Preferences.Close();
+        var before = File.ReadAllBytes(p.DbPath);
+        using var log = new LogCapture();
+
+        using var db = PrefsDatabase.OpenReadOnlyCopy(p.DbPath);
+
+        Assert.True(db.IsInMemory);
+        Assert.Equal(9L, db.Get("User.maxlv"));
+        Assert.Equal("[\"1102\"]", db.Get("Synthetic.unLock"));
+        db.Set("User.maxlv", 10L);
+        Assert.Equal(10L, db.Get("User.maxlv"));
+        Assert.Equal(before, File.ReadAllBytes(p.DbPath));
+        Assert.Equal([Preferences.FileName], Directory.GetFiles(p.Dir).Select(Path.GetFileName));
+        Assert.Single(log.Lines, l => l.Contains("nothing new will be kept", StringComparison.Ordinal));
     }
 
     [Fact]

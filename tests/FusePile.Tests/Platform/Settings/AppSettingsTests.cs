@@ -105,6 +105,6 @@ public sealed class AppSettingsTests : IDisposable
     public void ReadingTheSettingsDoesNotCreateFiles()
     {
         AppSettings.Reload();
-        Assert.Empty(Directory.EnumerateFileSystemEntries(AppPaths.DataDir));
+        Assert.Empty(Directory.EnumerateFileSystemEntries(AppPaths.DataDir!));
     }
 }
