@@ -3,8 +3,10 @@ using FusePile.Data;
 using FusePile.Framework.Events;
 using FusePile.Framework.Helpers;
 using FusePile.Framework.Loading;
+using FusePile.Framework.Scene;
 using FusePile.Framework.TimeCycle;
 using FusePile.Level;
+using FusePile.UI;
 
 namespace FusePile.Tests.TestKit;
 
@@ -12,8 +14,9 @@ namespace FusePile.Tests.TestKit;
 /// The game's own static holders back to what a fresh process has: the one call for them, as
 /// <c>Engine.Reset</c> is for the engine's. The records are closed (with the preferences under them), the
 /// tables emptied, every event listener dropped (global ones too), counters, triggers and loader caches
-/// forgotten, the random source clock-seeded again, the developer log off and the play area at its default
-/// bounds. Scene singletons (GameMgr.I, ElementsMgr.I, ...) go with their scene, in the engine's reset.
+/// forgotten, the random source clock-seeded again, the developer log off, the play area at its default
+/// bounds, and no scene roots, scenes, dialogs or animation-event bindings. Scene singletons (GameMgr.I,
+/// ElementsMgr.I, ...) go with their scene, in the engine's reset.
 /// <see cref="HeadlessFixture"/> calls it when it starts and when it is disposed.
 /// </summary>
 public static class GameStatics
@@ -29,5 +32,7 @@ public static class GameStatics
         MMath.ResetSeed();
         MDebug.ResetForTests();
         Tool.ResetBoundaries();
+        SceneMgr.Reset();
+        A_EventHandler.Reset();
     }
 }
