@@ -48,6 +48,24 @@ public sealed class MsgBoxDialog : DialogBase
         _Open(null);
     }
 
+    /// <summary>Gives the buttons their captions (a template's defaults are "Yes" and "No").</summary>
+    public void SetButtons(string yes, string? no = null)
+    {
+        _caption(yesBtn, yes);
+        if (no is not null)
+        {
+            _caption(noBtn, no);
+        }
+    }
+
+    private static void _caption(IDialogButton? btn, string caption)
+    {
+        if (btn?.Node.FindDeep("Caption")?.GetComponent<Text>() is { } t)
+        {
+            t.Value = caption;
+        }
+    }
+
     /// <summary>The text becomes <paramref name="msg"/> filled with <paramref name="param"/> ("{0}", "{1}", ...).</summary>
     public void SetMsg(string msg, params object?[] param)
     {
