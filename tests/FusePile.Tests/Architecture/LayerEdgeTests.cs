@@ -44,7 +44,7 @@ public sealed class LayerEdgeTests
         new("ui", framework, ["Animation", "Core", "Gui", "Particles", "Render", "Tweening", "UserInput"], Scene: true),
         new("services", With(framework, "config", "data", "ui"), ["Core", "Gui", "Render", "Settings", "Tweening"], Scene: true),
         new("level", With(framework, "config", "data", "ui", "services"),
-            ["Core", "Files", "Gui", "Particles", "Physics", "Render", "Render3D", "Tweening", "UserInput"], Scene: true),
+            ["Animation", "Core", "Files", "Gui", "Particles", "Physics", "Render", "Render3D", "Tweening", "UserInput"], Scene: true),
         new("game", With(framework, "config", "data", "ui", "services", "level"),
             ["Audio", "Clock", "Core", "Files", "Gui", "Http", "Prefs", "Render", "Render3D", "Settings", "Tweening", "UserInput", "Window"], Scene: true),
     ];
