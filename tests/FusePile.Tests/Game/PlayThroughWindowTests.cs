@@ -1,47 +1,18 @@
-using System.Text.RegularExpressions;
 using FusePile.Tests.TestKit;
 using Xunit;
 
 namespace FusePile.Tests.Game;
 
 /// <summary>
-/// Plays the first level in a real window with real mouse drags, reading where things are from the
-/// game's --report-state lines, until the pile is cleared.
+/// Plays the first level in a real window with real mouse clicks and drags, reading where things are
+/// from the game's --report-state lines: play on the level-start dialog, then pairs onto the tray until
+/// the pile is cleared.
 /// </summary>
 public sealed class PlayThroughWindowTests
 {
-    private sealed record State(string Status, int Residual, (int X, int Y) Tray, int[] Held, (int Id, int X, int Y)[] Free, (int Done, int Num)[] Goals);
+    private static LevelLine? Latest(XSession s) => ReportedState.Level(s);
 
-    private static readonly Regex Line = new(@"^state t=\S+ status=(\w+) residual=(\d+) tray=(\d+),(\d+) held=(\S*) free=(\S*) goals=(\S*)$");
-
-    private static State? Latest(XSession s)
-    {
-        var lines = s.Lines;
-        for (int i = lines.Count - 1; i >= 0; i--)
-        {
-            var m = Line.Match(lines[i]);
-            if (!m.Success)
-            {
-                continue;
-            }
-            int[] held = m.Groups[5].Value.Length == 0 ? [] : m.Groups[5].Value.Split(',').Select(int.Parse).ToArray();
-            var free = m.Groups[6].Value.Length == 0 ? [] : m.Groups[6].Value.Split(';').Select(f =>
-            {
-                var at = f.Split('@');
-                var xy = at[1].Split(',');
-                return (int.Parse(at[0]), int.Parse(xy[0]), int.Parse(xy[1]));
-            }).ToArray();
-            var goals = m.Groups[7].Value.Length == 0 ? [] : m.Groups[7].Value.Split(',').Select(g =>
-            {
-                var p = g.Split('/');
-                return (int.Parse(p[0]), int.Parse(p[1]));
-            }).ToArray();
-            return new State(m.Groups[1].Value, int.Parse(m.Groups[2].Value), (int.Parse(m.Groups[3].Value), int.Parse(m.Groups[4].Value)), held, free, goals);
-        }
-        return null;
-    }
-
-    private static bool TryWaitFor(XSession s, Func<State, bool> ok, TimeSpan timeout)
+    private static bool TryWaitFor(XSession s, Func<LevelLine, bool> ok, TimeSpan timeout)
     {
         try
         {
@@ -54,20 +25,7 @@ public sealed class PlayThroughWindowTests
         }
     }
 
-    private static State WaitFor(XSession s, Func<State, bool> ok, TimeSpan timeout)
-    {
-        var end = DateTime.UtcNow + timeout;
-        while (DateTime.UtcNow < end)
-        {
-            var st = Latest(s);
-            if (st is not null && ok(st))
-            {
-                return st;
-            }
-            Thread.Sleep(100);
-        }
-        throw new TimeoutException("state never came; last lines:\n" + string.Join('\n', s.Lines.TakeLast(5)));
-    }
+    private static LevelLine WaitFor(XSession s, Func<LevelLine, bool> ok, TimeSpan timeout) => ReportedState.WaitForLevel(s, ok, timeout);
 
     [WindowFact]
     public void FirstLevelIsClearedByDraggingPairsOntoTheTray()
@@ -76,7 +34,8 @@ public sealed class PlayThroughWindowTests
         var shots = new List<string>();
         using (var s = new XSession(["--level", "1", "--report-state", "--seed", "1", "--data-dir", data]))
         {
-            var st = WaitFor(s, x => x.Status == "Playing" && x.Free.Length > 0, TimeSpan.FromSeconds(60));
+            ReportedState.Press(s, "LevelStartDialog", "BtnPlay", TimeSpan.FromSeconds(60));
+            var st = WaitFor(s, x => x.Status == "Playing" && x.Free.Length > 0, TimeSpan.FromSeconds(30));
             Thread.Sleep(1500); // let the pile settle
             bool goalShot = false;
             var end = DateTime.UtcNow + TimeSpan.FromSeconds(90);

@@ -34,5 +34,8 @@ public static class GameStatics
         Tool.ResetBoundaries();
         SceneMgr.Reset();
         A_EventHandler.Reset();
+        GameSceneTemplates.Reset();
+        LevelEntry.Reset();
+        WidgetBase.ScaleFactors = null;
     }
 }
