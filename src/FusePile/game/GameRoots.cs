@@ -19,6 +19,7 @@ public static class GameRoots
     {
         var main = new Node("MainRoot");
         var top = UIFactory.CreateCanvas(MainCanvasName, DialogStyle.TopSortOrder);
+        top.ReferenceResolution = DialogStyle.Reference;
         var main3D = new Node("MainRoot3D");
         var top3D = new Node("TopRoot3D");
         SceneMgr.SetRoots(main, top.Node, main3D, top3D);

@@ -9,7 +9,7 @@ namespace FusePile.Level.Dialogs;
 /// <summary>One model of a fusion chain in the victory dialog: its picture on a tile, with its place in the chain.</summary>
 public sealed class ChainCell : Component
 {
-    public const float Size = 100f;
+    public const float Size = 96f;
 
     public Image icon = null!;
 

@@ -30,6 +30,9 @@ public sealed class LevelStartDialog : DialogBase
     /// <summary>"Clear the pile in 2:00", hidden on a level without a time limit.</summary>
     public Text? ttTime;
 
+    /// <summary>The clock beside <see cref="ttTime"/>; the two are centred together.</summary>
+    public Node? tfClock;
+
     public MButton? playBtn;
 
     public MButton? closeBtn;
@@ -144,6 +147,14 @@ public sealed class LevelStartDialog : DialogBase
         }
         ttTime.Node.Parent!.SetActive(seconds > 0);
         ttTime.Value = "Clear the pile in " + Util.Helper.FormatTimer(seconds);
+        if (tfClock is not null)
+        {
+            const float gap = 22f;
+            float clock = UIRect.Of(tfClock).Width, text = ttTime.PreferredWidth;
+            float left = -(clock + gap + text) / 2f;
+            tfClock.LocalPosition = tfClock.LocalPosition with { X = left + clock / 2f };
+            ttTime.Node.LocalPosition = ttTime.Node.LocalPosition with { X = left + clock + gap + text / 2f };
+        }
     }
 
     /// <summary>A goal cell: the target's picture in black (a silhouette) and its count, sized by <paramref name="f"/>.</summary>

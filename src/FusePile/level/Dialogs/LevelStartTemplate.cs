@@ -29,8 +29,9 @@ internal static class LevelStartTemplate
         d.imgCell = BuildCell;
 
         var time = UIFactory.CreateRect("Time", panel, new Vector2(700f, 90f), new Vector2(0f, -110f)).Node;
-        HudIcons.Clock("Clock", time, 84f, new Vector2(-270f, 4f), HudStyle.ClockRim, HudStyle.ClockFace, HudStyle.Ink);
-        d.ttTime = DialogKit.Label("Text", time, "", DialogStyle.BodySize, DialogStyle.Ink, new Vector2(540f, 80f), new Vector2(40f, 0f));
+        d.tfClock = HudIcons.Clock("Clock", time, 84f, new Vector2(-270f, 4f), HudStyle.ClockRim, HudStyle.ClockFace, HudStyle.Ink);
+        d.ttTime = DialogKit.Label("Text", time, "", DialogStyle.BodySize, DialogStyle.Ink, new Vector2(600f, 80f), new Vector2(40f, 0f));
+        d.ttTime.HorizontalOverflow = TextOverflow.Overflow;
 
         d.playBtn = DialogKit.Button(panel, "BtnPlay", "Play", new Vector2(520f, 170f), new Vector2(0f, -320f), DialogStyle.Green, DialogIcons.Play);
         d.closeBtn = DialogKit.RoundButton(panel, "BtnClose", 112f, new Vector2(PanelSize.X / 2f - 36f, PanelSize.Y / 2f - 36f), DialogStyle.Pink, DialogIcons.Cross);

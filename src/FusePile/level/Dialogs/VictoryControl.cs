@@ -25,8 +25,11 @@ public sealed class VictoryControl : Component
 
     public DialogShow pDialog = null!;
 
-    /// <summary>The win effect (rays, stars, confetti), shown once the dialog has opened.</summary>
+    /// <summary>The win effect (turning rays behind the panel), shown once the dialog has opened, with the confetti.</summary>
     public Node? tfWinEff;
+
+    /// <summary>The stars over the ribbon, shown with the win effect.</summary>
+    public Node? tfStars;
 
     public Text? ttLevel;
 
@@ -62,6 +65,7 @@ public sealed class VictoryControl : Component
             homeBtn.onClick = ClickHome;
         }
         tfWinEff?.SetActive(false);
+        tfStars?.SetActive(false);
     }
 
     protected override void OnStart()
@@ -154,6 +158,9 @@ public sealed class VictoryControl : Component
 
     private void _quiet()
     {
+        // The effect stands outside the panel: it goes as the panel leaves.
+        tfWinEff?.SetActive(false);
+        tfStars?.SetActive(false);
         if (nextBtn is not null)
         {
             nextBtn.interactable = false;
@@ -171,6 +178,7 @@ public sealed class VictoryControl : Component
             return;
         }
         tfWinEff.SetActive(true);
+        tfStars?.SetActive(true);
         tfWinEff.GetComponent<Animator>()?.Play(WinState);
         var confetti = new List<UIParticles>();
         Node.GetComponentsInChildren(confetti);

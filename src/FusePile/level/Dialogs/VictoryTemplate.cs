@@ -18,6 +18,7 @@ namespace FusePile.Level.Dialogs;
 internal static class VictoryTemplate
 {
     private static readonly Vector2 PanelSize = new(900f, 1240f);
+    private const float PanelY = -30f;
 
     private static readonly Rgba[] Confetti =
     [
@@ -31,10 +32,11 @@ internal static class VictoryTemplate
         dialog.bStartOpen = false; // the control opens it, to know when it has dropped in
         var c = root.AddComponent<VictoryControl>();
         c.pDialog = dialog;
-        var panel = DialogKit.Panel(root, PanelSize, -10f).Node;
+        // Rays behind the panel (made first, so drawn under it), stars over it.
+        c.tfWinEff = _rays(root, PanelY + PanelSize.Y / 2f);
+        var panel = DialogKit.Panel(root, PanelSize, PanelY).Node;
         dialog.tfRoot = panel;
 
-        c.tfWinEff = _winEffect(panel);
         c.ttLevel = DialogKit.Ribbon(panel, "Level 1", DialogStyle.RibbonWarm);
         DialogKit.Label("Done", panel, "Level complete!", DialogStyle.BodySize + 8f, DialogStyle.Ink, new Vector2(760f, 80f), new Vector2(0f, 470f));
 
@@ -51,47 +53,55 @@ internal static class VictoryTemplate
         c.chestBar = bar;
         c.ttChest = DialogKit.Label("Value", chest, "0/10", 46f, DialogStyle.Ink, new Vector2(160f, 70f), new Vector2(320f, 0f));
         c.ttPayout = DialogKit.Label("Payout", panel, "", 42f, DialogStyle.InkSoft, new Vector2(780f, 60f), new Vector2(0f, -280f));
+        c.tfStars = _stars(root, PanelY + PanelSize.Y / 2f);
 
         c.homeBtn = DialogKit.Button(panel, "BtnHome", "Home", new Vector2(320f, 150f), new Vector2(-205f, -455f), DialogStyle.Blue, DialogIcons.Home);
         c.nextBtn = DialogKit.Button(panel, "BtnNext", "Next", new Vector2(420f, 170f), new Vector2(165f, -455f), DialogStyle.Green, DialogIcons.Play);
         // The back key goes home: a bare close would leave the dialog's level with no way on.
         dialog.closeBtn = c.homeBtn;
 
-        _confetti(root, PanelSize.Y / 2f - 10f);
+        _confetti(root, PanelY + PanelSize.Y / 2f);
         root.SetActive(true);
         return root;
     }
 
-    /// <summary>Rays turning behind the ribbon and three stars over it, driven by the dialog's animator.</summary>
-    private static Node _winEffect(Node panel)
+    /// <summary>Soft rays turning behind the panel's top and a glow breathing there, driven by an animator.</summary>
+    private static Node _rays(Node root, float y)
     {
-        var fx = UIFactory.CreateRect("WinEff", panel, new Vector2(10f, 10f), new Vector2(0f, PanelSize.Y / 2f)).Node;
+        var fx = UIFactory.CreateRect("WinEff", root, new Vector2(10f, 10f), new Vector2(0f, y)).Node;
+        DialogKit.Shape("Glow", fx, new Vector2(520f, 520f), new Rgba(255, 232, 150, 90), 260f);
         var rays = UIFactory.CreateRect("Rays", fx, new Vector2(10f, 10f)).Node;
-        for (int i = 0; i < 12; i++)
+        for (int i = 0; i < 10; i++)
         {
-            HudDraw.Bar("Ray" + i, rays, 980f, 64f, new Rgba(255, 226, 120, 120), Vector2.Zero, i * 15f);
+            HudDraw.Bar("Ray" + i, rays, 1100f, 70f, new Rgba(255, 226, 120, 80), Vector2.Zero, i * 18f);
         }
-        DialogKit.Shape("Glow", fx, new Vector2(360f, 360f), new Rgba(255, 240, 180, 110), 180f);
-        var stars = UIFactory.CreateRect("Stars", fx, new Vector2(10f, 10f)).Node;
-        float[] xs = [-170f, 0f, 170f], ys = [120f, 160f, 120f], sizes = [110f, 150f, 110f];
-        for (int i = 0; i < 3; i++)
-        {
-            var holder = UIFactory.CreateRect("Star" + i, stars, new Vector2(sizes[i], sizes[i]), new Vector2(xs[i], ys[i])).Node;
-            holder.LocalEulerAngles = new Vector3(0f, 0f, (1 - i) * 12f);
-            DialogIcons.Star(holder, sizes[i] + 14f, new Rgba(230, 140, 30));
-            DialogIcons.Star(holder, sizes[i], new Rgba(255, 214, 64));
-            var pop = holder.AddComponent<TweenScale>();
-            pop.fDelay = 0.18f + 0.08f * i;
-            pop.fWait = 0f;
-        }
-        var clip = new AnimationClip(VictoryControl.WinState) { IsLooping = true, Length = 8f }
-            .SetCurve("Rays", AnimatedProperty.RotationZ, AnimationCurve.Line(0f, -360f, 8f))
+        var clip = new AnimationClip(VictoryControl.WinState) { IsLooping = true, Length = 12f }
+            .SetCurve("Rays", AnimatedProperty.RotationZ, AnimationCurve.Line(0f, -360f, 12f))
             .SetCurve("Glow", AnimatedProperty.Scale, new AnimationCurve(
-                new Keyframe(0f, 1f, Ease.InOutSine), new Keyframe(2f, 1.12f, Ease.InOutSine), new Keyframe(4f, 1f, Ease.InOutSine),
-                new Keyframe(6f, 1.12f, Ease.InOutSine), new Keyframe(8f, 1f)));
+                new Keyframe(0f, 1f, Ease.InOutSine), new Keyframe(3f, 1.15f, Ease.InOutSine), new Keyframe(6f, 1f, Ease.InOutSine),
+                new Keyframe(9f, 1.15f, Ease.InOutSine), new Keyframe(12f, 1f)));
         fx.AddComponent<Animator>().Controller = new AnimatorController("WinEff", clip);
         fx.SetActive(false);
         return fx;
+    }
+
+    /// <summary>Three stars over the ribbon, popping in one after another.</summary>
+    private static Node _stars(Node root, float y)
+    {
+        var stars = UIFactory.CreateRect("Stars", root, new Vector2(10f, 10f), new Vector2(0f, y)).Node;
+        float[] xs = [-175f, 0f, 175f], ys = [104f, 140f, 104f], sizes = [104f, 136f, 104f];
+        for (int i = 0; i < 3; i++)
+        {
+            var holder = UIFactory.CreateRect("Star" + i, stars, new Vector2(sizes[i], sizes[i]), new Vector2(xs[i], ys[i])).Node;
+            holder.LocalEulerAngles = new Vector3(0f, 0f, (1 - i) * 14f);
+            DialogIcons.Star(holder, sizes[i] + 16f, new Rgba(214, 120, 24));
+            DialogIcons.Star(holder, sizes[i], new Rgba(255, 212, 60));
+            var pop = holder.AddComponent<TweenScale>();
+            pop.fDelay = 0.16f + 0.1f * i;
+            pop.fWait = 0f;
+        }
+        stars.SetActive(false);
+        return stars;
     }
 
     /// <summary>The goals' chains: a well with a scrolling column of groups.</summary>
@@ -134,12 +144,12 @@ internal static class VictoryTemplate
         tile.OutlineWidth = 5f;
         tile.OutlineColor = new Rgba(226, 218, 246);
         tile.RaycastTarget = false;
-        var ui = UIRect.Of(tile.Node);
-        ui.Pivot = new Vector2(0f, 1f); // the grid places each item by its top-left corner
+        // The grid places each item by its top-left corner; children still sit around the tile's centre.
+        UIRect.Of(tile.Node).Pivot = new Vector2(0f, 1f);
         var cell = tile.Node.AddComponent<ChainCell>();
-        cell.icon = DialogKit.Shape("Icon", tile.Node, new Vector2(s * 0.84f, s * 0.84f), Rgba.White, 0f, new Vector2(s / 2f, -s / 2f + 3f));
+        cell.icon = DialogKit.Shape("Icon", tile.Node, new Vector2(s * 0.84f, s * 0.84f), Rgba.White, 0f, new Vector2(0f, 3f));
         cell.icon.PreserveAspect = true;
-        cell.index = DialogKit.Label("Step", tile.Node, "", 26f, DialogStyle.InkSoft, new Vector2(40f, 30f), new Vector2(s - 18f, -s + 16f));
+        cell.index = DialogKit.Label("Step", tile.Node, "", 30f, DialogStyle.InkSoft, new Vector2(40f, 34f), new Vector2(s / 2f - 16f, -s / 2f + 16f));
         return cell;
     }
 
@@ -148,7 +158,7 @@ internal static class VictoryTemplate
     {
         var node = UIFactory.CreateRect("Confetti", root, new Vector2(10f, 10f), new Vector2(0f, y)).Node;
         var burst = node.AddComponent<ParticleBurst>();
-        burst.Count = 90;
+        burst.Count = 70;
         burst.MinSpeed = 900f;
         burst.MaxSpeed = 1700f;
         burst.UpBias = 0.72f;

@@ -35,6 +35,13 @@ public static class DialogStyle
     public const float BodySize = 52f;
     public const float CaptionSize = 60f;
 
+    /// <summary>
+    /// The dialog canvas's reference size: the whole of it stays visible at any window shape. A little
+    /// shorter than the level's 1920 so that on a landscape window (height-bound) dialogs come out a
+    /// fifth larger; the tallest dialog still fits with room to spare.
+    /// </summary>
+    public static readonly Vector2 Reference = new(1080f, 1600f);
+
     /// <summary>Draw order of the canvas of a message box added under the main root: over the scene, under the top root's dialogs.</summary>
     public const int MsgBoxSortOrder = 40;
 

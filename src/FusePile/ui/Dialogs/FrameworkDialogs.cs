@@ -27,6 +27,7 @@ public static class FrameworkDialogs
         var root = DialogKit.Root("MsgBoxDialog");
         var canvas = root.AddComponent<Canvas>();
         canvas.SortOrder = DialogStyle.MsgBoxSortOrder;
+        canvas.ReferenceResolution = DialogStyle.Reference;
         var box = root.AddComponent<MsgBoxDialog>();
         var panel = DialogKit.Panel(root, new Vector2(860f, 620f), 20f);
         var text = DialogKit.Label("Text", panel.Node, "", DialogStyle.BodySize + 6f, DialogStyle.Ink, new Vector2(720f, 300f), new Vector2(0f, 90f));
