@@ -14,7 +14,7 @@ namespace FusePile.Game;
 /// <summary>
 /// With --report-state, prints the game's state four times a second on standard output, for programs
 /// that drive the game from outside (end-to-end tests, tools). Every time a line
-/// "ui t=… scene=… dialog=Name:State|none maxlv=… curlv=… buttons=Name@x,y;…" lists the buttons that can
+/// "ui t=… scene=… dialog=Name:State|none maxlv=… curlv=… [level=N] buttons=Name@x,y;…" lists the buttons that can
 /// be pressed now (on the top-most dialog, else on the scene); in a level also
 /// "state t=… status=… residual=… tray=x,y held=id,… free=id@x,y;… goals=done/num,…". Positions are screen pixels.
 /// </summary>
@@ -53,6 +53,10 @@ public sealed class StateReport : Component
         if (DB.IsReady)
         {
             sb.Append(c, $" maxlv={DB.User.Maxlv} curlv={DB.User.Curlv}");
+        }
+        if (GameMgr.I is { } game)
+        {
+            sb.Append(c, $" level={game.nLevel + 1}");
         }
         sb.Append(" buttons=");
         buttons.Clear();
