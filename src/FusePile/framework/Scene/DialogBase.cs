@@ -2,6 +2,7 @@ using FusePile.Framework.TweenPresets;
 using FusePile.Platform.Core;
 using FusePile.Platform.Gui;
 using FusePile.Platform.Render;
+using FusePile.Platform.Render3D;
 using FusePile.Platform.Tweening;
 
 namespace FusePile.Framework.Scene;
@@ -35,6 +36,12 @@ public class DialogBase : Component
     /// <summary>Opacity of the mask when shown. Default 0.8.</summary>
     public float fMaskAlpha = 0.8f;
 
+    /// <summary>
+    /// While it stands open, what lies under its canvas is drawn once and kept as a still picture
+    /// (<see cref="Backdrop"/>): the paused scene under the mask costs one quad a frame. Default true.
+    /// </summary>
+    public bool bStillBackdrop = true;
+
     public DialogState kDialogState { get; private set; } = DialogState.Created;
 
     protected override void OnAwake()
@@ -54,9 +61,21 @@ public class DialogBase : Component
         }
     }
 
+    /// <summary>A hidden dialog keeps nothing still under it; shown again while open, it does.</summary>
+    protected override void OnDisable() => Backdrop.Release(this);
+
+    protected override void OnEnable()
+    {
+        if (kDialogState == DialogState.Open)
+        {
+            _holdBackdrop();
+        }
+    }
+
     protected override void OnDestroy()
     {
         kDialogState = DialogState.Destroyed;
+        Backdrop.Release(this);
         // Killed without completing: no close action of a dialog that is already gone.
         twMaskShow.Kill();
         twMaskHide.Kill();
@@ -102,14 +121,14 @@ public class DialogBase : Component
         ShowMask();
         if (tfRoot is null)
         {
-            kDialogState = DialogState.Open;
+            _opened();
             callback?.Invoke();
             return;
         }
         twOpen.Kill();
         twOpen = TweenMgr.DialogIn(tfRoot, new Vector2(vecOrign.X, vecOrign.Y)).OnComplete(() =>
         {
-            kDialogState = DialogState.Open;
+            _opened();
             callback?.Invoke();
         });
     }
@@ -125,6 +144,8 @@ public class DialogBase : Component
             return;
         }
         kDialogState = DialogState.Closing;
+        // What lies under it may change as soon as it goes: draw it live again.
+        Backdrop.Release(this);
         twOpen.Kill();
         HideMask();
         if (tfRoot is null)
@@ -133,6 +154,20 @@ public class DialogBase : Component
             return;
         }
         twClose = TweenMgr.DialogOut(tfRoot, new Vector2(vecOrign.X, vecOrign.Y)).OnComplete(() => _closed(callback));
+    }
+
+    private void _opened()
+    {
+        kDialogState = DialogState.Open;
+        _holdBackdrop();
+    }
+
+    private void _holdBackdrop()
+    {
+        if (bStillBackdrop && UIRect.Of(Node).Canvas is { } canvas)
+        {
+            Backdrop.Hold(this, canvas.Order);
+        }
     }
 
     private void _closed(Action? callback)

@@ -6,14 +6,12 @@ using FusePile.Platform.Render3D;
 
 namespace FusePile.Level.Dialogs;
 
-/// <summary>One model of a fusion chain in the victory dialog: its picture on a tile, with its place in the chain.</summary>
+/// <summary>One model of a fusion chain in the victory dialog: its picture on a tile; the chain's last model has a gold frame.</summary>
 public sealed class ChainCell : Component
 {
     public const float Size = 96f;
 
     public Image icon = null!;
-
-    public Text index = null!;
 
     public cfgModel? model;
 
@@ -26,7 +24,6 @@ public sealed class ChainCell : Component
             icon.Texture = picture;
         }
         icon.Color = Rgba.White;
-        index.Value = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         // The chain's last model is its prize: a gold frame.
         if (Node.GetComponent<Image>() is { } tile && i == n - 1)
         {

@@ -69,11 +69,11 @@ internal static class VictoryTemplate
     private static Node _rays(Node root, float y)
     {
         var fx = UIFactory.CreateRect("WinEff", root, new Vector2(10f, 10f), new Vector2(0f, y)).Node;
-        DialogKit.Shape("Glow", fx, new Vector2(520f, 520f), new Rgba(255, 232, 150, 90), 260f);
+        DialogKit.Shape("Glow", fx, new Vector2(440f, 440f), new Rgba(255, 232, 150, 100), 220f);
         var rays = UIFactory.CreateRect("Rays", fx, new Vector2(10f, 10f)).Node;
-        for (int i = 0; i < 10; i++)
+        for (int i = 0; i < 8; i++)
         {
-            HudDraw.Bar("Ray" + i, rays, 1100f, 70f, new Rgba(255, 226, 120, 80), Vector2.Zero, i * 18f);
+            HudDraw.Bar("Ray" + i, rays, 900f, 64f, new Rgba(255, 226, 120, 90), Vector2.Zero, i * 22.5f);
         }
         var clip = new AnimationClip(VictoryControl.WinState) { IsLooping = true, Length = 12f }
             .SetCurve("Rays", AnimatedProperty.RotationZ, AnimationCurve.Line(0f, -360f, 12f))
@@ -149,7 +149,6 @@ internal static class VictoryTemplate
         var cell = tile.Node.AddComponent<ChainCell>();
         cell.icon = DialogKit.Shape("Icon", tile.Node, new Vector2(s * 0.84f, s * 0.84f), Rgba.White, 0f, new Vector2(0f, 3f));
         cell.icon.PreserveAspect = true;
-        cell.index = DialogKit.Label("Step", tile.Node, "", 30f, DialogStyle.InkSoft, new Vector2(40f, 34f), new Vector2(s / 2f - 16f, -s / 2f + 16f));
         return cell;
     }
 
