@@ -1,4 +1,3 @@
-using FusePile.Framework.Scene;
 using FusePile.Level.Hud;
 using FusePile.Platform.Core;
 using FusePile.Platform.Gui;
@@ -13,12 +12,8 @@ internal static class FailureTemplate
 
     public static Node Build()
     {
-        var root = DialogKit.Root("FailureDialog");
-        var dialog = root.AddComponent<DialogShow>();
-        var c = root.AddComponent<FailureControl>();
+        var (root, dialog, c, panel) = ShownDialogs.Make<FailureControl>("FailureDialog", PanelSize, 20f);
         c.pDialog = dialog;
-        var panel = DialogKit.Panel(root, PanelSize, 20f).Node;
-        dialog.tfRoot = panel;
         DialogKit.Ribbon(panel, "Time's up!", DialogStyle.RibbonSad, 600f);
 
         var clock = HudIcons.Clock("Clock", panel, 210f, new Vector2(0f, 225f), HudStyle.Alarm, HudStyle.ClockFace, HudStyle.Alarm);

@@ -90,31 +90,36 @@ public sealed class PauseControl : Component
     private void _bindSwitches()
     {
         var audio = AudioMgr.instance;
-        if (soundToggle is not null)
+        _bind(soundToggle, audio?.IsSoundOn ?? (DB.IsReady && DB.User.BSound), static on =>
         {
-            soundToggle.SetIsOnWithoutNotify(audio?.IsSoundOn ?? (DB.IsReady && DB.User.BSound));
-            soundToggle.OnValueChanged += on =>
+            AudioMgr.instance?.SetSoundOn(on);
+            if (DB.IsReady)
             {
-                AudioMgr.instance?.SetSoundOn(on);
-                if (DB.IsReady)
-                {
-                    DB.User.BSound = on;
-                }
-                AudioMgr.instance?.PlaySound(SoundKeys.Button);
-            };
-        }
-        if (musicToggle is not null)
+                DB.User.BSound = on;
+            }
+        });
+        _bind(musicToggle, audio?.IsMusicOn ?? (DB.IsReady && DB.User.BMusic), static on =>
         {
-            musicToggle.SetIsOnWithoutNotify(audio?.IsMusicOn ?? (DB.IsReady && DB.User.BMusic));
-            musicToggle.OnValueChanged += on =>
+            AudioMgr.instance?.SetMusicOn(on);
+            if (DB.IsReady)
             {
-                AudioMgr.instance?.SetMusicOn(on);
-                if (DB.IsReady)
-                {
-                    DB.User.BMusic = on;
-                }
-                AudioMgr.instance?.PlaySound(SoundKeys.Button);
-            };
+                DB.User.BMusic = on;
+            }
+        });
+    }
+
+    /// <summary>A switch showing <paramref name="now"/>; a flip runs <paramref name="apply"/> (at once, and kept) and clicks.</summary>
+    private static void _bind(Toggle? toggle, bool now, Action<bool> apply)
+    {
+        if (toggle is null)
+        {
+            return;
         }
+        toggle.SetIsOnWithoutNotify(now);
+        toggle.OnValueChanged += on =>
+        {
+            apply(on);
+            AudioMgr.instance?.PlaySound(SoundKeys.Button);
+        };
     }
 }

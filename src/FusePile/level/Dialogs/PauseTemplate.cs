@@ -1,4 +1,3 @@
-using FusePile.Framework.Scene;
 using FusePile.Platform.Core;
 using FusePile.Platform.Gui;
 using FusePile.Platform.Render;
@@ -13,12 +12,8 @@ internal static class PauseTemplate
 
     public static Node Build()
     {
-        var root = DialogKit.Root("PauseDialog");
-        var dialog = root.AddComponent<DialogShow>();
-        var c = root.AddComponent<PauseControl>();
+        var (root, dialog, c, panel) = ShownDialogs.Make<PauseControl>("PauseDialog", PanelSize, 20f);
         c.pDialog = dialog;
-        var panel = DialogKit.Panel(root, PanelSize, 20f).Node;
-        dialog.tfRoot = panel;
         DialogKit.Ribbon(panel, "Paused", DialogStyle.RibbonCalm, 560f);
 
         DialogKit.Well(panel, new Vector2(720f, 300f), new Vector2(0f, 190f));

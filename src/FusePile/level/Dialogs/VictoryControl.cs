@@ -131,27 +131,20 @@ public sealed class VictoryControl : Component
     }
 
     /// <summary>Next: the dialog closes, the music resumes and the next level is built with its start dialog.</summary>
-    public void ClickBtnNext(MButton button)
-    {
-        _quiet();
-        pDialog.func_callback_close = static () =>
-        {
-            AudioMgr.instance?.ResumeMusic();
-            DispatcherMgr.Emit(HudEvents.GamePause, false);
-            GameMgr.I?.Init();
-        };
-        pDialog.ClickClose(button);
-    }
+    public void ClickBtnNext(MButton button) => _leave(button, static () => GameMgr.I?.Init());
 
     /// <summary>Home: the dialog closes, the music resumes and the main screen comes.</summary>
-    public void ClickHome(MButton button)
+    public void ClickHome(MButton button) => _leave(button, static () => GameMgr.I?.GoHome());
+
+    /// <summary>Closes through <paramref name="button"/>; once gone, the music resumes, the level is let go and <paramref name="then"/> runs.</summary>
+    private void _leave(MButton button, Action then)
     {
         _quiet();
-        pDialog.func_callback_close = static () =>
+        pDialog.func_callback_close = () =>
         {
             AudioMgr.instance?.ResumeMusic();
             DispatcherMgr.Emit(HudEvents.GamePause, false);
-            GameMgr.I?.GoHome();
+            then();
         };
         pDialog.ClickClose(button);
     }

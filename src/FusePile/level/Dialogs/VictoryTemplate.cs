@@ -1,4 +1,3 @@
-using FusePile.Framework.Scene;
 using FusePile.Level.Hud;
 using FusePile.Platform.Animation;
 using FusePile.Platform.Core;
@@ -27,15 +26,12 @@ internal static class VictoryTemplate
 
     public static Node Build()
     {
-        var root = DialogKit.Root("VictoryDialog");
-        var dialog = root.AddComponent<DialogShow>();
+        var (root, dialog, c, panel) = ShownDialogs.Make<VictoryControl>("VictoryDialog", PanelSize, PanelY);
         dialog.bStartOpen = false; // the control opens it, to know when it has dropped in
-        var c = root.AddComponent<VictoryControl>();
         c.pDialog = dialog;
-        // Rays behind the panel (made first, so drawn under it), stars over it.
+        // Rays behind the panel (first in the root, so drawn under it), stars over it.
         c.tfWinEff = _rays(root, PanelY + PanelSize.Y / 2f);
-        var panel = DialogKit.Panel(root, PanelSize, PanelY).Node;
-        dialog.tfRoot = panel;
+        c.tfWinEff.SetAsFirstSibling();
 
         c.ttLevel = DialogKit.Ribbon(panel, "Level 1", DialogStyle.RibbonWarm);
         DialogKit.Label("Done", panel, "Level complete!", DialogStyle.BodySize + 8f, DialogStyle.Ink, new Vector2(760f, 80f), new Vector2(0f, 470f));

@@ -70,13 +70,7 @@ public static class DialogKit
     public static MButton Button(Node parent, string name, string caption, Vector2 size, Vector2 pos, DialogStyle.Palette colors,
         Func<Node, float, Node>? icon = null)
     {
-        var face = UIFactory.CreateImage(name, parent, size, Rgba.White, size.Y / 2f, pos);
-        face.OutlineWidth = 8f;
-        face.OutlineColor = Rgba.White;
-        face.ShadowColor = DialogStyle.PanelShadow;
-        face.ShadowOffset = new Vector2(0f, -12f);
-        face.AlphaHitTestMinimumThreshold = 0.5f;
-        face.Node.AddComponent<UIGradientColor>().gradient = new Gradient(colors.Bottom, colors.Top);
+        var face = _face(name, parent, size, pos, colors, 12f);
         // A soft highlight along the top half.
         Shape("Shine", face.Node, new Vector2(size.X - 60f, size.Y * 0.28f), new Rgba(255, 255, 255, 70), size.Y * 0.14f,
             new Vector2(0f, size.Y * 0.22f));
@@ -107,17 +101,24 @@ public static class DialogKit
     /// <summary>A round button (the corner close button), a white disc with the icon in it.</summary>
     public static MButton RoundButton(Node parent, string name, float diameter, Vector2 pos, DialogStyle.Palette colors, Func<Node, float, Node> icon)
     {
-        var face = UIFactory.CreateImage(name, parent, new Vector2(diameter, diameter), Rgba.White, diameter / 2f, pos);
-        face.OutlineWidth = 8f;
-        face.OutlineColor = Rgba.White;
-        face.ShadowColor = DialogStyle.PanelShadow;
-        face.ShadowOffset = new Vector2(0f, -8f);
-        face.AlphaHitTestMinimumThreshold = 0.5f;
-        face.Node.AddComponent<UIGradientColor>().gradient = new Gradient(colors.Bottom, colors.Top);
+        var face = _face(name, parent, new Vector2(diameter, diameter), pos, colors, 8f);
         icon(face.Node, diameter * 0.5f);
         var btn = face.Node.AddComponent<MButton>();
         btn.m_touchAni = true;
         return btn;
+    }
+
+    /// <summary>A pill face with a gradient, a white frame and a shadow <paramref name="drop"/> units down; taps miss its corners.</summary>
+    private static Image _face(string name, Node parent, Vector2 size, Vector2 pos, DialogStyle.Palette colors, float drop)
+    {
+        var face = UIFactory.CreateImage(name, parent, size, Rgba.White, size.Y / 2f, pos);
+        face.OutlineWidth = 8f;
+        face.OutlineColor = Rgba.White;
+        face.ShadowColor = DialogStyle.PanelShadow;
+        face.ShadowOffset = new Vector2(0f, -drop);
+        face.AlphaHitTestMinimumThreshold = 0.5f;
+        face.Node.AddComponent<UIGradientColor>().gradient = new Gradient(colors.Bottom, colors.Top);
+        return face;
     }
 
     /// <summary>A label in the game's font that takes no touches; bold unless asked otherwise.</summary>

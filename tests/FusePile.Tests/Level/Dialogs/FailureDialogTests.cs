@@ -78,9 +78,7 @@ public sealed class FailureDialogTests
     [Fact]
     public void TheBackKeyGoesHomeAndNeverClosesTheDialogForAFreeRevive()
     {
-        using var f = new FlowFixture();
-        f.EnterLevel(1);
-        f.Play();
+        using var f = FlowFixture.Playing();
         Fail(f);
         var states = new List<GameStatus>();
         f.Game.StatusChanged += states.Add;
@@ -94,9 +92,7 @@ public sealed class FailureDialogTests
     [Fact]
     public void WhileTheVideoRunsNeitherHomeNorTheBackKeyLeave()
     {
-        using var f = new FlowFixture();
-        f.EnterLevel(1);
-        f.Play();
+        using var f = FlowFixture.Playing();
         var dialog = Fail(f);
         f.Tap(dialog.reviveBtn!);
         f.Back();
@@ -111,9 +107,7 @@ public sealed class FailureDialogTests
     [Fact]
     public void EachFailureOffersTheReviveAgain()
     {
-        using var f = new FlowFixture();
-        f.EnterLevel(1);
-        f.Play();
+        using var f = FlowFixture.Playing();
         for (int round = 0; round < 2; round++)
         {
             var dialog = Fail(f);
@@ -128,9 +122,7 @@ public sealed class FailureDialogTests
     [Fact]
     public void TheCountdownEndingDuringTheLastFusionGivesOneResultDialogAtATime()
     {
-        using var f = new FlowFixture();
-        f.EnterLevel(1);
-        f.Play();
+        using var f = FlowFixture.Playing();
         var dialog = Fail(f);
         var r = f.LastFusion(); // the last result sets off after time ran out
         f.RunUntil(() => r.IsDestroyed, 2);

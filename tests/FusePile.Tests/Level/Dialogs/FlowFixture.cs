@@ -33,6 +33,15 @@ internal sealed class FlowFixture : IDisposable
         Ads = AdManager.Create(Sdk);
     }
 
+    /// <summary>A fixture whose player has entered level index <paramref name="level"/> and pressed play.</summary>
+    public static FlowFixture Playing(int level = 1)
+    {
+        var f = new FlowFixture();
+        f.EnterLevel(level);
+        f.Play();
+        return f;
+    }
+
     public PileFixture Pile { get; }
 
     public ScriptedAdProvider Sdk { get; } = new();

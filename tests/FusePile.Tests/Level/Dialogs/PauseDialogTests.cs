@@ -28,9 +28,7 @@ public sealed class PauseDialogTests
     [InlineData(true)]
     public void PausingStopsTheCountdownAndResumingGoesOnFromWhereItStopped(bool byBackKey)
     {
-        using var f = new FlowFixture();
-        f.EnterLevel(1);
-        f.Play();
+        using var f = FlowFixture.Playing();
         f.RunFor(1.0);
         var pause = Pause(f, byBackKey);
         Assert.Equal(GameStatus.Waiting, f.Game.kGameStatus);
@@ -57,9 +55,7 @@ public sealed class PauseDialogTests
     [Fact]
     public void RapidBackKeysOpenAndCloseOnePauseAtATime()
     {
-        using var f = new FlowFixture();
-        f.EnterLevel(1);
-        f.Play();
+        using var f = FlowFixture.Playing();
         int opened = 0;
         f.Game.StatusChanged += s => opened += s == GameStatus.Waiting ? 1 : 0;
         f.Back(); // opens
@@ -76,9 +72,7 @@ public sealed class PauseDialogTests
     [Fact]
     public void ARestartWithResultsInTheAirTakesThemAwaySoNoCounterGoesBelowZero()
     {
-        using var f = new FlowFixture();
-        f.EnterLevel(1);
-        f.Play();
+        using var f = FlowFixture.Playing();
         var goal = FlowFixture.Level.ltTask[0];
         var r = f.LastFusion(1102, clearPile: false); // a goal result and a chest result in the air
         var c = f.LastFusion(9102, clearPile: false);

@@ -16,9 +16,7 @@ public sealed class VictoryDialogTests
     [Fact]
     public void TheVictoryDialogOpensAfterTheLastLandingAndShowsTheGoalsChains()
     {
-        using var f = new FlowFixture();
-        f.EnterLevel(1);
-        f.Play();
+        using var f = FlowFixture.Playing();
         var r = f.LastFusion();
         Assert.Equal(GameStatus.Victory, f.Game.kGameStatus); // as the result sets off
         f.RunUntil(() => r.IsDestroyed, 2);
