@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using FusePile.Config;
 using FusePile.Level;
 using FusePile.Level.Models;
 using FusePile.Platform.Core;
@@ -138,16 +137,7 @@ public sealed class PileBench : IBench
     {
         var scene = LevelScene.Build(level: 1, autoInit: false); // any level but the first, which lays its pile out by hand
         scene.Game.InitCompleted();
-        var models = new List<cfgModel>(count);
-        var names = ElementModels.Names.Where(n => ElementModels.LevelOf(n) <= 5).ToList();
-        var chain = new List<int> { 101, 102 };
-        for (int i = 0; i < count; i++)
-        {
-            string name = names[(i / 2 * 13 + 5) % names.Count];
-            // Pairs of one id, as level data makes them (an unpaired model would be left out of the pile).
-            models.Add(new cfgModel { prefab = name, id = 1000 + i / 2, lv = 1, synthetic = chain });
-        }
-        scene.Pile.Init(models);
+        scene.Pile.Init(PileBenchModels.Pairs(count));
         return scene;
     }
 

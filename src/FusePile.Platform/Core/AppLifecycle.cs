@@ -1,12 +1,19 @@
 namespace FusePile.Platform.Core;
 
 /// <summary>
-/// Whether the app is in the background (the window minimised). Backends report changes; systems that
-/// account for time away (the scheduler's pause report) listen. Main thread only.
+/// Whether the app is in the background (the window minimised), and whether the game has asked to end
+/// (the player chose to quit). Backends report changes; systems that account for time away (the
+/// scheduler's pause report) listen; the host stops running frames once a quit is asked for. Main thread only.
 /// </summary>
 public static class AppLifecycle
 {
     public static bool IsPaused { get; private set; }
+
+    /// <summary>The game asked to end (<see cref="RequestQuit"/>); the host stops after the current frame.</summary>
+    public static bool QuitRequested { get; private set; }
+
+    /// <summary>Ends the run after the current frame, as closing the window does.</summary>
+    public static void RequestQuit() => QuitRequested = true;
 
     /// <summary>Raised with true when the app goes to the background and false when it comes back.</summary>
     public static event Action<bool>? PauseChanged;
@@ -37,10 +44,11 @@ public static class AppLifecycle
         }
     }
 
-    /// <summary>Foreground, no listeners (the engine's reset).</summary>
+    /// <summary>Foreground, no quit asked for, no listeners (the engine's reset).</summary>
     internal static void Reset()
     {
         IsPaused = false;
+        QuitRequested = false;
         PauseChanged = null;
     }
 }

@@ -51,6 +51,7 @@ public static partial class Engine
         (typeof(FrameLoop), ResetFrameLoop),
         (typeof(RenderPipeline), RenderPipeline.Reset),
         (typeof(ScenePass), ScenePass.Reset),
+        (typeof(Backdrop), Backdrop.Reset),
         (typeof(Canvas), Canvas.Reset),
         (typeof(LayoutSystem), LayoutSystem.Reset),
         (typeof(EventSystem), EventSystem.ResetCurrent),

@@ -23,8 +23,8 @@ public sealed class Host : IDisposable
     /// <summary>Asks <see cref="Run"/> to stop after the current frame.</summary>
     public void Quit() => quit = true;
 
-    /// <summary>Whether <see cref="Quit"/> was asked for or the window is closing.</summary>
-    public bool QuitRequested => quit || Backend.CloseRequested;
+    /// <summary>Whether <see cref="Quit"/> or <see cref="AppLifecycle.RequestQuit"/> was asked for, or the window is closing.</summary>
+    public bool QuitRequested => quit || AppLifecycle.QuitRequested || Backend.CloseRequested;
 
     /// <summary>Runs one frame.</summary>
     public void Step()

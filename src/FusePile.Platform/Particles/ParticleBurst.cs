@@ -69,6 +69,12 @@ public sealed class ParticleBurst : Component
 
     public bool IsPlaying => alive > 0;
 
+    /// <summary>
+    /// Whether the level's particle pass draws the burst in the 3D scene (default true). A burst drawn
+    /// by a UI graphic on its node (confetti over a dialog) turns this off: its units are canvas units.
+    /// </summary>
+    public bool DrawnInWorld { get; set; } = true;
+
     /// <summary>The live particles (valid until the next update).</summary>
     public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, alive);
 

@@ -36,6 +36,10 @@ public sealed class ParticlePass : IRenderPass
             for (int b = 0; b < bursts.Count; b++)
             {
                 var burst = bursts[b];
+                if (!burst.DrawnInWorld)
+                {
+                    continue;
+                }
                 foreach (ref readonly var p in burst.Particles)
                 {
                     float s = burst.SizeOf(p);

@@ -27,6 +27,21 @@ public static class RenderPipeline
 
     public static IReadOnlyList<IRenderPass> Passes => passes;
 
+    /// <summary>
+    /// Passes whose order is below this are not drawn while a picture of them stands in
+    /// (<see cref="StandIn"/>); <see cref="int.MinValue"/>, the default, skips none.
+    /// </summary>
+    internal static int SkipBelow { get; set; } = int.MinValue;
+
+    /// <summary>Drawn first while passes are skipped: the picture of what they drew.</summary>
+    internal static IRenderPass? StandIn { get; set; }
+
+    /// <summary>
+    /// Asked for once: when the frame being drawn has drawn every pass below <c>Order</c>, <c>Capture</c> runs
+    /// (to take a picture of them), then the rest of the frame is drawn.
+    /// </summary>
+    internal static (int Order, Action Capture)? PendingCapture { get; set; }
+
     public static void Add(IRenderPass pass)
     {
         ArgumentNullException.ThrowIfNull(pass);
@@ -44,27 +59,50 @@ public static class RenderPipeline
 
     public static void Remove(IRenderPass pass) => passes.Remove(pass);
 
-    /// <summary>No passes and the default clear colour (the engine's reset).</summary>
+    /// <summary>No passes, nothing skipped, and the default clear colour (the engine's reset).</summary>
     internal static void Reset()
     {
         passes.Clear();
         ClearColor = defaultClearColor;
+        SkipBelow = int.MinValue;
+        StandIn = null;
+        PendingCapture = null;
     }
 
     internal static void DrawAll()
     {
         Debug.Assert(Engine.Phase is FramePhase.Render or FramePhase.Idle, "render passes draw in the render phase (or for a picture taken between frames)");
+        if (SkipBelow != int.MinValue)
+        {
+            StandIn?.Draw(); // may find its picture stale and stop standing in, this very frame
+        }
+        int skip = SkipBelow;
         for (int i = 0; i < passes.Count; i++)
         {
+            var pass = passes[i];
+            if (PendingCapture is { } pc && pass.Order >= pc.Order)
+            {
+                PendingCapture = null;
+                pc.Capture();
+            }
+            if (pass.Order < skip)
+            {
+                continue;
+            }
             try
             {
-                passes[i].Draw();
+                pass.Draw();
             }
             catch (Exception e) when (Stage.CatchHookErrors)
             {
-                EngineLog.Notice($"render pass {passes[i].GetType().Name} failed: {e}");
+                EngineLog.Notice($"render pass {pass.GetType().Name} failed: {e}");
                 passes.RemoveAt(i--);
             }
+        }
+        if (PendingCapture is { } last)
+        {
+            PendingCapture = null;
+            last.Capture();
         }
     }
 }

@@ -53,6 +53,9 @@ public static class Input
 
     public static bool GetKeyUp(Key k) => !keys.Contains(k) && keysPrev.Contains(k);
 
+    /// <summary>The back key went down this frame: Escape or the mouse's back button.</summary>
+    public static bool BackKeyDown => GetKeyDown(Key.Escape) || GetKeyDown(Key.Back);
+
     /// <summary>Works out this frame's phases from the raw state a backend read.</summary>
     public static void Apply(RawInput raw)
     {

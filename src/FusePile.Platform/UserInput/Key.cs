@@ -1,6 +1,9 @@
 namespace FusePile.Platform.UserInput;
 
-/// <summary>Keys the game reads. Escape doubles as the device's back key.</summary>
+/// <summary>
+/// Keys the game reads. Escape doubles as the device's back key, and so does <see cref="Back"/>: the
+/// mouse's back (thumb) button, which the window backend reports as this key.
+/// </summary>
 public enum Key
 {
     None = 0,
@@ -9,4 +12,5 @@ public enum Key
     Escape, Enter, Space, Backspace, Tab,
     Left, Right, Up, Down,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    Back,
 }

@@ -118,6 +118,11 @@ public sealed class RaylibBackend : IBackend
                 raw.KeysDown.Add(key);
             }
         }
+        // The mouse's back (thumb) button is the desktop's back key (the window system calls it "side" or "back").
+        if (Raylib.IsMouseButtonDown(MouseButton.Side) || Raylib.IsMouseButtonDown(MouseButton.Back))
+        {
+            raw.KeysDown.Add(Key.Back);
+        }
         raw.Chars.Clear();
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {

@@ -1,6 +1,8 @@
 using FusePile.Config;
 using FusePile.Data;
 using FusePile.Framework.Sound;
+using FusePile.Level;
+using FusePile.Level.Dialogs;
 using FusePile.Level.Models;
 using FusePile.Platform.Audio;
 using FusePile.Platform.Prefs;
@@ -19,6 +21,16 @@ public static class Boot
         yield return new BootStep("Tuning the sound", 1f, () => StartAudio(opts));
         yield return new BootStep("Loading game data", 3f, LoadTables);
         yield return new BootStep("Shaping the pieces", 1f, CheckModels);
+        yield return new BootStep("Setting the scene", 0.5f, RegisterScenes);
+    }
+
+    /// <summary>The scene and dialog templates: the main screen, the level scene and its dialogs, the message box and waiting overlay.</summary>
+    internal static void RegisterScenes()
+    {
+        UI.Dialogs.FrameworkDialogs.Register();
+        LevelDialogs.Register();
+        GameSceneTemplates.Register();
+        MainSceneTemplate.Register();
     }
 
     /// <summary>Every model in the tables must have a 3D object; a missing one is a data fault like any other.</summary>

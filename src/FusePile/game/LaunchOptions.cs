@@ -14,7 +14,8 @@ public sealed class LaunchOptions
           --size WxH            window size in pixels (default 540x960)
           --screenshot PATH     save a PNG of the window at --at seconds, then exit
           --at SECONDS          when to take the screenshot (default 1)
-          --level N             open level N (1 = the first) straight after loading
+          --level N             open level N (1 = the first) straight after loading, for testing;
+                                winning or losing it does not change your progress
           --headless            run without a window (no drawing), for --frames frames
           --frames N            frames to run headless (default 600)
           --report-state        print the level's state four times a second (for test drivers)

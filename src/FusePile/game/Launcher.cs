@@ -1,4 +1,5 @@
 using FusePile.Framework.Helpers;
+using FusePile.Framework.Scene;
 using FusePile.Platform.Audio;
 using FusePile.Platform.Core;
 using FusePile.Platform.Files;
@@ -91,6 +92,7 @@ public static class Launcher
             host.Quit();
         }
 
+        GameRoots.Create();
         var loading = new Node("Loading").AddComponent<LoadingScreen>();
         loading.SetSteps(Boot.Steps(opts));
         loading.Failed += reason =>
@@ -98,11 +100,10 @@ public static class Launcher
             Console.Error.WriteLine($"FusePile: {reason}");
             Stop(ExitFailed);
         };
-        // Until the main screen exists, start-up leads straight into the player's current level.
         loading.Completed += () =>
         {
             loading.Node.Destroy();
-            Level.LevelLaunch.Open(opts.Level ?? Data.DB.User.Curlv + 1);
+            EnterFirstScene(opts);
         };
         if (opts.ReportState)
         {
@@ -123,6 +124,22 @@ public static class Launcher
             Console.WriteLine($"headless run: {frames} frames, {GameTime.UnscaledNow:0.00} s of game time");
         }
         return exit;
+    }
+
+    /// <summary>
+    /// Every start goes through the main screen, which sets the current level from the highest unlocked
+    /// one; --level opens that level by hand instead, leaving the player's progress as it is.
+    /// </summary>
+    private static void EnterFirstScene(LaunchOptions opts)
+    {
+        if (opts.Level is { } number)
+        {
+            Level.LevelEntry.PracticeLevel = number - 1;
+            EngineLog.Write($"opening level {number} by hand (the player's progress is left alone)");
+            SceneMgr.LoadScene3D(SceneMgr.GameScene);
+            return;
+        }
+        SceneMgr.LoadScene(SceneMgr.MainScene);
     }
 
     /// <summary>Says where a screenshot went, or why it did not; true when it was saved.</summary>

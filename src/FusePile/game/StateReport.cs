@@ -1,16 +1,22 @@
 using System.Globalization;
 using System.Text;
 using FusePile.Config.LevelBuilding;
+using FusePile.Data;
+using FusePile.Framework.Scene;
 using FusePile.Level;
 using FusePile.Platform.Core;
+using FusePile.Platform.Gui;
 using FusePile.Platform.Render3D;
+using FusePile.UI;
 
 namespace FusePile.Game;
 
 /// <summary>
-/// With --report-state, prints the level's state four times a second on standard output, for programs
-/// that drive the game from outside (end-to-end tests, tools). One line:
-/// "state t=… status=… residual=… tray=x,y held=id,… free=id@x,y;… goals=done/num,…" with screen pixels.
+/// With --report-state, prints the game's state four times a second on standard output, for programs
+/// that drive the game from outside (end-to-end tests, tools). Every time a line
+/// "ui t=… scene=… dialog=Name:State|none maxlv=… curlv=… [level=N] buttons=Name@x,y;…" lists the buttons that can
+/// be pressed now (on the top-most dialog, else on the scene); in a level also
+/// "state t=… status=… residual=… pile=… tray=x,y held=id,… free=id@x,y;… goals=done/num,…". Positions are screen pixels.
 /// </summary>
 public sealed class StateReport : Component
 {
@@ -27,11 +33,47 @@ public sealed class StateReport : Component
             return;
         }
         next = time.UnscaledNow + 0.25;
+        Output(DescribeUi());
         var line = Describe();
         if (line is not null)
         {
             Output(line);
         }
+    }
+
+    private readonly List<MButton> buttons = new();
+
+    private string DescribeUi()
+    {
+        var c = CultureInfo.InvariantCulture;
+        sb.Clear();
+        var dialog = SceneMgr.TopDialog;
+        sb.Append(c, $"ui t={GameTime.UnscaledNow:0.00} scene={(SceneMgr.objCurScene is null ? "none" : SceneMgr.sCurSceneName)}");
+        sb.Append(c, $" dialog={(dialog is null ? "none" : dialog.Node.Name + ":" + dialog.kDialogState)}");
+        if (DB.IsReady)
+        {
+            sb.Append(c, $" maxlv={DB.User.Maxlv} curlv={DB.User.Curlv}");
+        }
+        if (GameMgr.I is { } game)
+        {
+            sb.Append(c, $" level={game.nLevel + 1}");
+        }
+        sb.Append(" buttons=");
+        buttons.Clear();
+        var owner = dialog?.Node ?? (SceneMgr.IsSwitching ? null : SceneMgr.objCurScene);
+        owner?.GetComponentsInChildren(buttons);
+        bool first = true;
+        foreach (var b in buttons)
+        {
+            if (!b.IsActiveAndEnabled || !b.interactable || !CanvasGroup.AllowsInteraction(b.Node) || b.Node.GetComponent<UIRect>() is not { } rect)
+            {
+                continue;
+            }
+            var p = rect.ScreenBounds.Center;
+            sb.Append(c, $"{(first ? "" : ";")}{b.Node.Name}@{p.X:0},{p.Y:0}");
+            first = false;
+        }
+        return sb.ToString();
     }
 
     private string? Describe()
@@ -44,7 +86,7 @@ public sealed class StateReport : Component
         }
         var c = CultureInfo.InvariantCulture;
         sb.Clear();
-        sb.Append(c, $"state t={GameTime.UnscaledNow:0.00} status={gm.kGameStatus} residual={em.modelResidual}");
+        sb.Append(c, $"state t={GameTime.UnscaledNow:0.00} status={gm.kGameStatus} residual={em.modelResidual} pile={LevelMgr.I.pCurLv.ltModel.Count}");
         var tray = LevelCamera.WorldToScreen(em.platform.generationPoint.Position);
         sb.Append(c, $" tray={tray.X:0},{tray.Y:0} held=");
         for (int i = 0; i < em.platform.infos.Count; i++)

@@ -7,9 +7,10 @@ using FusePile.Platform.Core;
 namespace FusePile.Level;
 
 /// <summary>
-/// Opens the level scene straight onto one level (the command line's --level, or the player's current
-/// level), once start-up has run: the player's records are open, the tables loaded and the element models
-/// registered. The player's records are not touched: the level played is the scene's own.
+/// Builds the level scene straight onto one level, without the scene manager or the level dialogs (tools,
+/// tests), once start-up has run: the player's records are open, the tables loaded and the element models
+/// registered. The player's records are not touched: the level played is the scene's own. The game itself
+/// enters levels through the scene manager (see <see cref="GameSceneTemplates"/>).
 /// </summary>
 public static class LevelLaunch
 {

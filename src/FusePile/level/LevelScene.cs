@@ -113,7 +113,12 @@ public static class LevelScene
         var hud = LevelHud.Build(UIFactory.CreateCanvas("GameUI", HudSortOrder, root).Node);
         game.pTaskCtrl = hud.pTaskCtrl;
         game.pChestCtrl = hud.pChestCtrl;
+        game.pTime = hud.pTime;
         hud.Bind(game, tray);
+        var top = hud.Node.AddComponent<RootUIControl>();
+        (top.ttLevel, top.pGame) = (hud.ttLevel, game);
+        game.pUICtrl = top;
+        hud.BindPause(top.ClickPause);
 
         var parts = new Parts(root, game, pile, tray, picking, hud, canvas);
         LevelLook.Apply(parts, world);

@@ -6,7 +6,8 @@ namespace FusePile.UI;
 /// <summary>
 /// A layout that runs one frame after it is asked for, so items added in the same frame are included.
 /// A pending layout survives the object being hidden in between (its routine stops with it): it runs
-/// again once the object is shown.
+/// again once the object is shown. A layout whose routine was stopped before it ran is no longer
+/// pending, so the next request schedules it again instead of being ignored for good.
 /// </summary>
 public abstract class DeferredLayout : Component
 {
@@ -15,6 +16,7 @@ public abstract class DeferredLayout : Component
 
     private long requestedFrame;
     private bool resumeOnEnable;
+    private Routine? routine;
 
     protected override void OnEnable()
     {
@@ -34,6 +36,17 @@ public abstract class DeferredLayout : Component
         }
     }
 
+    /// <summary>Whether a layout is really on its way: asked for, and its routine still alive.</summary>
+    protected bool _pending()
+    {
+        if (bRefresh && routine is { IsDone: true })
+        {
+            // Its routine was stopped before it could lay out (not by hiding, which resumes on its own).
+            bRefresh = false;
+        }
+        return bRefresh;
+    }
+
     /// <summary>Lays out now; called one frame after <see cref="_schedule"/>.</summary>
     protected abstract void _layoutNow();
 
@@ -47,7 +60,7 @@ public abstract class DeferredLayout : Component
         }
         bRefresh = true;
         requestedFrame = GameTime.FrameCount;
-        StartRoutine(_layoutLater());
+        routine = StartRoutine(_layoutLater());
     }
 
     private IEnumerator _layoutLater()

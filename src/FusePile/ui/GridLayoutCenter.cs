@@ -35,7 +35,7 @@ public sealed class GridLayoutCenter : DeferredLayout
         ArgumentNullException.ThrowIfNull(tf);
         items.Add(tf);
         tf.SetParent(tfContent ?? Node, false);
-        if (!bRefresh)
+        if (!_pending())
         {
             _schedule();
         }

@@ -1,4 +1,5 @@
 using FusePile.Framework.Events;
+using FusePile.Framework.Scene;
 using FusePile.Framework.Sound;
 using FusePile.Platform.Core;
 using FusePile.Platform.Gui;
@@ -14,7 +15,7 @@ namespace FusePile.UI;
 /// components of its subtree. A tap on a button whose canvas groups are not interactable (a dialog
 /// still dropping in) does nothing at all.
 /// </summary>
-public sealed class MButton : Component, IPointerDownHandler, IPointerUpHandler, IPointerCancelHandler, IPointerClickHandler
+public sealed class MButton : Component, IPointerDownHandler, IPointerUpHandler, IPointerCancelHandler, IPointerClickHandler, IDialogButton
 {
     /// <summary>Listeners told of every write of <see cref="interactable"/>; the subtree's disabled-state components join at creation.</summary>
     public Action<bool>? eventInteractable;
@@ -91,6 +92,13 @@ public sealed class MButton : Component, IPointerDownHandler, IPointerUpHandler,
     protected override void OnDestroy() => twColor.Kill();
 
     public Graphic? GetGraphic() => m_graphic;
+
+    /// <summary>Adds <paramref name="listener"/> to <see cref="onClick"/> (the dialogs wire their buttons so).</summary>
+    public void AddClick(Action<IDialogButton> listener)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        onClick += b => listener(b);
+    }
 
     /// <summary>With <see cref="m_penetrate"/>, takes the pointer-down handler of the nearest ancestor that has one.</summary>
     public void FindScrollRect(Node obj)

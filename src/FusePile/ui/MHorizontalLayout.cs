@@ -29,7 +29,7 @@ public sealed class MHorizontalLayout : DeferredLayout
     /// <summary>Schedules a layout for the next frame; ignored while one is pending.</summary>
     public void Refresh()
     {
-        if (!bRefresh)
+        if (!_pending())
         {
             _schedule();
         }

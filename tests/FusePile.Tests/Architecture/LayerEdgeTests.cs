@@ -18,7 +18,7 @@ public sealed class LayerEdgeTests
     private static readonly string[] framework =
     [
         "framework/Helpers", "framework/Events", "framework/Storage", "framework/Scheduler", "framework/TimeCycle",
-        "framework/Loading", "framework/Nodes", "framework/Sound", "framework/TweenPresets",
+        "framework/Loading", "framework/Nodes", "framework/Sound", "framework/TweenPresets", "framework/Scene",
     ];
 
     private static string[] With(string[] a, params string[] b) => [.. a, .. b];
@@ -33,15 +33,18 @@ public sealed class LayerEdgeTests
         new("framework/Scheduler", ["framework/Helpers"], ["Core", "Clock"], Scene: true),
         new("framework/TimeCycle", ["framework/Helpers", "framework/Scheduler", "framework/Storage"], ["Core", "Clock"], Scene: false),
         new("framework/Loading", ["framework/Helpers"], ["Core", "Files", "Render"], Scene: true),
-        new("framework/Nodes", ["framework/Helpers"], ["Core", "Gui", "Render"], Scene: true),
+        new("framework/Nodes", ["framework/Helpers"], ["Core", "Gui", "Render", "Render3D"], Scene: true),
         new("framework/Sound", ["framework/Helpers", "framework/Loading"], ["Core", "Audio", "Audio.Synth"], Scene: true),
         new("framework/TweenPresets", ["framework/Helpers", "framework/Nodes"], ["Core", "Gui", "Render", "Tweening"], Scene: true),
+        // Scenes and dialogs: templates, the fade and the dialog animations, the back key; no widgets (buttons come as IDialogButton).
+        new("framework/Scene", ["framework/Helpers", "framework/Events", "framework/Loading", "framework/TweenPresets"],
+            ["Core", "Gui", "Render", "Render3D", "Tweening", "UserInput"], Scene: true),
         new("data", ["framework/Helpers", "framework/Events", "framework/Scheduler", "framework/Storage"], ["Core", "Http", "Prefs", "Settings"], Scene: false),
         new("config", ["framework/Helpers", "framework/Loading", "framework/Storage", "data"], ["Core", "Files"], Scene: false),
-        new("ui", framework, ["Core", "Gui", "Render", "Tweening", "UserInput"], Scene: true),
+        new("ui", framework, ["Animation", "Core", "Gui", "Particles", "Render", "Tweening", "UserInput"], Scene: true),
         new("services", With(framework, "config", "data", "ui"), ["Core", "Gui", "Render", "Settings", "Tweening"], Scene: true),
         new("level", With(framework, "config", "data", "ui", "services"),
-            ["Core", "Files", "Gui", "Particles", "Physics", "Render", "Render3D", "Tweening", "UserInput"], Scene: true),
+            ["Animation", "Core", "Files", "Gui", "Particles", "Physics", "Render", "Render3D", "Tweening", "UserInput"], Scene: true),
         new("game", With(framework, "config", "data", "ui", "services", "level"),
             ["Audio", "Clock", "Core", "Files", "Gui", "Http", "Prefs", "Render", "Render3D", "Settings", "Tweening", "UserInput", "Window"], Scene: true),
     ];

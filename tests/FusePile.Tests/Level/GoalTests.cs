@@ -132,18 +132,20 @@ public sealed class GoalTests
         f.Game.VictoryPage += () => pages++;
         var ended = new List<GameStatus>();
         f.Game.LevelEnded += ended.Add;
-        var chestBound = Result(f, 9102);
-        Assert.Equal(GameStatus.Victory, f.Game.kGameStatus); // nothing else in the pile
-        f.Game.kGameStatus = GameStatus.Playing;
         var filler = f.Put(9101, new Vector3(0f, 0.4f, 1f));
+        var chestBound = Result(f, 9102);
         var last = Result(f, 1102);
         Assert.Equal(GameStatus.Playing, f.Game.kGameStatus); // goals met, a filler still lies there
         f.Pile.RemoveElement(filler);
         var extra = Result(f, 9103);
         Assert.Equal(GameStatus.Victory, f.Game.kGameStatus);
-        Assert.Equal([GameStatus.Victory, GameStatus.Victory], ended);
-        Assert.True(f.RunUntil(() => chestBound.IsDestroyed && last.IsDestroyed && extra.IsDestroyed, 2));
+        var late = Result(f, 9104); // a result after the win counts nowhere as a second end
+        Assert.Equal([GameStatus.Victory], ended);
+        Assert.True(f.RunUntil(() => chestBound.IsDestroyed && last.IsDestroyed && extra.IsDestroyed && late.IsDestroyed, 2));
         Assert.Equal(0, pages);
+        f.RunFor(0.25);
+        Assert.Equal(1, pages);
+        f.Game.JumpVictoryPage(); // a landing asking again after the page has run
         f.RunFor(0.25);
         Assert.Equal(1, pages);
     }

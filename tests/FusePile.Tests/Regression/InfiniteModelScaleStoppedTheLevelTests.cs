@@ -31,7 +31,7 @@ public sealed class InfiniteModelScaleStoppedTheLevelTests
             Assert.Contains(r.Stderr.Split('\n'), l => l.StartsWith("ignoring local override " + local, StringComparison.Ordinal)
                 && l.Contains("1101.leftPointScale", StringComparison.Ordinal) && l.Contains("not a finite number", StringComparison.Ordinal));
             Assert.DoesNotContain("Exception", r.Stderr);
-            Assert.Contains("status=Playing", r.Stdout);
+            Assert.Contains("dialog=LevelStartDialog:Open", r.Stdout); // the level was built and waits for Play
         }
         finally
         {

@@ -80,16 +80,14 @@ public sealed partial class UnboundedPileFrozeTheGameTests
         return r;
     }
 
-    /// <summary>The pile's size in the last state line: the elements left to clear.</summary>
+    /// <summary>The size of the pile the level was built with, from the last state line (the level waits on its start dialog).</summary>
     private static int LastPile(GameProcess.Result r)
     {
-        var m = ResidualLine().Matches(r.Stdout);
+        var m = PileLine().Matches(r.Stdout);
         Assert.NotEmpty(m);
-        var last = m[^1];
-        Assert.Equal("Playing", last.Groups[1].Value);
-        return int.Parse(last.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture);
+        return int.Parse(m[^1].Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    [GeneratedRegex(@"^state t=\S+ status=(\w+) residual=(\d+)", RegexOptions.Multiline)]
-    private static partial Regex ResidualLine();
+    [GeneratedRegex(@"^state t=\S+ status=\w+ residual=\d+ pile=(\d+)", RegexOptions.Multiline)]
+    private static partial Regex PileLine();
 }

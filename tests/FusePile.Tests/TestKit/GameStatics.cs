@@ -4,8 +4,10 @@ using FusePile.Framework.Events;
 using FusePile.Framework.Helpers;
 using FusePile.Framework.Loading;
 using FusePile.Framework.Scheduler;
+using FusePile.Framework.Scene;
 using FusePile.Framework.TimeCycle;
 using FusePile.Level;
+using FusePile.UI;
 
 namespace FusePile.Tests.TestKit;
 
@@ -13,8 +15,9 @@ namespace FusePile.Tests.TestKit;
 /// The game's own static holders back to what a fresh process has: the one call for them, as
 /// <c>Engine.Reset</c> is for the engine's. The records are closed (with the preferences under them), the
 /// tables emptied, every event listener dropped (global ones too), counters, triggers and loader caches
-/// forgotten, the scheduler and day cycle forgotten, the random source clock-seeded again, the developer log off and the play area at its default
-/// bounds. Scene singletons (GameMgr.I, ElementsMgr.I, ...) go with their scene, in the engine's reset.
+/// forgotten, the scheduler and day cycle forgotten, the random source clock-seeded again, the developer
+/// log off, the play area at its default bounds, and no scene roots, scenes, dialogs or animation-event
+/// bindings. Scene singletons (GameMgr.I, ElementsMgr.I, ...) go with their scene, in the engine's reset.
 /// <see cref="HeadlessFixture"/> calls it when it starts and when it is disposed.
 /// </summary>
 public static class GameStatics
@@ -33,5 +36,10 @@ public static class GameStatics
         // The scheduler and the day cycle are made on first use; a fresh process has neither.
         GSingleton<GTimeCycle>.ResetInstance();
         GSingleton<GTimer>.ResetInstance();
+        SceneMgr.Reset();
+        A_EventHandler.Reset();
+        GameSceneTemplates.Reset();
+        LevelEntry.Reset();
+        WidgetBase.ScaleFactors = null;
     }
 }

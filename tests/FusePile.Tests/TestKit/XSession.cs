@@ -48,6 +48,19 @@ public sealed class XSession : IDisposable
 
     public bool Exited => game.HasExited;
 
+    /// <summary>The game's exit code once it has exited.</summary>
+    public int ExitCode => game.ExitCode;
+
+    /// <summary>Ends the game at once, as kill -9 does: nothing of it runs any more (no flush, no shutdown).</summary>
+    public void KillHard()
+    {
+        game.Kill(entireProcessTree: true);
+        game.WaitForExit(10000);
+    }
+
+    /// <summary>Waits for the game to exit on its own; false when it has not within <paramref name="timeout"/>.</summary>
+    public bool WaitForExit(TimeSpan timeout) => game.WaitForExit(timeout);
+
     /// <summary>Waits for a line of the game's output matching <paramref name="pattern"/>; returns the match.</summary>
     public Match WaitForLine(string pattern, TimeSpan timeout)
     {

@@ -1,4 +1,7 @@
 using FusePile.Platform.Core;
+using FusePile.Platform.Gui;
+using FusePile.Platform.Render;
+using FusePile.Platform.Render3D;
 
 namespace FusePile.Framework.Nodes;
 
@@ -7,9 +10,10 @@ namespace FusePile.Framework.Nodes;
 /// destroy the object, set one coordinate of the local position or scale and keep the rest.
 /// </summary>
 /// <remarks>
-/// The UI-element helpers (<c>Rect</c>, <c>SetHeight</c>, <c>SetSize</c>, <c>SetAlpha</c>) work on the
-/// UI canvas's rectangles and graphics, and <c>ConvertToWorld</c> on the level camera; they join this
-/// class together with those types. Finding a child on a node itself is <see cref="Node.Find"/>.
+/// The UI-element helpers (<see cref="Rect(Component)"/>, <see cref="SetHeight(Component, float)"/>,
+/// <see cref="SetSize(Component, float, float)"/>, <see cref="SetAlpha"/>) work on the canvas's rectangles
+/// and graphics, and <see cref="ConvertToWorld(Component)"/> on the level camera. Finding a child on a
+/// node itself is <see cref="Node.Find"/>.
 /// </remarks>
 public static class NarvoExtend
 {
@@ -93,4 +97,46 @@ public static class NarvoExtend
     public static void SetLocPosY(this Component self, float y) => self.Node.SetLocPosY(y);
 
     public static void SetScale(this Component self, float v) => self.Node.SetScale(v);
+
+    /// <summary>The UI element's rectangle in its own space (its pivot at the origin).</summary>
+    public static RectF Rect(this Component self) => UIRect.Of(self.Node).Rect;
+
+    /// <inheritdoc cref="Rect(Component)"/>
+    public static RectF Rect(this Node self) => UIRect.Of(self).Rect;
+
+    /// <summary>The UI element's size becomes (its width, <paramref name="height"/>).</summary>
+    public static void SetHeight(this Component self, float height) => self.Node.SetHeight(height);
+
+    public static void SetHeight(this Node self, float height)
+    {
+        var ui = UIRect.Of(self);
+        ui.SetSize(ui.Width, height);
+    }
+
+    /// <summary>The UI element's size becomes (<paramref name="width"/>, <paramref name="height"/>).</summary>
+    public static void SetSize(this Component self, float width, float height) => UIRect.Of(self.Node).SetSize(width, height);
+
+    public static void SetSize(this Node self, float width, float height) => UIRect.Of(self).SetSize(width, height);
+
+    /// <summary>The graphic keeps its red, green and blue and takes <paramref name="alpha"/> (0..1); returns it.</summary>
+    public static T SetAlpha<T>(this T self, float alpha) where T : Graphic
+    {
+        ArgumentNullException.ThrowIfNull(self);
+        self.Alpha = Math.Clamp(float.IsFinite(alpha) ? alpha : 0f, 0f, 1f);
+        return self;
+    }
+
+    /// <summary>
+    /// The world point under the UI element's centre on the level camera's plane: where a 3D object
+    /// must be for the camera to show it over the element (fusion results fly there).
+    /// </summary>
+    public static Vector3 ConvertToWorld(this Component self) => self.Node.ConvertToWorld();
+
+    /// <inheritdoc cref="ConvertToWorld(Component)"/>
+    public static Vector3 ConvertToWorld(this Node self)
+    {
+        var ui = UIRect.Of(self);
+        var screen = ui.Canvas is null ? Vector2.Zero : ui.ScreenBounds.Center;
+        return LevelCamera.ScreenToWorld(screen);
+    }
 }

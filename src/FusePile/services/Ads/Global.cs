@@ -1,3 +1,4 @@
+using FusePile.Framework.Scene;
 using FusePile.Framework.Sound;
 
 namespace FusePile.Services.Ads;
@@ -26,5 +27,18 @@ public static class Global
             AudioMgr.instance?.ResumeMusic();
             callback(result);
         }, pLACE);
+    }
+
+    /// <summary>
+    /// Opens a message box with <paramref name="msg"/> under the main root: yes and no buttons, or one
+    /// (yes, centred) unless <paramref name="isTwoBtn"/>. <paramref name="cBack"/> hears true for yes and
+    /// false for no once the box has closed. Null when the template is missing (logged by the loader).
+    /// </summary>
+    public static MsgBoxDialog? CreateMsgBoxDialog(string msg, Action<bool>? cBack, bool isTwoBtn)
+    {
+        ArgumentNullException.ThrowIfNull(msg);
+        var box = SceneMgr.AddNode<MsgBoxDialog>(SceneMgr.MsgBoxDialogPath, false);
+        box?.Show(msg, cBack, isTwoBtn);
+        return box;
     }
 }

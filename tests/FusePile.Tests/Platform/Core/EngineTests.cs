@@ -242,6 +242,28 @@ public sealed class EngineTests
     }
 
     [Fact]
+    public void TheGameAskingToQuitEndsTheRunAndANewEngineForgetsIt()
+    {
+        using (var h = new HeadlessFixture())
+        {
+            var probe = new Node("Probe").AddComponent<Probe>();
+            int updates = 0;
+            probe.OnUpdateDo = () =>
+            {
+                if (++updates == 3)
+                {
+                    AppLifecycle.RequestQuit();
+                }
+            };
+            Assert.Equal(3, h.Host.Run());
+            Assert.True(h.Host.QuitRequested);
+        }
+        using var next = new HeadlessFixture();
+        Assert.False(AppLifecycle.QuitRequested);
+        Assert.Equal(10, next.Host.Run(10));
+    }
+
+    [Fact]
     public void AHeadlessScreenshotIsAnsweredAtOnceWithTheReason()
     {
         using var h = new HeadlessFixture();

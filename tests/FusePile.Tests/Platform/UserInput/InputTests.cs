@@ -81,4 +81,19 @@ public sealed class InputTests : IDisposable
         Assert.False(Input.GetKey(Key.Escape));
         Assert.True(Input.GetKeyUp(Key.Escape));
     }
+
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.Back)]
+    public void EscapeAndTheMouseBackButtonAreTheBackKeyOncePerPress(Key key)
+    {
+        fx.Input.HoldKey(key);
+        fx.Step();
+        Assert.True(Input.BackKeyDown);
+        fx.Step();
+        Assert.False(Input.BackKeyDown); // held, not pressed again
+        fx.Input.ReleaseKey(key);
+        fx.Step();
+        Assert.False(Input.BackKeyDown);
+    }
 }

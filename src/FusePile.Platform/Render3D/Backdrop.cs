@@ -1,0 +1,159 @@
+using FusePile.Platform.Core;
+using FusePile.Platform.Render;
+using Raylib_cs;
+
+namespace FusePile.Platform.Render3D;
+
+/// <summary>
+/// A still picture of everything drawn under a standing dialog. While one or more owners hold it, the
+/// render passes below the lowest order they asked for are drawn once, grabbed from the frame, and from
+/// then on that picture is laid down in their place: a paused level under its dialog costs one textured
+/// quad a frame instead of the 3D scene and the HUD. The picture is taken again when the window changes
+/// size or an owner asks for a lower order; released with the last owner. Needs a window; headless it
+/// does nothing. Main thread only.
+/// </summary>
+public static class Backdrop
+{
+    private static readonly Dictionary<object, int> owners = new(ReferenceEqualityComparer.Instance);
+    private static readonly StandInPass pass = new();
+    private static Texture2D picture;
+    private static bool hasPicture;
+    private static int frozenAt = int.MinValue;
+    private static bool hooked;
+    private static int pictureWidth, pictureHeight;
+    private static readonly Action capture = Capture;
+
+    /// <summary>Whether a picture stands in for the passes below <see cref="Order"/> now.</summary>
+    public static bool IsFrozen => hasPicture && RenderPipeline.SkipBelow != int.MinValue;
+
+    /// <summary>The order below which passes are pictured (the lowest asked for), or <see cref="int.MinValue"/> with no owner.</summary>
+    public static int Order => owners.Count == 0 ? int.MinValue : Lowest();
+
+    /// <summary>
+    /// <paramref name="owner"/> holds the backdrop: passes below <paramref name="belowOrder"/> are still
+    /// while it stands (a second hold by the same owner moves its order).
+    /// </summary>
+    public static void Hold(object owner, int belowOrder)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        if (!RenderDevice.IsAvailable)
+        {
+            return;
+        }
+        if (!hooked)
+        {
+            hooked = true;
+            RenderDevice.Closing += Reset;
+        }
+        owners[owner] = belowOrder;
+        if (Lowest() != frozenAt)
+        {
+            Retake();
+        }
+    }
+
+    /// <summary><paramref name="owner"/> lets go; with the last owner the passes are drawn live again.</summary>
+    public static void Release(object owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        if (!owners.Remove(owner))
+        {
+            return;
+        }
+        if (owners.Count == 0)
+        {
+            Thaw();
+        }
+        else if (Lowest() != frozenAt)
+        {
+            Retake();
+        }
+    }
+
+    private static int Lowest()
+    {
+        int low = int.MaxValue;
+        foreach (var (_, order) in owners)
+        {
+            low = Math.Min(low, order);
+        }
+        return low;
+    }
+
+    /// <summary>Draws live again and asks the next frame for a new picture at the lowest order held.</summary>
+    private static void Retake()
+    {
+        if (owners.Count == 0)
+        {
+            return;
+        }
+        Unfreeze();
+        frozenAt = Lowest();
+        RenderPipeline.PendingCapture = (frozenAt, capture);
+    }
+
+    /// <summary>The passes below the order have just drawn into the frame: keep them as the picture.</summary>
+    private static void Capture()
+    {
+        if (owners.Count == 0 || !RenderDevice.IsAvailable)
+        {
+            return;
+        }
+        Rlgl.DrawRenderBatchActive(); // everything drawn so far reaches the frame before it is read
+        var img = Raylib.LoadImageFromScreen();
+        picture = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        hasPicture = true;
+        (pictureWidth, pictureHeight) = (Screen.Width, Screen.Height);
+        RenderPipeline.StandIn = pass;
+        RenderPipeline.SkipBelow = frozenAt;
+    }
+
+    private static void Unfreeze()
+    {
+        RenderPipeline.SkipBelow = int.MinValue;
+        RenderPipeline.StandIn = null;
+        RenderPipeline.PendingCapture = null;
+        if (hasPicture && RenderDevice.IsAvailable)
+        {
+            Raylib.UnloadTexture(picture);
+        }
+        hasPicture = false;
+        picture = default;
+    }
+
+    private static void Thaw()
+    {
+        Unfreeze();
+        frozenAt = int.MinValue;
+    }
+
+    /// <summary>No owners, no picture (the engine's reset, and the window closing).</summary>
+    internal static void Reset()
+    {
+        owners.Clear();
+        Thaw();
+    }
+
+    private sealed class StandInPass : IRenderPass
+    {
+        public int Order => int.MinValue;
+
+        public void Draw()
+        {
+            if (!hasPicture)
+            {
+                return;
+            }
+            if (Screen.Width != pictureWidth || Screen.Height != pictureHeight)
+            {
+                // The window changed size: this frame draws live and takes the picture again.
+                Retake();
+                return;
+            }
+            var src = new Rectangle(0, 0, picture.Width, picture.Height);
+            var dst = new Rectangle(0, 0, Screen.Width, Screen.Height);
+            Raylib.DrawTexturePro(picture, src, dst, System.Numerics.Vector2.Zero, 0f, Color.White);
+        }
+    }
+}

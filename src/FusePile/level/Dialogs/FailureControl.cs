@@ -1,0 +1,147 @@
+using System.Globalization;
+using FusePile.Framework.Events;
+using FusePile.Framework.Helpers;
+using FusePile.Framework.Scene;
+using FusePile.Framework.Sound;
+using FusePile.Level.Hud;
+using FusePile.Platform.Core;
+using FusePile.Platform.Gui;
+using FusePile.Services.Ads;
+using FusePile.UI;
+
+namespace FusePile.Level.Dialogs;
+
+/// <summary>
+/// The failure dialog: the countdown ran out. A rewarded video buys a revive (+60 s, never more than the
+/// level's limit) and play goes on; home (also the back key) leaves the level. The difficulty of
+/// generated levels is halved. A video that is not paid changes nothing and says so.
+/// </summary>
+public sealed class FailureControl : Component
+{
+    public DialogShow pDialog = null!;
+
+    public MButton? reviveBtn;
+    public MButton? homeBtn;
+
+    /// <summary>"+60 s" on the revive button.</summary>
+    public Text? ttRevive;
+
+    /// <summary>Says why a video did not pay, under the buttons; empty until then.</summary>
+    public Text? ttNote;
+
+    private bool waitingForVideo;
+    private Action<string>? onVideo;
+
+    /// <summary>Seconds a revive gives on this level: 60, or the level's limit when that is shorter.</summary>
+    public static int ReviveSeconds(int limit) => Math.Min(limit, cf_const.nReviveTime);
+
+    protected override void OnAwake()
+    {
+        DispatcherMgr.Emit(HudEvents.GamePause, true);
+        pDialog.func_callback_close = static () =>
+        {
+            DispatcherMgr.Emit(HudEvents.GamePause, false);
+            GameMgr.I?.Revived();
+        };
+        if (reviveBtn is not null)
+        {
+            reviveBtn.onClick = ClickResurgence;
+        }
+        if (homeBtn is not null)
+        {
+            homeBtn.onClick = ClickGoHome;
+        }
+        var time = GameMgr.I?.pTime;
+        if (ttRevive is not null)
+        {
+            ttRevive.Value = "+" + ReviveSeconds(time?.TimeMax ?? cf_const.nReviveTime).ToString(CultureInfo.InvariantCulture) + " s";
+        }
+    }
+
+    protected override void OnStart()
+    {
+        AudioMgr.instance?.PauseMusic();
+        AudioMgr.instance?.PlaySound(SoundKeys.Failure);
+        var game = GameMgr.I;
+        game?.LowerDifficultyAfterFailure();
+        if (game is not null && ElementsMgr.I is { } pile)
+        {
+            MDebug.Log($"Level_Fail: left {pile.GetElementCount()} of {pile.modelNum}, residual {pile.modelResidual}, goals {game.pTaskCtrl?.targetResidual}", MDebug.Color.cyan);
+        }
+    }
+
+    /// <summary>Revive: a rewarded video; once paid, the countdown gets its seconds and play goes on when the dialog has closed.</summary>
+    public void ClickResurgence(MButton button)
+    {
+        if (waitingForVideo || pDialog.kDialogState is DialogState.Closing or DialogState.Destroyed)
+        {
+            return;
+        }
+        waitingForVideo = true;
+        // Nothing else can be chosen while the video runs (the back key included: it presses home).
+        _setButtons(false);
+        if (ttNote is not null)
+        {
+            ttNote.Value = "";
+        }
+        onVideo ??= _onVideo;
+        Global.ShowRewardedVideo(onVideo, ADPlacementReward.AdRevive);
+    }
+
+    /// <summary>Home: the dialog closes and the main screen comes; music resumes.</summary>
+    public void ClickGoHome(MButton button)
+    {
+        if (waitingForVideo)
+        {
+            return;
+        }
+        _setButtons(false);
+        pDialog._Close(null);
+        AudioMgr.instance?.ResumeMusic();
+        GameMgr.I?.GoHome();
+    }
+
+    private void _onVideo(string result)
+    {
+        waitingForVideo = false;
+        if (IsDestroyed)
+        {
+            return;
+        }
+        if (result != AdResult.Succ)
+        {
+            _setButtons(true);
+            if (ttNote is not null)
+            {
+                ttNote.Value = result == AdResult.NoReady || AdManager.instance is null
+                    ? "No video is available right now"
+                    : "The video did not finish";
+            }
+            return;
+        }
+        GameMgr.I?.pTime?.AddTime(cf_const.nReviveTime, false);
+        MDebug.Log("Level_Revive", MDebug.Color.cyan);
+        AudioMgr.instance?.ResumeMusic();
+        if (reviveBtn is not null)
+        {
+            reviveBtn.interactable = true;
+            pDialog.ClickClose(reviveBtn);
+        }
+        else
+        {
+            pDialog.ClickClose(null);
+        }
+    }
+
+    private void _setButtons(bool on)
+    {
+        if (reviveBtn is not null)
+        {
+            reviveBtn.interactable = on;
+        }
+        if (homeBtn is not null)
+        {
+            homeBtn.interactable = on;
+        }
+    }
+}
