@@ -11,7 +11,8 @@ namespace FusePile.Tests.TestKit;
 /// </summary>
 public sealed class LoopbackServer : IDisposable
 {
-    public sealed record Reply(int Status, string Body, int DelayMs = 0);
+    /// <summary>One answer; <paramref name="Location"/> sends a redirect's target.</summary>
+    public sealed record Reply(int Status, string Body, int DelayMs = 0, string? Location = null);
 
     public sealed record Request(string Method, string Path, Dictionary<string, string> Headers, string Body)
     {
@@ -124,6 +125,10 @@ public sealed class LoopbackServer : IDisposable
             }
             var bytes = Encoding.UTF8.GetBytes(reply.Body);
             ctx.Response.StatusCode = reply.Status;
+            if (reply.Location is not null)
+            {
+                ctx.Response.RedirectLocation = reply.Location;
+            }
             ctx.Response.ContentType = "application/json";
             ctx.Response.ContentLength64 = bytes.Length;
             await ctx.Response.OutputStream.WriteAsync(bytes, stop.Token).ConfigureAwait(false);
