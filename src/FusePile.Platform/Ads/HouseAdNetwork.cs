@@ -282,8 +282,7 @@ public sealed class HouseAdNetwork : IAdMediation
         unit.Timer.Kill();
         unit.State = UnitState.Loading;
         float seconds = after + loadDelay * (0.5f + (float)random.NextDouble());
-        bool fills = random.NextDouble() < fillRate;
-        unit.Timer = Tweens.Delay(seconds, () => done(fills)).SetIgnoreTimeScale();
+        unit.Timer = Tweens.Delay(seconds, () => done(random.NextDouble() < fillRate)).SetIgnoreTimeScale();
     }
 
     private void RewardedLoaded(bool filled)
