@@ -90,7 +90,10 @@ public sealed class LocalAttribution : IAttributionSdk, IDisposable
         folder.Write(w.End());
     }
 
-    public Dictionary<string, object?> ParseCallback(string text)
+    public Dictionary<string, object?> ParseCallback(string text) => Parse(text);
+
+    /// <inheritdoc cref="IAttributionSdk.ParseCallback"/>
+    public static Dictionary<string, object?> Parse(string? text)
     {
         var map = new Dictionary<string, object?>(StringComparer.Ordinal);
         if (string.IsNullOrWhiteSpace(text))

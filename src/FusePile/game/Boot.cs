@@ -1,9 +1,16 @@
 using FusePile.Config;
 using FusePile.Data;
 using FusePile.Framework.Sound;
+using FusePile.Level.Hud;
 using FusePile.Level.Models;
+using FusePile.Platform.Ads;
+using FusePile.Platform.Analytics;
 using FusePile.Platform.Audio;
+using FusePile.Platform.Files;
 using FusePile.Platform.Prefs;
+using FusePile.Platform.Settings;
+using FusePile.Services.Ads;
+using FusePile.Services.Analytics;
 
 namespace FusePile.Game;
 
@@ -18,7 +25,9 @@ public static class Boot
         yield return new BootStep("Loading your records", 1f, static () => DataManager.I.LoadData());
         yield return new BootStep("Tuning the sound", 1f, () => StartAudio(opts));
         yield return new BootStep("Loading game data", 3f, LoadTables);
+        yield return new BootStep("Counting your visits", 0.5f, StartAnalytics);
         yield return new BootStep("Shaping the pieces", 1f, CheckModels);
+        yield return new BootStep("Getting videos ready", 0.3f, StartAds);
     }
 
     /// <summary>Every model in the tables must have a 3D object; a missing one is a data fault like any other.</summary>
@@ -46,6 +55,41 @@ public static class Boot
         mgr.Init(DB.User.BMusic, DB.User.BSound);
         mgr.PlayMusic(SoundKeys.Music);
     }
+
+    /// <summary>
+    /// The analytics and attribution services (local logs in the data folder, and the collector when one is
+    /// set), the start-up bookkeeping and events, and the attribution component. After the records (it reads
+    /// the player's level) and the tables.
+    /// </summary>
+    internal static void StartAnalytics()
+    {
+        var settings = AppSettings.Current;
+        var collector = settings.AnalyticsCollectorUrl.Length > 0 ? new Uri(settings.AnalyticsCollectorUrl) : null;
+        LogEvent.Analytics ??= new LocalAnalytics(DataFolder(LocalAnalytics.FolderName),
+            collector is null ? null : new CollectorOptions(collector, settings.AnalyticsProject));
+        LogEvent.Attribution ??= new LocalAttribution(DataFolder(LocalAttribution.FolderName),
+            collector is null ? null : new CollectorOptions(collector, settings.AttributionDevKey, [new("X-App-Id", settings.AttributionAppId)]));
+        LogEvent.Init();
+        if (SDKAttribution.instance is null)
+        {
+            SDKAttribution.Create(settings.AttributionDevKey, settings.AttributionAppId);
+        }
+    }
+
+    /// <summary>The ad manager over the house network, whose videos show the models' pictures.</summary>
+    internal static void StartAds()
+    {
+        if (AdManager.instance is not null)
+        {
+            return;
+        }
+        SketchSprites.Register();
+        var settings = AppSettings.Current;
+        AdManager.Create(new HouseAdNetwork(new AdPresenter(), settings.AdFillRate, settings.AdLoadDelay));
+    }
+
+    private static string DataFolder(string name) =>
+        AssetStore.LocalPath(name) ?? throw new StartupFailedException($"the data folder cannot hold \"{name}\"");
 
     private static void OpenRecords()
     {

@@ -1,16 +1,21 @@
 using System.Globalization;
 using System.Text;
 using FusePile.Config.LevelBuilding;
+using FusePile.Data;
 using FusePile.Level;
 using FusePile.Platform.Core;
+using FusePile.Platform.Gui;
 using FusePile.Platform.Render3D;
+using FusePile.Services.Ads;
 
 namespace FusePile.Game;
 
 /// <summary>
 /// With --report-state, prints the level's state four times a second on standard output, for programs
 /// that drive the game from outside (end-to-end tests, tools). One line:
-/// "state t=… status=… residual=… tray=x,y held=id,… free=id@x,y;… goals=done/num,…" with screen pixels.
+/// "state t=… status=… residual=… tray=x,y held=id,… free=id@x,y;… goals=done/num,…" with screen pixels,
+/// then "ads video=ready|none hints=n freezes=n hint=x,y freeze=x,y show=none|Playing|Confirming|Reward
+/// left=s" followed by the screen points of the video's buttons while one is on screen.
 /// </summary>
 public sealed class StateReport : Component
 {
@@ -31,7 +36,41 @@ public sealed class StateReport : Component
         if (line is not null)
         {
             Output(line);
+            Output(DescribeAds());
         }
+    }
+
+    private string DescribeAds()
+    {
+        var c = CultureInfo.InvariantCulture;
+        sb.Clear();
+        bool ready = AdManager.instance is { } ads && ads.CanShowRewardVideo();
+        int hints = DB.IsReady ? DB.Bag.GetProp(PropID.Hint) : 0, freezes = DB.IsReady ? DB.Bag.GetProp(PropID.Freeze) : 0;
+        sb.Append(c, $"ads video={(ready ? "ready" : "none")} hints={hints} freezes={freezes}");
+        Point("hint", Stage.Find("BtnHint")?.GetComponent<UIRect>());
+        Point("freeze", Stage.Find("BtnFreeze")?.GetComponent<UIRect>());
+        var v = VideoOverlay.Current;
+        if (v is null)
+        {
+            sb.Append(" show=none");
+            return sb.ToString();
+        }
+        sb.Append(c, $" show={v.Showing} left={v.SecondsLeft}");
+        Point("close", v.CloseButton.Node.GetComponent<UIRect>());
+        Point("keep", v.KeepWatchingButton.Node.ActiveInHierarchy ? v.KeepWatchingButton.Node.GetComponent<UIRect>() : null);
+        Point("leave", v.ConfirmCloseButton.Node.ActiveInHierarchy ? v.ConfirmCloseButton.Node.GetComponent<UIRect>() : null);
+        Point("continue", v.ContinueButton.Node.ActiveInHierarchy ? v.ContinueButton.Node.GetComponent<UIRect>() : null);
+        return sb.ToString();
+    }
+
+    private void Point(string name, UIRect? ui)
+    {
+        if (ui is null || !ui.Node.ActiveInHierarchy)
+        {
+            return;
+        }
+        var p = ui.ScreenPosition;
+        sb.Append(CultureInfo.InvariantCulture, $" {name}={p.X:0},{p.Y:0}");
     }
 
     private string? Describe()

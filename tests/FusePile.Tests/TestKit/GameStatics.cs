@@ -6,6 +6,8 @@ using FusePile.Framework.Loading;
 using FusePile.Framework.Scheduler;
 using FusePile.Framework.TimeCycle;
 using FusePile.Level;
+using FusePile.Services.Ads;
+using FusePile.Services.Analytics;
 
 namespace FusePile.Tests.TestKit;
 
@@ -13,7 +15,7 @@ namespace FusePile.Tests.TestKit;
 /// The game's own static holders back to what a fresh process has: the one call for them, as
 /// <c>Engine.Reset</c> is for the engine's. The records are closed (with the preferences under them), the
 /// tables emptied, every event listener dropped (global ones too), counters, triggers and loader caches
-/// forgotten, the scheduler and day cycle forgotten, the random source clock-seeded again, the developer log off and the play area at its default
+/// forgotten, the scheduler and day cycle forgotten, the analytics services and the video blocker dropped, the random source clock-seeded again, the developer log off and the play area at its default
 /// bounds. Scene singletons (GameMgr.I, ElementsMgr.I, ...) go with their scene, in the engine's reset.
 /// <see cref="HeadlessFixture"/> calls it when it starts and when it is disposed.
 /// </summary>
@@ -33,5 +35,9 @@ public static class GameStatics
         // The scheduler and the day cycle are made on first use; a fresh process has neither.
         GSingleton<GTimeCycle>.ResetInstance();
         GSingleton<GTimer>.ResetInstance();
+        // Analytics services, counters and the video blocker are the run's; a fresh process has none.
+        LogEvent.Reset();
+        Global.Reset();
+        VideoOverlay.ResetTurns();
     }
 }
