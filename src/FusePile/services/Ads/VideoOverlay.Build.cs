@@ -19,8 +19,8 @@ public sealed partial class VideoOverlay
 
     private static readonly string[] digits = BuildDigits(30);
 
-    private readonly Node[] bubbles = new Node[14];
-    private readonly float[] bubbleSpeed = new float[14];
+    private readonly Node[] bubbles = new Node[20];
+    private readonly float[] bubbleSpeed = new float[20];
     private readonly Image[] sparks = new Image[10];
     private readonly Image[] confetti = new Image[18];
     private Sprite?[] pics = [];
@@ -104,7 +104,7 @@ public sealed partial class VideoOverlay
         {
             float d = 40f + (float)rnd.NextDouble() * 120f;
             var b = AdDraw.Disc("Bubble" + i, layer, d, AdStyle.Bubble,
-                new Vector2(-540f + (float)rnd.NextDouble() * 1080f, -960f + (float)rnd.NextDouble() * 1920f));
+                new Vector2(-960f + (float)rnd.NextDouble() * 1920f, -960f + (float)rnd.NextDouble() * 1920f));
             bubbles[i] = b.Node;
             bubbleSpeed[i] = 30f + (float)rnd.NextDouble() * 70f;
         }
@@ -287,6 +287,7 @@ public sealed partial class VideoOverlay
     {
         card.SetActive(true);
         topPill.SetActive(false);
+        ring.Node.Parent!.SetActive(false);
         _animateCard(0f);
     }
 

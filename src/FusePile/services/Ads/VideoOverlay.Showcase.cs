@@ -135,7 +135,7 @@ public sealed partial class VideoOverlay
             float r = 0.4f + 1.4f * v;
             flash.Node.SetActive(true);
             flash.Node.LocalScale = new Vector3(r, r, 1f);
-            flash.Alpha = 0.85f * (1f - v);
+            flash.OutlineColor = new Rgba(255, 255, 255, (byte)(220f * (1f - v)));
             float d = 60f + 300f * OutCubic(v);
             for (int i = 0; i < sparks.Length; i++)
             {
@@ -241,7 +241,8 @@ public sealed partial class VideoOverlay
         float drop = OutBack(Clamp01(ct / 0.45f));
         var panel = badge.Parent!;
         panel.LocalPosition = new Vector3(0f, 500f * (1f - drop), 0f);
-        dim.Alpha = Clamp01(ct / 0.3f);
+        var shade = AdStyle.Dim;
+        dim.Color = new Rgba(shade.R, shade.G, shade.B, (byte)(shade.A * Clamp01(ct / 0.3f)));
         badge.LocalEulerAngles = Vector3.Zero;
         float pulse = 1f + 0.06f * MathF.Sin(ct * 7f);
         badge.LocalScale = new Vector3(pulse * drop, pulse * drop, 1f);
