@@ -19,7 +19,7 @@ public interface IAttributionSdk
 
     /// <summary>
     /// The members of a callback's JSON text: texts, truth values, numbers (long or double) and null; nested
-    /// objects and lists as their JSON text. Text that is not a JSON object gives an empty map, never an error.
+    /// objects and lists as JSON elements. Text that is not a JSON object gives an empty map, never an error.
     /// </summary>
     Dictionary<string, object?> ParseCallback(string text);
 }

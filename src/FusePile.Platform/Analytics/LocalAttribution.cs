@@ -116,7 +116,7 @@ public sealed class LocalAttribution : IAttributionSdk, IDisposable
                     JsonValueKind.False => false,
                     JsonValueKind.Null => null,
                     JsonValueKind.Number => m.Value.TryGetInt64(out long n) ? (object)n : m.Value.GetDouble(),
-                    _ => m.Value.GetRawText(),
+                    _ => m.Value.Clone(),
                 };
             }
         }

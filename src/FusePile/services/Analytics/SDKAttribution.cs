@@ -75,7 +75,7 @@ public sealed class SDKAttribution : Component, IAttributionListener
         s.Log("didReceiveConversionData", conversionData);
         var map = s.ParseCallback(conversionData);
         if (map.TryGetValue("is_first_launch", out var first) && IsTrue(first) &&
-            map.TryGetValue("media_source", out var media) && media is string or long or double && media.ToString() is { Length: > 0 } name)
+            map.TryGetValue("media_source", out var media) && media is string { Length: > 0 } name)
         {
             LogEvent.UserSet(source.Clear().Set("Source", name));
         }

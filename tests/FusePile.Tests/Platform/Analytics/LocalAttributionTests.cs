@@ -80,7 +80,7 @@ public sealed class LocalAttributionTests : IDisposable
         if (members > 0)
         {
             Assert.Equal(1L, map["a"]);
-            Assert.Equal("{\"c\":2}", map["b"]);
+            Assert.Equal("{\"c\":2}", ((JsonElement)map["b"]!).GetRawText());
             Assert.Null(map["e"]);
             Assert.Equal(1.5, map["f"]);
             Assert.Equal(true, map["h"]);
