@@ -154,6 +154,8 @@ public static class LogEvent
     {
         OpenAppCount = 0;
         PlayDays = 0;
+        (Analytics as IDisposable)?.Dispose();
+        (Attribution as IDisposable)?.Dispose();
         Analytics = null;
         Attribution = null;
         IsMainScene = null;

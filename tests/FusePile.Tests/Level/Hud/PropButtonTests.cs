@@ -266,4 +266,36 @@ public sealed class PropButtonTests : IDisposable
         Assert.Equal(1, level.Hints);
         Assert.Equal(1, Bag(PropID.Hint));
     }
+
+    [Fact]
+    public void TheVideoBadgeComesAndGoesWithTheNetworksVideo()
+    {
+        scene.SetProps(0, 0);
+        fx.RunFor(0.3);
+        Assert.True(HintBtn.objAd!.ActiveSelf);
+        scene.Sdk.SetAvailability(false);
+        Assert.False(HintBtn.objAd.ActiveSelf);
+        Assert.False(FreezeBtn.objAd!.ActiveSelf);
+        Assert.Equal("0", HintBtn.ttNum!.Value);
+        Assert.True(HintBtn.objNum!.ActiveSelf);
+        scene.Sdk.SetAvailability(true);
+        Assert.True(HintBtn.objAd.ActiveSelf);
+        Assert.False(HintBtn.objNum.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0, false, true)]
+    [InlineData(0, true, false)]
+    [InlineData(2, false, false)]
+    public void APressWithAnEmptyBagAndNoVideoSaysSo(int inBag, bool video, bool toast)
+    {
+        StartLevel();
+        scene.SetProps(inBag, inBag);
+        scene.Sdk.Available = video;
+        HintBtn.pBtn!.ClickSelf();
+        Assert.Equal(toast, Props.pToast!.IsShowing);
+        Assert.Equal(toast ? PropToast.NoVideo : "", toast ? Props.pToast.ttMsg!.Value : "");
+        fx.RunFor(2.5);
+        Assert.False(Props.pToast.IsShowing);
+    }
 }
