@@ -10,14 +10,20 @@ namespace FusePile.Platform.Analytics;
 /// </summary>
 internal sealed class EventLine
 {
+    private static readonly JsonEncodedText time = JsonEncodedText.Encode("time");
+    private static readonly JsonEncodedText kindName = JsonEncodedText.Encode("kind");
+    private static readonly JsonEncodedText eventName = JsonEncodedText.Encode("event");
+    private static readonly JsonEncodedText idName = JsonEncodedText.Encode("id");
+
     private readonly ArrayBufferWriter<byte> buffer = new(512);
     private readonly Utf8JsonWriter writer;
-    private readonly string distinctId;
+    private readonly JsonEncodedText distinctId;
 
     public EventLine(string distinctId)
     {
-        this.distinctId = distinctId;
-        writer = new Utf8JsonWriter(buffer);
+        this.distinctId = JsonEncodedText.Encode(distinctId);
+        // The structure is ours and always whole, so the writer need not check it; text is escaped as usual.
+        writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { SkipValidation = true });
     }
 
     /// <summary>The line just built, without its line break; valid until the next line is begun.</summary>
@@ -29,13 +35,13 @@ internal sealed class EventLine
         buffer.ResetWrittenCount();
         writer.Reset(buffer);
         writer.WriteStartObject();
-        writer.WriteString("time", DeviceClock.Current.UtcNow);
-        writer.WriteString("kind", kind);
+        writer.WriteString(time, DeviceClock.Current.UtcNow);
+        writer.WriteString(kindName, kind);
         if (name is not null)
         {
-            writer.WriteString("event", name);
+            writer.WriteString(eventName, name);
         }
-        writer.WriteString("id", distinctId);
+        writer.WriteString(idName, distinctId);
         return writer;
     }
 
@@ -49,13 +55,13 @@ internal sealed class EventLine
             {
                 if (props.IndexOf(under.Key(i)) < 0)
                 {
-                    Value(under.Key(i), under.Value(i));
+                    Value(under.EncodedKey(i), under.Value(i));
                 }
             }
         }
         for (int i = 0; i < props.Count; i++)
         {
-            Value(props.Key(i), props.Value(i));
+            Value(props.EncodedKey(i), props.Value(i));
         }
         if (extraKey is not null)
         {
@@ -83,7 +89,7 @@ internal sealed class EventLine
         return buffer.WrittenSpan;
     }
 
-    private void Value(string key, PropValue v)
+    private void Value(JsonEncodedText key, PropValue v)
     {
         switch (v.Kind)
         {

@@ -1,3 +1,5 @@
+using System.Text.Json;
+
 namespace FusePile.Platform.Analytics;
 
 /// <summary>
@@ -9,6 +11,11 @@ public sealed class EventProps
 {
     private string[] keys = new string[8];
     private PropValue[] values = new PropValue[8];
+
+    // Each slot's key as JSON, kept while the same key string comes back to the slot: an event family sets
+    // the same keys in the same order every time, so a line writes its names without encoding them again.
+    private JsonEncodedText[] encoded = new JsonEncodedText[8];
+    private string?[] encodedFor = new string?[8];
 
     public int Count { get; private set; }
 
@@ -43,6 +50,8 @@ public sealed class EventProps
             {
                 Array.Resize(ref keys, Count * 2);
                 Array.Resize(ref values, Count * 2);
+                Array.Resize(ref encoded, Count * 2);
+                Array.Resize(ref encodedFor, Count * 2);
             }
             at = Count++;
             keys[at] = key;
@@ -79,6 +88,18 @@ public sealed class EventProps
             }
         }
         return -1;
+    }
+
+    /// <summary>The key of slot <paramref name="index"/> encoded for JSON.</summary>
+    internal JsonEncodedText EncodedKey(int index)
+    {
+        string key = keys[Check(index)];
+        if (!ReferenceEquals(encodedFor[index], key))
+        {
+            encoded[index] = JsonEncodedText.Encode(key);
+            encodedFor[index] = key;
+        }
+        return encoded[index];
     }
 
     private int Check(int index)

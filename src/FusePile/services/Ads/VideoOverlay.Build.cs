@@ -130,8 +130,6 @@ public sealed partial class VideoOverlay
         }
         AdDraw.Disc("Glow", stage, 420f, new Rgba(255, 255, 255, 55));
         flash = AdDraw.Disc("Flash", stage, 360f, Rgba.Clear);
-        flash.OutlineWidth = 26f;
-        flash.OutlineColor = new Rgba(255, 255, 255, 230);
         for (int i = 0; i < sparks.Length; i++)
         {
             sparks[i] = AdDraw.Disc("Spark" + i, stage, 34f, i % 2 == 0 ? AdStyle.Gold : Rgba.White);

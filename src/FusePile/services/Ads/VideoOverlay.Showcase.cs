@@ -120,7 +120,7 @@ public sealed partial class VideoOverlay
         }
         else if (u < 0.6f)
         {
-            result.Node.SetActive(false);
+            result.Alpha = 0f;
         }
         else
         {
@@ -133,14 +133,12 @@ public sealed partial class VideoOverlay
         {
             float v = (u - 0.6f) / 0.35f;
             float r = 0.4f + 1.4f * v;
-            flash.Node.SetActive(true);
             flash.Node.LocalScale = new Vector3(r, r, 1f);
-            flash.OutlineColor = new Rgba(255, 255, 255, (byte)(220f * (1f - v)));
+            flash.Color = new Rgba(255, 255, 255, (byte)(190f * (1f - v) * (1f - v)));
             float d = 60f + 300f * OutCubic(v);
             for (int i = 0; i < sparks.Length; i++)
             {
                 float a = (i * 36f + k * 17f) * MathF.PI / 180f;
-                sparks[i].Node.SetActive(true);
                 sparks[i].Node.LocalPosition = new Vector3(MathF.Cos(a) * d, MathF.Sin(a) * d, 0f);
                 sparks[i].Alpha = 1f - v;
             }
@@ -154,7 +152,7 @@ public sealed partial class VideoOverlay
     private void _place(Platform.Gui.Image img, int model, float x, float y, float scale, float tilt)
     {
         _picture(img, model);
-        img.Node.SetActive(true);
+        img.Alpha = 1f;
         img.Node.LocalPosition = new Vector3(x, y, 0f);
         img.Node.LocalScale = new Vector3(scale, scale, 1f);
         img.Node.LocalEulerAngles = new Vector3(0f, 0f, tilt);
@@ -163,7 +161,6 @@ public sealed partial class VideoOverlay
     private void _showResult(int model, float scale, float y, float alpha)
     {
         _picture(result, model);
-        result.Node.SetActive(true);
         result.Node.LocalPosition = new Vector3(0f, y, 0f);
         result.Node.LocalScale = new Vector3(scale, scale, 1f);
         result.Alpha = alpha;
@@ -185,16 +182,16 @@ public sealed partial class VideoOverlay
 
     private void _hidePieces()
     {
-        left.Node.SetActive(false);
-        right.Node.SetActive(false);
+        left.Alpha = 0f;
+        right.Alpha = 0f;
     }
 
     private void _hideFusion()
     {
-        flash.Node.SetActive(false);
+        flash.Color = Rgba.Clear;
         for (int i = 0; i < sparks.Length; i++)
         {
-            sparks[i].Node.SetActive(false);
+            sparks[i].Alpha = 0f;
         }
     }
 

@@ -144,6 +144,18 @@ public sealed partial class VideoOverlay : Component
         }
     }
 
+    /// <summary>Jumps the video to <paramref name="seconds"/> (tests that look at a given moment in a real window).</summary>
+    internal void Seek(float seconds)
+    {
+        if (Showing != Phase.Playing)
+        {
+            return;
+        }
+        float before = t;
+        t = Math.Clamp(seconds, 0f, length);
+        _animateShowcase(before, t);
+    }
+
     /// <summary>Ends the showing: the network hears the close, the overlay goes.</summary>
     public void Finish()
     {

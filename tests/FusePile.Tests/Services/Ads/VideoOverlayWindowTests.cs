@@ -34,9 +34,10 @@ public sealed class VideoOverlayWindowTests
         var answers = new List<string>();
         Global.ShowRewardedVideo(answers.Add, ADPlacementReward.AdHint);
         var overlay = VideoOverlay.Current!;
-        host.RunFor(1.0 + 1.6 * 2 + 1.6 * 0.3); // the third pair sliding in
+        host.Step(30);
+        overlay.Seek(1.0f + 1.6f * 2 + 1.6f * 0.3f); // the third pair sliding in
         session.Shot(Path.Combine(dir, $"ad-{width}x{height}-slide.png"));
-        host.RunFor(1.6 * 0.4); // its burst
+        overlay.Seek(1.0f + 1.6f * 2 + 1.6f * 0.7f); // its burst
         var mid = session.Shot(Path.Combine(dir, $"ad-{width}x{height}-video.png"));
         Assert.Equal((width, height), (mid.Width, mid.Height));
         var top = mid.Pixel(width / 2, 4);
@@ -44,9 +45,10 @@ public sealed class VideoOverlayWindowTests
         Assert.True(top.B > 150 && top.R < 160, $"violet sky at the top {top}");
         Assert.True(bottom.R > 200, $"pink sky at the bottom {bottom}");
         Assert.Equal((int)Math.Ceiling(VideoOverlay.VideoSeconds - overlay.Elapsed), overlay.SecondsLeft);
-        Assert.InRange(overlay.Elapsed, 5.2f, 5.5f);
+        Assert.InRange(overlay.Elapsed, 5.3f, 5.4f);
 
-        host.RunFor(VideoOverlay.VideoSeconds - overlay.Elapsed + 0.8);
+        overlay.Seek(VideoOverlay.VideoSeconds - 0.05f);
+        host.RunFor(0.8);
         Assert.Equal(VideoOverlay.Phase.Reward, overlay.Showing);
         var card = session.Shot(Path.Combine(dir, $"ad-{width}x{height}-reward.png"));
         var c = card.Pixel(width / 2, height / 2 + (int)(0.18f * height * Math.Min(1f, width / (height * 0.5625f))));
