@@ -85,4 +85,19 @@ public sealed class PropVideoTests : IDisposable
         Assert.Equal(0, DB.Bag.GetProp(PropID.Freeze));
         Assert.Equal(1f, GameTime.TimeScale);
     }
+
+    [Fact]
+    public void AVideoThatPaysAfterTheLevelIsGoneCreditsTheHintToTheBag()
+    {
+        Props.pPropHint!.pBtn!.ClickSelf();
+        var v = VideoOverlay.Current!;
+        fx.RunFor(2);
+        scene.Hud.Node.Destroy(); // the player left the level under the video (a scene switch)
+        fx.RunFor(VideoOverlay.VideoSeconds);
+        v.ContinueButton.ClickSelf();
+        fx.Step();
+        Assert.Equal(0, level.Hints);
+        Assert.Equal(1, DB.Bag.GetProp(PropID.Hint)); // nothing watched is lost
+        Assert.Equal(1f, GameTime.TimeScale);
+    }
 }

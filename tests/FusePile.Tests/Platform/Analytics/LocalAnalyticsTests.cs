@@ -132,4 +132,22 @@ public sealed class LocalAnalyticsTests : IDisposable
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void AFullDiskLosesTheLinesAndNothingElse()
+    {
+        string folder = Path.Combine(paths.Data, "full");
+        Directory.CreateDirectory(folder);
+        File.CreateSymbolicLink(Path.Combine(folder, "events.jsonl"), "/dev/full");
+        using var notices = new LogCapture(enabled: false);
+        using var full = new LocalAnalytics(folder);
+        full.EnableAutoTrack();
+        for (int i = 0; i < 10; i++)
+        {
+            full.Track("Level_Start", new EventProps().Set("Level_ID", i));
+            full.UserSet(new EventProps().Set("Hint", i));
+        }
+        Assert.Equal(21, full.EventLog.LinesLost);
+        Assert.Single(notices.Lines);
+    }
 }

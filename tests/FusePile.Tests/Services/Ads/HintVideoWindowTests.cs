@@ -17,7 +17,7 @@ public sealed class HintVideoWindowTests
     private static readonly Regex State = new(@"^state t=\S+ status=(\w+) residual=(\d+) tray=\S+ held=(\S*) ");
     private static readonly Regex Ads = new(@"^ads video=(\w+) hints=(\d+) freezes=(\d+)(.*)$");
 
-    private sealed record AdsLine(bool Ready, int Hints, string Show, Dictionary<string, (int X, int Y)> Points);
+    private sealed record AdsLine(bool Ready, int Hints, string Show, int Left, Dictionary<string, (int X, int Y)> Points);
 
     private static AdsLine? LatestAds(XSession s)
     {
@@ -31,6 +31,7 @@ public sealed class HintVideoWindowTests
             }
             var points = new Dictionary<string, (int, int)>();
             string show = "none";
+            int left = -1;
             foreach (var part in m.Groups[4].Value.Split(' ', StringSplitOptions.RemoveEmptyEntries))
             {
                 var kv = part.Split('=');
@@ -38,13 +39,17 @@ public sealed class HintVideoWindowTests
                 {
                     show = kv[1];
                 }
+                else if (kv[0] == "left")
+                {
+                    left = int.Parse(kv[1]);
+                }
                 else if (kv[1].Contains(','))
                 {
                     var xy = kv[1].Split(',');
                     points[kv[0]] = (int.Parse(xy[0]), int.Parse(xy[1]));
                 }
             }
-            return new AdsLine(m.Groups[1].Value == "ready", int.Parse(m.Groups[2].Value), show, points);
+            return new AdsLine(m.Groups[1].Value == "ready", int.Parse(m.Groups[2].Value), show, left, points);
         }
         return null;
     }
@@ -133,8 +138,8 @@ public sealed class HintVideoWindowTests
             // Watched to the end: the reward card, then one hint.
             ads = WaitAds(s, a => a.Ready, 20, "the next video");
             s.Click(ads.Points["hint"].X, ads.Points["hint"].Y);
-            WaitAds(s, a => a.Show == "Playing", 20, "the second video");
-            Thread.Sleep(5600); // into the third fusion of the showcase
+            WaitAds(s, a => a.Show == "Playing" && a.Left == 7, 30, "the second video's sixth second");
+            Thread.Sleep(300); // the third fusion's burst
             var video = PngImage.Load(Shot(s, dir, "rewarded-video.png", ref shots));
             Assert.Equal((540, 960), (video.Width, video.Height));
             ads = WaitAds(s, a => a.Show == "Reward" && a.Points.ContainsKey("continue"), 30, "the reward card");
