@@ -299,29 +299,21 @@ public sealed class HouseAdNetwork : IAdMediation
         LoadRewarded(retry);
     }
 
-    private void InterstitialLoaded(bool filled)
-    {
-        interstitial.State = filled ? UnitState.Ready : UnitState.Empty;
-        if (filled)
-        {
-            InterstitialReady?.Invoke();
-        }
-        else
-        {
-            InterstitialLoadFailed?.Invoke(NoFill);
-        }
-    }
+    private void InterstitialLoaded(bool filled) => Settle(ref interstitial, filled, InterstitialReady, InterstitialLoadFailed);
 
-    private void BannerDone(bool filled)
+    private void BannerDone(bool filled) => Settle(ref banner, filled, BannerLoaded, BannerLoadFailed);
+
+    /// <summary>A load on request has ended: the unit is ready or empty again, and its report goes out.</summary>
+    private static void Settle(ref Unit unit, bool filled, Action? ready, Action<string>? failed)
     {
-        banner.State = filled ? UnitState.Ready : UnitState.Empty;
+        unit.State = filled ? UnitState.Ready : UnitState.Empty;
         if (filled)
         {
-            BannerLoaded?.Invoke();
+            ready?.Invoke();
         }
         else
         {
-            BannerLoadFailed?.Invoke(NoFill);
+            failed?.Invoke(NoFill);
         }
     }
 

@@ -15,8 +15,8 @@ namespace FusePile.Services.Ads;
 /// "fail" or "noready", and its callback is dropped after the answer: a close without a reward waits
 /// <see cref="RewardGraceSeconds"/> for a late reward report and then answers "fail"; a network that
 /// reports nothing at all is answered "fail" after <see cref="AnswerTimeoutSeconds"/> of the player's
-/// attention (time with the window focused and the app in front); reports that belong to no request pay
-/// nothing.
+/// attention (time with the window focused, the app in front and no house video on screen); reports that
+/// belong to no request pay nothing.
 /// </summary>
 public sealed partial class AdManager : Component
 {
@@ -127,7 +127,9 @@ public sealed partial class AdManager : Component
             }
             return;
         }
-        if (Input.Focused && !AppLifecycle.IsPaused)
+        // While the game's own video is on screen the network is answering; the time-out is for one whose
+        // showing never starts or never ends (the player may keep the video's question open as long as they like).
+        if (VideoOverlay.Current is null && Input.Focused && !AppLifecycle.IsPaused)
         {
             attention += time.UnscaledDelta;
             if (attention > AnswerTimeoutSeconds)

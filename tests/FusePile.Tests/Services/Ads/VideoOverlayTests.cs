@@ -95,6 +95,20 @@ public sealed class VideoOverlayTests : IDisposable
     }
 
     [Fact]
+    public void AQuestionLeftOpenForMinutesStillLetsTheVideoPay()
+    {
+        var v = Play();
+        fx.RunFor(4);
+        v.CloseButton.ClickSelf();
+        fx.RunFor(AdManager.AnswerTimeoutSeconds * 3);
+        Assert.Empty(answers);
+        v.KeepWatchingButton.ClickSelf();
+        fx.RunFor(VideoOverlay.VideoSeconds);
+        v.ContinueButton.ClickSelf();
+        Assert.Equal([AdResult.Succ], answers);
+    }
+
+    [Fact]
     public void TheBackKeyAsksToCloseAndAgainKeepsWatching()
     {
         var v = Play();
