@@ -3,7 +3,6 @@ using FusePile.Platform.Ads;
 using FusePile.Platform.Clock;
 using FusePile.Platform.Core;
 using FusePile.Platform.Settings;
-using FusePile.Platform.UserInput;
 using FusePile.Services.Analytics;
 
 namespace FusePile.Services.Ads;
@@ -15,8 +14,8 @@ namespace FusePile.Services.Ads;
 /// "fail" or "noready", and its callback is dropped after the answer: a close without a reward waits
 /// <see cref="RewardGraceSeconds"/> for a late reward report and then answers "fail"; a network that
 /// reports nothing at all is answered "fail" after <see cref="AnswerTimeoutSeconds"/> of the player's
-/// attention (time with the window focused, the app in front and no house video on screen); reports that
-/// belong to no request pay nothing.
+/// attention (time with the app in front and no house video on screen); reports that belong to no request
+/// pay nothing.
 /// </summary>
 public sealed partial class AdManager : Component
 {
@@ -129,7 +128,7 @@ public sealed partial class AdManager : Component
         }
         // While the game's own video is on screen the network is answering; the time-out is for one whose
         // showing never starts or never ends (the player may keep the video's question open as long as they like).
-        if (VideoOverlay.Current is null && Input.Focused && !AppLifecycle.IsPaused)
+        if (VideoOverlay.Current is null && !AppLifecycle.IsPaused)
         {
             attention += time.UnscaledDelta;
             if (attention > AnswerTimeoutSeconds)

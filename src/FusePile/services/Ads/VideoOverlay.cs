@@ -9,9 +9,9 @@ namespace FusePile.Services.Ads;
 /// A house ad on screen, drawn by the game over everything: a 12-second showcase of one of the game's
 /// fusion chains (two pieces slide together and fuse into the next, up the whole chain), with the seconds
 /// left, a close button and, for a rewarded video watched to the end, a "reward earned" card. Closing a
-/// rewarded video early asks first and pays nothing. The video holds while the window is out of focus or
-/// the app is in the background, and the game under it stands still (game time is stopped) as a phone's
-/// game does under the network's own screen. Nothing is allocated per frame. Main thread only.
+/// rewarded video early asks first and pays nothing. The video holds while the app is in the background
+/// (the window minimised), and the game under it stands still (game time is stopped) as a phone's game
+/// does under the network's own screen. Nothing is allocated per frame. Main thread only.
 /// </summary>
 public sealed partial class VideoOverlay : Component
 {
@@ -65,7 +65,7 @@ public sealed partial class VideoOverlay : Component
     /// <summary>Whole seconds left, as the countdown shows them.</summary>
     public int SecondsLeft => (int)MathF.Ceiling(MathF.Max(0f, length - t) - 1e-4f);
 
-    /// <summary>The video holds: the window lost its focus or the app is in the background.</summary>
+    /// <summary>The video holds: the app is in the background.</summary>
     public bool IsAway { get; private set; }
 
     /// <summary>Puts <paramref name="playback"/> on screen; the overlay reports through it and removes itself at the end.</summary>
@@ -107,7 +107,9 @@ public sealed partial class VideoOverlay : Component
     protected override void OnUpdate(in FrameTime time)
     {
         float dt = time.UnscaledDelta;
-        IsAway = !Input.Focused || AppLifecycle.IsPaused || playback.IsAppPaused;
+        // Like a video on a desktop, it plays on while another window has the focus; it holds while the
+        // game is minimised, where nobody can see it.
+        IsAway = AppLifecycle.IsPaused || playback.IsAppPaused;
         if (IsAway != wasAway)
         {
             wasAway = IsAway;

@@ -122,10 +122,10 @@ public sealed class AdManagerTests : IDisposable
     public void TheTimeOutCountsOnlyWhileThePlayerIsThere()
     {
         Ask();
-        fx.Input.Focused = false;
+        AppLifecycle.Report(true);
         fx.RunFor(AdManager.AnswerTimeoutSeconds * 2);
-        Assert.Empty(answers); // a window in the background holds the video, not the clock
-        fx.Input.Focused = true;
+        Assert.Empty(answers); // a game in the background holds the video, not the clock
+        AppLifecycle.Report(false);
         fx.RunFor(AdManager.AnswerTimeoutSeconds - 5);
         Assert.Empty(answers);
         fx.RunFor(6);

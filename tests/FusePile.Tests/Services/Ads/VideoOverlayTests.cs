@@ -122,21 +122,12 @@ public sealed class VideoOverlayTests : IDisposable
         Assert.Equal(VideoOverlay.Phase.Playing, v.Showing);
     }
 
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void TheVideoHoldsWhileThePlayerIsAwayAndGoesOnWhenTheyComeBack(bool focus)
+    [Fact]
+    public void TheVideoHoldsWhileTheGameIsMinimisedAndGoesOnWhenItComesBack()
     {
         var v = Play();
         fx.RunFor(3);
-        if (focus)
-        {
-            fx.Input.Focused = false;
-        }
-        else
-        {
-            AppLifecycle.Report(true);
-        }
+        AppLifecycle.Report(true);
         fx.Step();
         float at = v.Elapsed;
         fx.RunFor(AdManager.AnswerTimeoutSeconds + 20);
@@ -144,17 +135,28 @@ public sealed class VideoOverlayTests : IDisposable
         Assert.True(v.IsAway);
         Assert.True(Stage.Find("Away")!.ActiveSelf);
         Assert.Empty(answers); // neither the video nor the manager's time-out ran meanwhile
-        if (focus)
-        {
-            fx.Input.Focused = true;
-        }
-        else
-        {
-            AppLifecycle.Report(false);
-        }
+        AppLifecycle.Report(false);
         fx.RunFor(VideoOverlay.VideoSeconds - at + 0.5);
         Assert.False(Stage.Find("Away")!.ActiveSelf);
         v.ContinueButton.ClickSelf();
+        Assert.Equal([AdResult.Succ], answers);
+    }
+
+    [Fact]
+    public void LosingTheFocusMidVideoNeitherStopsItNorPaysTwice()
+    {
+        var v = Play();
+        fx.RunFor(3);
+        fx.Input.Focused = false;
+        fx.RunFor(3);
+        Assert.InRange(v.Elapsed, 5.9f, 6.1f);
+        fx.Input.Focused = true;
+        fx.Input.Focused = false;
+        fx.RunFor(VideoOverlay.VideoSeconds);
+        v.ContinueButton.ClickSelf();
+        v.ContinueButton.ClickSelf();
+        fx.Input.Focused = true;
+        fx.RunFor(AdManager.RewardGraceSeconds + 1);
         Assert.Equal([AdResult.Succ], answers);
     }
 
