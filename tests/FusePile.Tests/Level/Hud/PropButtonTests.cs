@@ -3,6 +3,8 @@ using FusePile.Framework.Events;
 using FusePile.Level.Hud;
 using FusePile.Platform.Gui;
 using FusePile.Services.Ads;
+using FusePile.Services.Analytics;
+using FusePile.Tests.Services.Analytics;
 using FusePile.Tests.TestKit;
 using Xunit;
 
@@ -297,5 +299,27 @@ public sealed class PropButtonTests : IDisposable
         Assert.Equal(toast ? PropToast.NoVideo : "", toast ? Props.pToast.ttMsg!.Value : "");
         fx.RunFor(2.5);
         Assert.False(Props.pToast.IsShowing);
+    }
+
+    [Fact]
+    public void APropSpentFromTheBagIsReportedAsUsedAndAPaidVideoIsNot()
+    {
+        var analytics = new RecordingAnalytics();
+        LogEvent.Analytics = analytics;
+        LogEvent.Init();
+        StartLevel();
+        scene.SetProps(1, 1);
+        analytics.Calls.Clear();
+        HintBtn.pBtn!.ClickSelf();
+        FreezeBtn.pBtn!.ClickSelf();
+        Assert.Equal(["Hint", "Freeze"], analytics.Tracked.Where(c => c.Name == "Item_Use").Select(c => (string)c.Props["Type"]));
+        Assert.Equal(0, analytics.Calls.Last(c => c.Kind == "user_set").Props["Hint"]);
+        level.Arrive();
+        analytics.Calls.Clear();
+        HintBtn.pBtn.ClickSelf(); // the bag is empty: a video pays
+        scene.Sdk.Watch();
+        Assert.Equal(2, level.Hints);
+        Assert.DoesNotContain(analytics.Tracked, c => c.Name == "Item_Use");
+        Assert.Equal(["Ads_Click", "Ads_Suc", "Ads_Return"], analytics.TrackedNames);
     }
 }
