@@ -19,10 +19,16 @@ public sealed class AppSettings
     private static AppSettings? current;
     private static int readForDataDir = -1;
 
-    private AppSettings(Uri dataServiceUrl, string adAppKey)
+    private AppSettings(JsonElement? file)
     {
-        DataServiceUrl = dataServiceUrl;
-        AdAppKey = adAppKey;
+        DataServiceUrl = Value(SettingKeys.DataServiceUrl, file);
+        AdAppKey = Value(SettingKeys.AdAppKey, file);
+        AdFillRate = Value(SettingKeys.AdFillRate, file);
+        AdLoadDelay = Value(SettingKeys.AdLoadDelay, file);
+        AnalyticsCollectorUrl = Value(SettingKeys.AnalyticsCollectorUrl, file);
+        AnalyticsProject = Value(SettingKeys.AnalyticsProject, file);
+        AttributionDevKey = Value(SettingKeys.AttributionDevKey, file);
+        AttributionAppId = Value(SettingKeys.AttributionAppId, file);
     }
 
     /// <inheritdoc cref="SettingKeys.DataServiceUrl"/>
@@ -30,6 +36,24 @@ public sealed class AppSettings
 
     /// <inheritdoc cref="SettingKeys.AdAppKey"/>
     public string AdAppKey { get; }
+
+    /// <inheritdoc cref="SettingKeys.AdFillRate"/>
+    public float AdFillRate { get; }
+
+    /// <inheritdoc cref="SettingKeys.AdLoadDelay"/>
+    public float AdLoadDelay { get; }
+
+    /// <inheritdoc cref="SettingKeys.AnalyticsCollectorUrl"/>
+    public string AnalyticsCollectorUrl { get; }
+
+    /// <inheritdoc cref="SettingKeys.AnalyticsProject"/>
+    public string AnalyticsProject { get; }
+
+    /// <inheritdoc cref="SettingKeys.AttributionDevKey"/>
+    public string AttributionDevKey { get; }
+
+    /// <inheritdoc cref="SettingKeys.AttributionAppId"/>
+    public string AttributionAppId { get; }
 
     /// <summary>The settings, read on first use and again only when the data folder changes (or on <see cref="Reload"/>).</summary>
     public static AppSettings Current
@@ -60,8 +84,7 @@ public sealed class AppSettings
     private static void Read()
     {
         readForDataDir = AppPaths.DataDirVersion;
-        var file = ReadFile();
-        current = new AppSettings(Value(SettingKeys.DataServiceUrl, file), Value(SettingKeys.AdAppKey, file));
+        current = new AppSettings(ReadFile());
     }
 
     private static T Value<T>(SettingKey<T> key, JsonElement? file)
@@ -75,12 +98,20 @@ public sealed class AppSettings
             text = null;
             if (file is { } root && root.TryGetProperty(key.Name, out var member))
             {
-                if (member.ValueKind != JsonValueKind.String)
+                // Numeric settings may be written as JSON numbers; every other value is text.
+                if (member.ValueKind == JsonValueKind.Number && typeof(T).IsValueType)
+                {
+                    text = member.GetRawText();
+                }
+                else if (member.ValueKind != JsonValueKind.String)
                 {
                     EngineLog.Notice($"settings: {source} is not a string; using the default");
                     return key.Default;
                 }
-                text = member.GetString();
+                else
+                {
+                    text = member.GetString();
+                }
             }
         }
         if (string.IsNullOrWhiteSpace(text))

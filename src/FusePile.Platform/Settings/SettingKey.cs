@@ -11,9 +11,17 @@ public sealed class SettingKey<T>
     /// <summary>Checks trimmed, non-blank text: the accepted value, or null when the text is refused.</summary>
     public delegate T? Parser(string text);
 
-    private readonly Parser parse;
+    /// <summary>Checks trimmed, non-blank text: true with the accepted value, false when the text is refused (numbers, which have no null).</summary>
+    public delegate bool TryParser(string text, out T value);
+
+    private readonly TryParser parse;
 
     public SettingKey(string name, string envVar, T defaultValue, string range, Parser parse)
+        : this(name, envVar, defaultValue, range, Wrap(parse))
+    {
+    }
+
+    public SettingKey(string name, string envVar, T defaultValue, string range, TryParser parse)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentException.ThrowIfNullOrEmpty(envVar);
@@ -43,8 +51,23 @@ public sealed class SettingKey<T>
     public bool Accepts(string? text, out T value)
     {
         var t = text?.Trim();
-        var v = string.IsNullOrEmpty(t) ? default : parse(t);
-        value = v ?? Default;
-        return v is not null;
+        if (!string.IsNullOrEmpty(t) && parse(t, out var v) && v is not null)
+        {
+            value = v;
+            return true;
+        }
+        value = Default;
+        return false;
+    }
+
+    private static TryParser Wrap(Parser parse)
+    {
+        ArgumentNullException.ThrowIfNull(parse);
+        return (string text, out T value) =>
+        {
+            var v = parse(text);
+            value = v!;
+            return v is not null;
+        };
     }
 }

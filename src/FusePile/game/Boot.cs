@@ -3,9 +3,16 @@ using FusePile.Data;
 using FusePile.Framework.Sound;
 using FusePile.Level;
 using FusePile.Level.Dialogs;
+using FusePile.Level.Hud;
 using FusePile.Level.Models;
+using FusePile.Platform.Ads;
+using FusePile.Platform.Analytics;
 using FusePile.Platform.Audio;
+using FusePile.Platform.Files;
 using FusePile.Platform.Prefs;
+using FusePile.Platform.Settings;
+using FusePile.Services.Ads;
+using FusePile.Services.Analytics;
 
 namespace FusePile.Game;
 
@@ -20,8 +27,10 @@ public static class Boot
         yield return new BootStep("Loading your records", 1f, static () => DataManager.I.LoadData());
         yield return new BootStep("Tuning the sound", 1f, () => StartAudio(opts));
         yield return new BootStep("Loading game data", 3f, LoadTables);
+        yield return new BootStep("Counting your visits", 0.5f, StartAnalytics);
         yield return new BootStep("Shaping the pieces", 1f, CheckModels);
         yield return new BootStep("Setting the scene", 0.5f, RegisterScenes);
+        yield return new BootStep("Getting videos ready", 0.3f, StartAds);
     }
 
     /// <summary>The scene and dialog templates: the main screen, the level scene and its dialogs, the message box and waiting overlay.</summary>
@@ -57,6 +66,45 @@ public static class Boot
         var mgr = AudioMgr.instance ?? AudioMgr.CreateDefault();
         mgr.Init(DB.User.BMusic, DB.User.BSound);
         mgr.PlayMusic(SoundKeys.Music);
+    }
+
+    /// <summary>
+    /// The analytics and attribution services (local logs in the data folder, and the collector when one is
+    /// set), the start-up bookkeeping and events, and the attribution component. After the records (it reads
+    /// the player's level) and the tables.
+    /// </summary>
+    internal static void StartAnalytics()
+    {
+        var settings = AppSettings.Current;
+        var collector = settings.AnalyticsCollectorUrl.Length > 0 ? new Uri(settings.AnalyticsCollectorUrl) : null;
+        // Without a usable data folder (told at start) the game plays on and keeps no analytics log.
+        if (AssetStore.LocalPath(LocalAnalytics.FolderName) is { } analyticsDir)
+        {
+            LogEvent.Analytics ??= new LocalAnalytics(analyticsDir,
+                collector is null ? null : new CollectorOptions(collector, settings.AnalyticsProject));
+        }
+        if (AssetStore.LocalPath(LocalAttribution.FolderName) is { } attributionDir)
+        {
+            LogEvent.Attribution ??= new LocalAttribution(attributionDir,
+                collector is null ? null : new CollectorOptions(collector, settings.AttributionDevKey, [new("X-App-Id", settings.AttributionAppId)]));
+        }
+        LogEvent.Init();
+        if (SDKAttribution.instance is null)
+        {
+            SDKAttribution.Create(settings.AttributionDevKey, settings.AttributionAppId);
+        }
+    }
+
+    /// <summary>The ad manager over the house network, whose videos show the models' pictures.</summary>
+    internal static void StartAds()
+    {
+        if (AdManager.instance is not null)
+        {
+            return;
+        }
+        SketchSprites.Register();
+        var settings = AppSettings.Current;
+        AdManager.Create(new HouseAdNetwork(new AdPresenter(), settings.AdFillRate, settings.AdLoadDelay));
     }
 
     private static void OpenRecords()

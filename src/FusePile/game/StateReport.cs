@@ -7,6 +7,7 @@ using FusePile.Level;
 using FusePile.Platform.Core;
 using FusePile.Platform.Gui;
 using FusePile.Platform.Render3D;
+using FusePile.Services.Ads;
 using FusePile.UI;
 
 namespace FusePile.Game;
@@ -16,7 +17,9 @@ namespace FusePile.Game;
 /// that drive the game from outside (end-to-end tests, tools). Every time a line
 /// "ui t=… scene=… dialog=Name:State|none maxlv=… curlv=… [level=N] buttons=Name@x,y;…" lists the buttons that can
 /// be pressed now (on the top-most dialog, else on the scene); in a level also
-/// "state t=… status=… residual=… pile=… tray=x,y held=id,… free=id@x,y;… goals=done/num,…". Positions are screen pixels.
+/// "state t=… status=… residual=… pile=… tray=x,y held=id,… free=id@x,y;… goals=done/num,…", then
+/// "ads video=ready|none hints=n freezes=n hint=x,y freeze=x,y show=none|Playing|Confirming|Reward
+/// left=s" followed by the screen points of the video's buttons while one is on screen. Positions are screen pixels.
 /// </summary>
 public sealed class StateReport : Component
 {
@@ -38,6 +41,7 @@ public sealed class StateReport : Component
         if (line is not null)
         {
             Output(line);
+            Output(DescribeAds());
         }
     }
 
@@ -74,6 +78,39 @@ public sealed class StateReport : Component
             first = false;
         }
         return sb.ToString();
+    }
+
+    private string DescribeAds()
+    {
+        var c = CultureInfo.InvariantCulture;
+        sb.Clear();
+        bool ready = AdManager.instance is { } ads && ads.CanShowRewardVideo();
+        int hints = DB.IsReady ? DB.Bag.GetProp(PropID.Hint) : 0, freezes = DB.IsReady ? DB.Bag.GetProp(PropID.Freeze) : 0;
+        sb.Append(c, $"ads video={(ready ? "ready" : "none")} hints={hints} freezes={freezes}");
+        Point("hint", Stage.Find("BtnHint")?.GetComponent<UIRect>());
+        Point("freeze", Stage.Find("BtnFreeze")?.GetComponent<UIRect>());
+        var v = VideoOverlay.Current;
+        if (v is null)
+        {
+            sb.Append(" show=none");
+            return sb.ToString();
+        }
+        sb.Append(c, $" show={v.Showing} left={v.SecondsLeft}");
+        Point("close", v.CloseButton.Node.GetComponent<UIRect>());
+        Point("keep", v.KeepWatchingButton.Node.ActiveInHierarchy ? v.KeepWatchingButton.Node.GetComponent<UIRect>() : null);
+        Point("leave", v.ConfirmCloseButton.Node.ActiveInHierarchy ? v.ConfirmCloseButton.Node.GetComponent<UIRect>() : null);
+        Point("continue", v.ContinueButton.Node.ActiveInHierarchy ? v.ContinueButton.Node.GetComponent<UIRect>() : null);
+        return sb.ToString();
+    }
+
+    private void Point(string name, UIRect? ui)
+    {
+        if (ui is null || !ui.Node.ActiveInHierarchy)
+        {
+            return;
+        }
+        var p = ui.ScreenPosition;
+        sb.Append(CultureInfo.InvariantCulture, $" {name}={p.X:0},{p.Y:0}");
     }
 
     private string? Describe()

@@ -42,11 +42,12 @@ public sealed class LayerEdgeTests
         new("data", ["framework/Helpers", "framework/Events", "framework/Scheduler", "framework/Storage"], ["Core", "Http", "Prefs", "Settings"], Scene: false),
         new("config", ["framework/Helpers", "framework/Loading", "framework/Storage", "data"], ["Core", "Files"], Scene: false),
         new("ui", framework, ["Animation", "Core", "Gui", "Particles", "Render", "Tweening", "UserInput"], Scene: true),
-        new("services", With(framework, "config", "data", "ui"), ["Core", "Gui", "Render", "Settings", "Tweening"], Scene: true),
+        new("services", With(framework, "config", "data", "ui"),
+            ["Ads", "Analytics", "Clock", "Core", "Gui", "Render", "Settings", "Tweening", "UserInput"], Scene: true),
         new("level", With(framework, "config", "data", "ui", "services"),
             ["Animation", "Core", "Files", "Gui", "Particles", "Physics", "Render", "Render3D", "Tweening", "UserInput"], Scene: true),
         new("game", With(framework, "config", "data", "ui", "services", "level"),
-            ["Audio", "Clock", "Core", "Files", "Gui", "Http", "Prefs", "Render", "Render3D", "Settings", "Tweening", "UserInput", "Window"], Scene: true),
+            ["Ads", "Analytics", "Audio", "Clock", "Core", "Files", "Gui", "Http", "Prefs", "Render", "Render3D", "Settings", "Tweening", "UserInput", "Window"], Scene: true),
     ];
 
     public static TheoryData<string> Folders()

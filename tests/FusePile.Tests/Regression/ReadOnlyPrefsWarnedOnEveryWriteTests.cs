@@ -29,7 +29,8 @@ public sealed class ReadOnlyPrefsWarnedOnEveryWriteTests
             Preferences.SetString("Synthetic.unLock", "[\"1102\"]");
             Preferences.Close();
             var before = File.ReadAllBytes(db);
-            var entries = Directory.GetFileSystemEntries(data).Order(StringComparer.Ordinal).ToList();
+            static List<string> PrefsFiles(string dir) => Directory.GetFiles(dir, "prefs.db*").Order(StringComparer.Ordinal).ToList();
+            var entries = PrefsFiles(data);
             File.SetUnixFileMode(readOnly == "file" ? db : data, readOnly == "file"
                 ? UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead
                 : UnixFileMode.UserRead | UnixFileMode.UserExecute);
@@ -42,7 +43,7 @@ public sealed class ReadOnlyPrefsWarnedOnEveryWriteTests
             Assert.Contains("read-only", line);
             Assert.Contains("nothing new will be kept", line);
             Assert.Equal(before, File.ReadAllBytes(db));
-            Assert.Equal(entries, Directory.GetFileSystemEntries(data).Order(StringComparer.Ordinal).ToList()); // no WAL left beside it
+            Assert.Equal(entries, PrefsFiles(data)); // no WAL left beside it
         }
         finally
         {

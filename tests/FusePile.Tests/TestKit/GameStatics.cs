@@ -8,6 +8,8 @@ using FusePile.Framework.Scene;
 using FusePile.Framework.TimeCycle;
 using FusePile.Level;
 using FusePile.UI;
+using FusePile.Services.Ads;
+using FusePile.Services.Analytics;
 
 namespace FusePile.Tests.TestKit;
 
@@ -15,9 +17,10 @@ namespace FusePile.Tests.TestKit;
 /// The game's own static holders back to what a fresh process has: the one call for them, as
 /// <c>Engine.Reset</c> is for the engine's. The records are closed (with the preferences under them), the
 /// tables emptied, every event listener dropped (global ones too), counters, triggers and loader caches
-/// forgotten, the scheduler and day cycle forgotten, the random source clock-seeded again, the developer
-/// log off, the play area at its default bounds, and no scene roots, scenes, dialogs or animation-event
-/// bindings. Scene singletons (GameMgr.I, ElementsMgr.I, ...) go with their scene, in the engine's reset.
+/// forgotten, the scheduler and day cycle forgotten, the analytics services and the video blocker dropped,
+/// the random source clock-seeded again, the developer log off, the play area at its default bounds, and
+/// no scene roots, scenes, dialogs or animation-event bindings. Scene singletons (GameMgr.I,
+/// ElementsMgr.I, ...) go with their scene, in the engine's reset.
 /// <see cref="HeadlessFixture"/> calls it when it starts and when it is disposed.
 /// </summary>
 public static class GameStatics
@@ -41,5 +44,9 @@ public static class GameStatics
         GameSceneTemplates.Reset();
         LevelEntry.Reset();
         WidgetBase.ScaleFactors = null;
+        // Analytics services, counters and the video blocker are the run's; a fresh process has none.
+        LogEvent.Reset();
+        Global.Reset();
+        VideoOverlay.ResetTurns();
     }
 }

@@ -11,7 +11,7 @@ namespace FusePile.Tests.TestKit;
 /// </summary>
 public sealed class LoopbackServer : IDisposable
 {
-    /// <summary>One answer; <paramref name="Location"/> sets that header (redirects).</summary>
+    /// <summary>One answer; <paramref name="Location"/> sends a redirect's target.</summary>
     public sealed record Reply(int Status, string Body, int DelayMs = 0, string? Location = null);
 
     public sealed record Request(string Method, string Path, Dictionary<string, string> Headers, string Body)

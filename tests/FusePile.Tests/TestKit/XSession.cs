@@ -14,8 +14,11 @@ public sealed class XSession : IDisposable
     private readonly List<string> lines = new();
     private readonly object gate = new();
 
-    /// <summary>Starts the game in a new X display; <paramref name="workingFolder"/> is where it is started from (default: the tests' own).</summary>
-    public XSession(IEnumerable<string> args, string? workingFolder = null)
+    /// <summary>
+    /// Starts the game in a new X display; <paramref name="workingFolder"/> is where it is started from (default:
+    /// the tests' own), <paramref name="env"/> sets (or, with null, removes) variables of its environment.
+    /// </summary>
+    public XSession(IEnumerable<string> args, string? workingFolder = null, IDictionary<string, string?>? env = null)
     {
         Display = ":" + FreeDisplay();
         xvfb = Start("Xvfb", [Display, "-screen", "0", "1280x1024x24", "-nolisten", "tcp"], redirect: false);
@@ -23,7 +26,7 @@ public sealed class XSession : IDisposable
 
         var a = new List<string> { GameProcess.GameDll };
         a.AddRange(args);
-        game = Start("dotnet", a, redirect: true, workingFolder);
+        game = Start("dotnet", a, redirect: true, workingFolder, env);
         game.OutputDataReceived += (_, e) => Add(e.Data);
         game.ErrorDataReceived += (_, e) => Add(e.Data is null ? null : "stderr: " + e.Data);
         game.BeginOutputReadLine();
@@ -125,12 +128,23 @@ public sealed class XSession : IDisposable
         return o.Result;
     }
 
-    private Process Start(string file, IEnumerable<string> args, bool redirect, string? folder = null)
+    private Process Start(string file, IEnumerable<string> args, bool redirect, string? folder = null, IDictionary<string, string?>? env = null)
     {
         var psi = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardOutput = redirect, RedirectStandardError = redirect };
         foreach (var a in args)
         {
             psi.ArgumentList.Add(a);
+        }
+        foreach (var (k, v) in env ?? new Dictionary<string, string?>())
+        {
+            if (v is null)
+            {
+                psi.Environment.Remove(k);
+            }
+            else
+            {
+                psi.Environment[k] = v;
+            }
         }
         psi.Environment["DISPLAY"] = Display;
         if (folder is not null)

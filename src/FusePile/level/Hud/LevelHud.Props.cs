@@ -56,6 +56,7 @@ public sealed partial class LevelHud
             HudStyle.HintBottom, HudStyle.HintTop, n => HudIcons.Bulb("Icon", n, 108f, new Vector2(0f, 4f), new Rgba(255, 246, 200), new Rgba(120, 96, 150), HudStyle.White));
         pPropCtrl.pPropFreeze = _propButton(props, "BtnFreeze", PropID.Freeze, new Vector2(1f, 0f), new Vector2(-HudStyle.PropInset.X, HudStyle.PropInset.Y), "Freeze",
             HudStyle.FreezeBottom, HudStyle.FreezeTop, n => HudIcons.Snowflake("Icon", n, 104f, Vector2.Zero, HudStyle.White));
+        pPropCtrl.pToast = PropToast.Build(props);
         pPropCtrl.pPropHint.pBtn!.onClick = pPropCtrl.ClickBtnHint;
         pPropCtrl.pPropFreeze.pBtn!.onClick = pPropCtrl.ClickBtnFreeze;
     }

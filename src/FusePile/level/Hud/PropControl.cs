@@ -30,6 +30,9 @@ public sealed class PropControl : Component
     /// <summary>The level being played (state, hint search, hint lock).</summary>
     public IPropLevel? pLevel;
 
+    /// <summary>Says so when a press finds the bag empty and no video ready.</summary>
+    public PropToast? pToast;
+
     private Action<string>? onHintVideo;
     private Action<string>? onFreezeVideo;
     private Action? onFreezeEnd;
@@ -66,6 +69,7 @@ public sealed class PropControl : Component
             return;
         }
         onHintVideo ??= _onHintVideo;
+        _sayIfNoVideo();
         Global.ShowRewardedVideo(onHintVideo, ADPlacementReward.AdHint);
     }
 
@@ -81,6 +85,7 @@ public sealed class PropControl : Component
             return;
         }
         onFreezeVideo ??= _onFreezeVideo;
+        _sayIfNoVideo();
         Global.ShowRewardedVideo(onFreezeVideo, ADPlacementReward.AdFreeze);
     }
 
@@ -164,6 +169,14 @@ public sealed class PropControl : Component
     }
 
     private static void _credit(PropID id) => _bag?.Modify(id, 1, true);
+
+    private void _sayIfNoVideo()
+    {
+        if (AdManager.instance is not { } ads || !ads.CanShowRewardVideo())
+        {
+            pToast?.Show(PropToast.NoVideo);
+        }
+    }
 
     private void _onFreezeEnd()
     {

@@ -31,6 +31,7 @@ public sealed class UpdatePropExpend : UpdateProp
     private Action<float>? setMask;
     private Action? onCoolDownEnd;
     private Action<bool>? onGamePause;
+    private Action<bool>? onVideo;
 
     /// <summary>Whether a cool-down runs.</summary>
     public bool IsCoolingDown => twCoolDown.IsActive;
@@ -47,6 +48,8 @@ public sealed class UpdatePropExpend : UpdateProp
         base.OnEnable();
         onGamePause ??= _setGamePause;
         DispatcherMgr.On(HudEvents.GamePause, onGamePause);
+        onVideo ??= _onVideoAvailability;
+        DispatcherMgr.On(AdManager.VideoAvailabilityEvent, onVideo);
     }
 
     protected override void OnDisable()
@@ -55,6 +58,10 @@ public sealed class UpdatePropExpend : UpdateProp
         if (onGamePause is not null)
         {
             DispatcherMgr.Off(HudEvents.GamePause, onGamePause);
+        }
+        if (onVideo is not null)
+        {
+            DispatcherMgr.Off(AdManager.VideoAvailabilityEvent, onVideo);
         }
         bPause = false;
     }
@@ -135,6 +142,9 @@ public sealed class UpdatePropExpend : UpdateProp
     public bool IsWatchAdv() => AdManager.instance is { } ads && ads.CanShowRewardVideo();
 
     public void SetActive(Node? obj, bool b_active) => obj?.SetActive(b_active);
+
+    /// <summary>A video became ready or went: the badge follows (the count stays as it is).</summary>
+    private void _onVideoAvailability(bool available) => UpdateBtnBuy(DB.IsReady ? DB.Bag.GetProp(kProp) : 0);
 
     private void _setMask(float v)
     {

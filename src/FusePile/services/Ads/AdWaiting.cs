@@ -5,41 +5,38 @@ using FusePile.Platform.Render;
 namespace FusePile.Services.Ads;
 
 /// <summary>
-/// An invisible layer over every screen that swallows touches while a video is on, so nothing under it
-/// can be pressed before the answer comes.
+/// The default touch blocker: an invisible layer over every screen, below the video itself, that
+/// swallows touches while it is open.
 /// </summary>
-internal static class AdWaiting
+public sealed class AdWaiting : IAdWaiting
 {
-    public const int SortOrder = 99;
+    /// <summary>Under the video overlay (<see cref="VideoOverlay.SortOrder"/>), over every screen.</summary>
+    public const int SortOrder = 98;
 
-    private static Node? layer;
-    private static int holders;
+    public const string NodeName = "AdWaiting";
 
-    public static bool IsOpen => layer is { IsDestroyed: false };
+    private Node? layer;
 
-    /// <summary>Opens the layer, or counts one more request holding it.</summary>
-    public static void Open()
+    public bool IsOpen => layer is { IsDestroyed: false };
+
+    public void Open()
     {
-        holders++;
         if (IsOpen)
         {
             return;
         }
-        var canvas = UIFactory.CreateCanvas("AdWaiting", SortOrder);
+        var canvas = UIFactory.CreateCanvas(NodeName, SortOrder);
         var blocker = UIFactory.CreateStretched("Blocker", canvas.Node).Node.AddComponent<Image>();
         blocker.Color = Rgba.Clear;
         layer = canvas.Node;
     }
 
-    /// <summary>One request is done; the layer goes with the last.</summary>
-    public static void Close()
+    public void Close()
     {
-        holders = Math.Max(0, holders - 1);
-        if (holders > 0)
+        if (layer is { IsDestroyed: false } l)
         {
-            return;
+            l.Destroy();
         }
-        layer?.Destroy();
         layer = null;
     }
 }

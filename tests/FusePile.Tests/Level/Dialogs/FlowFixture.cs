@@ -182,7 +182,7 @@ internal sealed class FlowFixture : IDisposable
     {
         Ads.Node.Destroy();
         AdManager.instance = null;
-        AdWaiting.Close();
+        Global.Waiting.Close();
         Pile.Dispose();
     }
 }

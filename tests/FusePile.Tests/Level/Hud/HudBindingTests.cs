@@ -8,6 +8,7 @@ using FusePile.Platform.Gui;
 using FusePile.Platform.Render3D;
 using FusePile.Platform.Tweening;
 using FusePile.Services.Ads;
+using FusePile.Tests.Services.Ads;
 using Xunit;
 
 namespace FusePile.Tests.Level.Hud;
@@ -104,11 +105,12 @@ public sealed class HudBindingTests : IDisposable
     [Fact]
     public void AHintThatNoVideoCanPayForLeavesThePileFreeForTheNextHint()
     {
-        AdManager.Create();
+        AdManager.Create(new ScriptedAdProvider { Available = false });
         DB.Bag.Modify(PropID.Hint, -DB.Bag.GetProp(PropID.Hint), false);
         f.RunFor(3);
         hud.pPropCtrl.pPropHint!.pBtn!.ClickSelf();
         Assert.False(Pile.isLockHint);
+        Assert.True(hud.pPropCtrl.pToast!.IsShowing); // the press says why nothing happened
         Assert.Equal(0, DB.Bag.GetProp(PropID.Hint));
         DB.Bag.Modify(PropID.Hint, 1, true);
         hud.pPropCtrl.pPropHint.pBtn.ClickSelf();

@@ -3,6 +3,8 @@ using FusePile.Framework.Events;
 using FusePile.Level.Hud;
 using FusePile.Platform.Gui;
 using FusePile.Services.Ads;
+using FusePile.Services.Analytics;
+using FusePile.Tests.Services.Analytics;
 using FusePile.Tests.TestKit;
 using Xunit;
 
@@ -265,5 +267,59 @@ public sealed class PropButtonTests : IDisposable
         fx.Step();
         Assert.Equal(1, level.Hints);
         Assert.Equal(1, Bag(PropID.Hint));
+    }
+
+    [Fact]
+    public void TheVideoBadgeComesAndGoesWithTheNetworksVideo()
+    {
+        scene.SetProps(0, 0);
+        fx.RunFor(0.3);
+        Assert.True(HintBtn.objAd!.ActiveSelf);
+        scene.Sdk.SetAvailability(false);
+        Assert.False(HintBtn.objAd.ActiveSelf);
+        Assert.False(FreezeBtn.objAd!.ActiveSelf);
+        Assert.Equal("0", HintBtn.ttNum!.Value);
+        Assert.True(HintBtn.objNum!.ActiveSelf);
+        scene.Sdk.SetAvailability(true);
+        Assert.True(HintBtn.objAd.ActiveSelf);
+        Assert.False(HintBtn.objNum.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0, false, true)]
+    [InlineData(0, true, false)]
+    [InlineData(2, false, false)]
+    public void APressWithAnEmptyBagAndNoVideoSaysSo(int inBag, bool video, bool toast)
+    {
+        StartLevel();
+        scene.SetProps(inBag, inBag);
+        scene.Sdk.Available = video;
+        HintBtn.pBtn!.ClickSelf();
+        Assert.Equal(toast, Props.pToast!.IsShowing);
+        Assert.Equal(toast ? PropToast.NoVideo : "", toast ? Props.pToast.ttMsg!.Value : "");
+        fx.RunFor(2.5);
+        Assert.False(Props.pToast.IsShowing);
+    }
+
+    [Fact]
+    public void APropSpentFromTheBagIsReportedAsUsedAndAPaidVideoIsNot()
+    {
+        var analytics = new RecordingAnalytics();
+        LogEvent.Analytics = analytics;
+        LogEvent.Init();
+        StartLevel();
+        scene.SetProps(1, 1);
+        analytics.Calls.Clear();
+        HintBtn.pBtn!.ClickSelf();
+        FreezeBtn.pBtn!.ClickSelf();
+        Assert.Equal(["Hint", "Freeze"], analytics.Tracked.Where(c => c.Name == "Item_Use").Select(c => (string)c.Props["Type"]));
+        Assert.Equal(0, analytics.Calls.Last(c => c.Kind == "user_set").Props["Hint"]);
+        level.Arrive();
+        analytics.Calls.Clear();
+        HintBtn.pBtn.ClickSelf(); // the bag is empty: a video pays
+        scene.Sdk.Watch();
+        Assert.Equal(2, level.Hints);
+        Assert.DoesNotContain(analytics.Tracked, c => c.Name == "Item_Use");
+        Assert.Equal(["Ads_Click", "Ads_Suc", "Ads_Return"], analytics.TrackedNames);
     }
 }

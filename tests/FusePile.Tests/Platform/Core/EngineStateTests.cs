@@ -42,6 +42,7 @@ public sealed class EngineStateTests
         ["Audio.AudioDevice"] = "the sound device and the clips loaded on it, closed at exit",
         ["Audio.Synth.Osc"] = "the oscillator's sine table",
         ["Audio.Synth.Reverb"] = "the reverb's tuning tables",
+        ["Analytics.CollectorUplink"] = "the collectors' HTTP client and its connections, the process's like the game's one client",
     };
 
     [Fact]

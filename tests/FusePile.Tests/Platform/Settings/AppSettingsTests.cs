@@ -16,7 +16,7 @@ public sealed class AppSettingsTests : IDisposable
 
     public AppSettingsTests()
     {
-        foreach (var v in new[] { SettingKeys.DataServiceUrl.EnvVar, SettingKeys.AdAppKey.EnvVar })
+        foreach (var v in SettingKeys.EnvVars)
         {
             oldEnv[v] = Environment.GetEnvironmentVariable(v);
             Environment.SetEnvironmentVariable(v, null);
@@ -99,6 +99,63 @@ public sealed class AppSettingsTests : IDisposable
         Assert.DoesNotContain(Secret, line, StringComparison.Ordinal);
         Environment.SetEnvironmentVariable(SettingKeys.AdAppKey.EnvVar, Secret);
         Assert.Equal(Secret, AppSettings.Reload().AdAppKey);
+    }
+
+    [Fact]
+    public void TheAdNetworkAndAnalyticsKeysDefaultToAFillingNetworkAndNoCollector()
+    {
+        var s = AppSettings.Reload();
+        Assert.Equal((0.9f, 2f), (s.AdFillRate, s.AdLoadDelay));
+        Assert.Equal(("", "", "", ""), (s.AnalyticsCollectorUrl, s.AnalyticsProject, s.AttributionDevKey, s.AttributionAppId));
+    }
+
+    [Theory]
+    [InlineData("{\"AdFillRate\":0.25,\"AdLoadDelay\":\"0.5\"}", 0.25f, 0.5f, null)]
+    [InlineData("{\"AdFillRate\":\"1\",\"AdLoadDelay\":0}", 1f, 0f, null)]
+    [InlineData("{\"AdFillRate\":1.5}", 0.9f, 2f, "AdFillRate")]
+    [InlineData("{\"AdFillRate\":\"-0.1\"}", 0.9f, 2f, "AdFillRate")]
+    [InlineData("{\"AdLoadDelay\":\"NaN\"}", 0.9f, 2f, "AdLoadDelay")]
+    [InlineData("{\"AdLoadDelay\":61}", 0.9f, 2f, "AdLoadDelay")]
+    [InlineData("{\"AdLoadDelay\":true}", 0.9f, 2f, "AdLoadDelay")]
+    public void TheAdNetworkNumbersAreCheckedAgainstTheirRanges(string json, float fill, float delay, string? refused)
+    {
+        File(json);
+        var s = AppSettings.Reload();
+        Assert.Equal((fill, delay), (s.AdFillRate, s.AdLoadDelay));
+        if (refused is null)
+        {
+            Assert.Empty(log.Lines);
+        }
+        else
+        {
+            Assert.Contains(refused, Assert.Single(log.Lines), StringComparison.Ordinal);
+        }
+    }
+
+    [Theory]
+    [InlineData("https://collect.example.net/events", "https://collect.example.net/events")]
+    [InlineData("http://127.0.0.1:8123/ingest", "http://127.0.0.1:8123/ingest")]
+    [InlineData("http://localhost/ingest", "http://localhost/ingest")]
+    [InlineData("http://collect.example.net/events", "")]
+    [InlineData("ftp://127.0.0.1/events", "")]
+    [InlineData("collect.example.net/events", "")]
+    public void TheCollectorTakesHttpsOrHttpToThisMachineOnly(string url, string expected)
+    {
+        Environment.SetEnvironmentVariable(SettingKeys.AnalyticsCollectorUrl.EnvVar, url);
+        Assert.Equal(expected, AppSettings.Reload().AnalyticsCollectorUrl);
+        Assert.Equal(expected.Length == 0 ? 1 : 0, log.Lines.Count);
+        Assert.All(log.Lines, l => Assert.DoesNotContain("collect.example", l, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheAnalyticsKeysAreReadButNeverShown()
+    {
+        File("{\"AnalyticsProject\":\"pr0ject-" + Secret + "\",\"AttributionDevKey\":\"" + Secret + " x\",\"AttributionAppId\":\"id.fuse.pile\"}");
+        var s = AppSettings.Reload();
+        Assert.Equal(("pr0ject-" + Secret, "", "id.fuse.pile"), (s.AnalyticsProject, s.AttributionDevKey, s.AttributionAppId));
+        var line = Assert.Single(log.Lines);
+        Assert.Contains("AttributionDevKey", line, StringComparison.Ordinal);
+        Assert.DoesNotContain(Secret, line, StringComparison.Ordinal);
     }
 
     [Fact]

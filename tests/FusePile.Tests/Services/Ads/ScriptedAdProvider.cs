@@ -1,13 +1,15 @@
-using FusePile.Services.Ads;
+using FusePile.Platform.Ads;
 
 namespace FusePile.Tests.Services.Ads;
 
 /// <summary>An ad network whose availability and reports the test drives.</summary>
-internal sealed class ScriptedAdProvider : IAdProvider
+internal sealed class ScriptedAdProvider : IAdMediation
 {
     public bool Available { get; set; } = true;
 
     public List<string> Shown { get; } = new();
+
+    public List<string> Calls { get; } = new();
 
     public string? AppKey { get; private set; }
 
@@ -18,6 +20,16 @@ internal sealed class ScriptedAdProvider : IAdProvider
     public bool IsRewardedVideoAvailable() => Available;
 
     public void ShowRewardedVideo(string placementName) => Shown.Add(placementName);
+
+    public void LoadInterstitial() => Calls.Add("load interstitial");
+
+    public void ShowInterstitial(string placementName) => Calls.Add("show interstitial");
+
+    public void LoadBanner(BannerSize size, BannerPosition position) => Calls.Add($"load banner {size} {position}");
+
+    public void DisplayBanner() => Calls.Add("display banner");
+
+    public void HideBanner() => Calls.Add("hide banner");
 
     public void OnApplicationPause(bool paused) => Pauses.Add(paused);
 
@@ -34,6 +46,38 @@ internal sealed class ScriptedAdProvider : IAdProvider
         Close();
     }
 
+    public void SetAvailability(bool available)
+    {
+        Available = available;
+        RewardedVideoAvailabilityChanged?.Invoke(available);
+    }
+
+    public void InterstitialLoaded(bool ok)
+    {
+        if (ok)
+        {
+            InterstitialReady?.Invoke();
+        }
+        else
+        {
+            InterstitialLoadFailed?.Invoke("no fill");
+        }
+    }
+
+    public void InterstitialClose() => InterstitialClosed?.Invoke();
+
+    public void BannerLoad(bool ok)
+    {
+        if (ok)
+        {
+            BannerLoaded?.Invoke();
+        }
+        else
+        {
+            BannerLoadFailed?.Invoke("no fill");
+        }
+    }
+
     public event Action<string>? RewardedVideoRewarded;
 
     public event Action? RewardedVideoClosed;
@@ -42,9 +86,18 @@ internal sealed class ScriptedAdProvider : IAdProvider
 
     public event Action<bool>? RewardedVideoAvailabilityChanged;
 
-    public void SetAvailability(bool available)
-    {
-        Available = available;
-        RewardedVideoAvailabilityChanged?.Invoke(available);
-    }
+    public event Action? InterstitialReady;
+
+    public event Action<string>? InterstitialLoadFailed;
+
+    public event Action? InterstitialClosed;
+
+    public event Action<string>? InterstitialShowFailed;
+
+    public event Action? BannerLoaded;
+
+    public event Action<string>? BannerLoadFailed;
+
+    /// <summary>Keeps the compiler from calling the interstitial show-failed report unused; tests raise it through this.</summary>
+    public void InterstitialShowFail(string error) => InterstitialShowFailed?.Invoke(error);
 }
