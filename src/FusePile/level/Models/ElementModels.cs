@@ -49,7 +49,10 @@ public static class ElementModels
         return u >= 0 && int.TryParse(prefab.AsSpan(u + 1), out int lv) ? Math.Clamp(lv, 1, 7) : 1;
     }
 
-    /// <summary>Merges the parts, fits the largest side to the level's size and centres everything on the hull's centre of mass.</summary>
+    /// <summary>
+    /// Merges the parts, fits the largest side to the level's size, centres everything on the hull's centre
+    /// of mass and bakes the model's own shade into its colours (crevices, the undersides of caps and brims).
+    /// </summary>
     internal static ElementModel Finish(string name, int level, IEnumerable<Part> parts)
     {
         var meshes = new List<MeshData>();
@@ -68,7 +71,7 @@ public static class ElementModels
         // The collider is the hull of these points, so its centre of mass is theirs, not the full mesh's.
         var hull = HullSampler.HullPoints(mesh.Positions);
         var (volume, com) = HullSampler.VolumeAndCentroid(hull);
-        mesh = mesh.Transformed(Matrix4x4.CreateTranslation(-com));
+        mesh = AmbientOcclusion.Bake(mesh.Transformed(Matrix4x4.CreateTranslation(-com)));
         for (int i = 0; i < hull.Length; i++)
         {
             hull[i] -= com;
