@@ -19,7 +19,7 @@ internal static unsafe class BlobShadows
     private const float ContactFade = 0.3f;
 
     /// <summary>Size of the contact shadow against the footprint.</summary>
-    private const float ContactScale = 0.78f;
+    private const float ContactScale = 0.7f;
 
     /// <summary>Corners of an octagon round the unit circle (x, z).</summary>
     private static readonly Vector2[] octagon = MakeOctagon();

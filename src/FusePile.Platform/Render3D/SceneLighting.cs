@@ -67,11 +67,11 @@ public static class SceneLighting
     /// <summary>Height of the floor the shadows lie on. Default 0.</summary>
     public static float ShadowFloorY { get; set; }
 
-    /// <summary>Darkness of the soft shadow cast along the key, 0..1. Default 0.5.</summary>
-    public static float ShadowStrength { get; set; } = 0.5f;
+    /// <summary>Darkness of the soft shadow cast along the key, 0..1. Default 0.55.</summary>
+    public static float ShadowStrength { get; set; } = 0.55f;
 
-    /// <summary>Darkness of the contact shadow right under an object that touches the floor, 0..1. Default 0.6.</summary>
-    public static float ContactShadowStrength { get; set; } = 0.6f;
+    /// <summary>Darkness of the contact shadow right under an object that touches the floor, 0..1. Default 0.7.</summary>
+    public static float ContactShadowStrength { get; set; } = 0.7f;
 
     public static void Reset()
     {
@@ -87,8 +87,8 @@ public static class SceneLighting
         Sheen = 0.12f;
         Rim = 0.35f;
         ShadowFloorY = 0f;
-        ShadowStrength = 0.5f;
-        ContactShadowStrength = 0.6f;
+        ShadowStrength = 0.55f;
+        ContactShadowStrength = 0.7f;
     }
 
     private static Vector3 Unit(Vector3 value)

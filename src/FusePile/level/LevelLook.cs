@@ -15,8 +15,8 @@ namespace FusePile.Level;
 public static class LevelLook
 {
     // Colours as they should show on surfaces that face the camera, which the light brightens about 1.5 times.
-    private static readonly Rgba MatA = Lit(232, 220, 252);
-    private static readonly Rgba MatB = Lit(222, 208, 248);
+    private static readonly Rgba MatA = Lit(218, 204, 248);
+    private static readonly Rgba MatB = Lit(208, 192, 242);
     private static readonly Rgba Strip = Lit(250, 212, 232);
     private static readonly Rgba Rim = Lit(124, 92, 214);
     private static readonly Rgba RimTop = Lit(168, 140, 244);
