@@ -27,7 +27,7 @@ internal static unsafe class BlobShadows
     private static bool loaded;
 
     /// <summary>Where an object's shadows lie on the floor: ellipses given by their centre and two half-axes.</summary>
-    public readonly record struct Shape(Vector2 Centre, Vector2 AxisA, Vector2 AxisB, float Alpha, Vector2 ContactCentre, float ContactAlpha)
+    public readonly record struct Shape(Vector2 Centre, Vector2 AxisA, Vector2 AxisB, float Alpha, Vector2 ContactCentre, float ContactAlpha, float Floor)
     {
         public Vector2 ContactA => AxisA * ContactScale;
 
@@ -42,7 +42,6 @@ internal static unsafe class BlobShadows
     {
         EnsureLoaded();
         var light = Light();
-        float y = SceneLighting.ShadowFloorY + 0.01f;
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -56,6 +55,7 @@ internal static unsafe class BlobShadows
             {
                 continue;
             }
+            float y = shape.Floor + 0.01f;
             Octagon(shape.Centre, shape.AxisA, shape.AxisB, y, shape.Alpha);
             if (shape.ContactAlpha > 0.004f)
             {
@@ -79,13 +79,13 @@ internal static unsafe class BlobShadows
     public static Vector2 HalfExtent(Vector2 a, Vector2 b) =>
         new Vector2(MathF.Sqrt(a.X * a.X + b.X * b.X), MathF.Sqrt(a.Y * a.Y + b.Y * b.Y)) * Reach;
 
-    private readonly record struct LightSetup(Vector2 Slide, float Floor, float Strength, float Contact);
+    private readonly record struct LightSetup(Vector2 Slide, float Strength, float Contact);
 
     private static LightSetup Light()
     {
         var light = SceneLighting.Direction;
         var slide = light.Y < -0.05f ? new Vector2(light.X, light.Z) / -light.Y : Vector2.Zero;
-        return new LightSetup(slide, SceneLighting.ShadowFloorY, Math.Clamp(SceneLighting.ShadowStrength, 0f, 1f),
+        return new LightSetup(slide, Math.Clamp(SceneLighting.ShadowStrength, 0f, 1f),
             Math.Clamp(SceneLighting.ContactShadowStrength, 0f, 1f));
     }
 
@@ -152,18 +152,19 @@ internal static unsafe class BlobShadows
             b = new Vector2(-e1.Y, e1.X) * rb;
         }
         float reach = MathF.Max(a.Length(), b.Length());
-        float height = c.Y - light.Floor;
-        if (bottom < light.Floor - reach)
+        float floor = SceneLighting.ShadowFloorAt(c.X, c.Z);
+        float height = c.Y - floor;
+        if (bottom < floor - reach)
         {
             return false;
         }
-        float lift = MathF.Max(0f, bottom - light.Floor);
+        float lift = MathF.Max(0f, bottom - floor);
         float tint = r.Tint.A / 255f;
         float grow = 1.1f + 0.1f * lift;
         var centre = new Vector2(c.X, c.Z) + light.Slide * MathF.Max(0f, height) * 0.6f;
         float contact = light.Contact * tint * Math.Clamp(1f - lift / ContactFade, 0f, 1f);
         shape = new Shape(centre, a * grow, b * grow, light.Strength * Math.Clamp(1f - lift / 4f, 0.2f, 1f) * tint,
-            new Vector2(c.X, c.Z), contact);
+            new Vector2(c.X, c.Z), contact, floor);
         return true;
     }
 

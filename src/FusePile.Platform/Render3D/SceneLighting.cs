@@ -15,6 +15,7 @@ public static class SceneLighting
     private static readonly Vector3 defaultDirection = Vector3.Normalize(new Vector3(0.45f, -0.85f, -0.55f));
     private static readonly Vector3 defaultFillDirection = Vector3.Normalize(new Vector3(-0.6f, -0.55f, 0.6f));
 
+    private static readonly List<ShadowShelf> shelves = new();
     private static Vector3 direction = defaultDirection;
     private static Vector3 fillDirection = defaultFillDirection;
 
@@ -67,6 +68,42 @@ public static class SceneLighting
     /// <summary>Height of the floor the shadows lie on. Default 0.</summary>
     public static float ShadowFloorY { get; set; }
 
+    /// <summary>
+    /// Raised floors that catch the shadows of what stands over them (the floor of a tray's well, say),
+    /// in place of <see cref="ShadowFloorY"/>; the highest one under an object wins. None by default.
+    /// </summary>
+    public static IReadOnlyList<ShadowShelf> Shelves => shelves;
+
+    /// <summary>Grows by one whenever <see cref="Shelves"/> changes.</summary>
+    public static int ShelfVersion { get; private set; }
+
+    /// <summary>Adds a raised floor for shadows (see <see cref="Shelves"/>).</summary>
+    /// <exception cref="ArgumentException">An empty or non-finite area or height.</exception>
+    public static void AddShelf(ShadowShelf shelf)
+    {
+        if (!(shelf.MaxX > shelf.MinX && shelf.MaxZ > shelf.MinZ) || !float.IsFinite(shelf.Y) || !float.IsFinite(shelf.MinX + shelf.MaxX + shelf.MinZ + shelf.MaxZ))
+        {
+            throw new ArgumentException($"a shadow shelf needs a finite area and height, not {shelf}", nameof(shelf));
+        }
+        shelves.Add(shelf);
+        ShelfVersion++;
+    }
+
+    /// <summary>The height at which a shadow under (<paramref name="x"/>, <paramref name="z"/>) lies.</summary>
+    public static float ShadowFloorAt(float x, float z)
+    {
+        float y = ShadowFloorY;
+        for (int i = 0; i < shelves.Count; i++)
+        {
+            var s = shelves[i];
+            if (x >= s.MinX && x <= s.MaxX && z >= s.MinZ && z <= s.MaxZ && s.Y > y)
+            {
+                y = s.Y;
+            }
+        }
+        return y;
+    }
+
     /// <summary>Darkness of the soft shadow cast along the key, 0..1. Default 0.55.</summary>
     public static float ShadowStrength { get; set; } = 0.55f;
 
@@ -87,6 +124,11 @@ public static class SceneLighting
         Sheen = 0.12f;
         Rim = 0.35f;
         ShadowFloorY = 0f;
+        if (shelves.Count > 0)
+        {
+            shelves.Clear();
+            ShelfVersion++;
+        }
         ShadowStrength = 0.55f;
         ContactShadowStrength = 0.7f;
     }

@@ -169,7 +169,7 @@ public sealed class ScenePass : IRenderPass
         }
         if (BlobShadows.Footprint(r, out var shadow))
         {
-            float y = SceneLighting.ShadowFloorY;
+            float y = shadow.Floor;
             Extend(ref min, ref max, shadow.Centre, BlobShadows.HalfExtent(shadow.AxisA, shadow.AxisB), y, cam, viewport);
             if (shadow.ContactAlpha > 0f)
             {
@@ -199,7 +199,8 @@ public sealed class ScenePass : IRenderPass
             SceneLighting.Direction, SceneLighting.FillDirection, SceneLighting.LightColor, SceneLighting.FillColor,
             SceneLighting.SkyAmbient, SceneLighting.GroundAmbient,
             new Vector4(SceneLighting.Wrap, SceneLighting.Specular, SceneLighting.Shininess, SceneLighting.Rim),
-            new Vector4(SceneLighting.Sheen, SceneLighting.ShadowFloorY, SceneLighting.ShadowStrength, SceneLighting.ContactShadowStrength));
+            new Vector4(SceneLighting.Sheen, SceneLighting.ShadowFloorY, SceneLighting.ShadowStrength, SceneLighting.ContactShadowStrength),
+            SceneLighting.ShelfVersion);
         plan.BeginFrame(key != lastKey, Screen.Width, Screen.Height);
         lastKey = key;
         for (int i = 0; i < renderers.Count; i++)
@@ -347,5 +348,5 @@ public sealed class ScenePass : IRenderPass
 
     /// <summary>Everything the whole still picture depends on besides its renderers.</summary>
     private readonly record struct SceneKey(int CameraVersion, int Width, int Height, bool Shadows, Rgba Clear,
-        Vector3 Light, Vector3 Fill, Rgba LightColor, Rgba FillColor, Rgba Sky, Rgba Ground, Vector4 Shading, Vector4 Shadow);
+        Vector3 Light, Vector3 Fill, Rgba LightColor, Rgba FillColor, Rgba Sky, Rgba Ground, Vector4 Shading, Vector4 Shadow, int Shelves);
 }
