@@ -43,6 +43,13 @@ public static class LevelLook
             Show(back, "Look", WallRim(new Vector3(0f, 0f, 1f), back), castShadow: false);
         }
         Show(parts.Tray.Node, "Look", TrayModel.Build(), castShadow: false);
+        // What sits in a well casts its shadow on the well's floor, not on the ground under the tray.
+        var tray = parts.Tray.Node.Position;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            float x = tray.X + side * LevelScene.SlotX, r = TrayModel.LipRadius;
+            SceneLighting.AddShelf(new ShadowShelf(x - r, tray.Z - r, x + r, tray.Z + r, LevelScene.SlotFloor));
+        }
         if (pile.hand is { } hand)
         {
             Show(hand, "Look", Hand(), castShadow: true);

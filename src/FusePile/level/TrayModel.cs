@@ -11,9 +11,9 @@ namespace FusePile.Level;
 /// straight from above, its depth shows in the light: each well's far wall catches the key light, its
 /// near wall and floor edge lie in shade.
 /// <para>
-/// Each half of the board is one surface turned round its well: rays out from the well's centre, each
-/// sampled at the well's radii first and then at fixed distances in from the board's edge, so the wells
-/// stay round and the rim keeps its width round the rounded corners.
+/// Each half of the board's top is one surface turned round its well: rays out from the well's centre to
+/// the seam between the halves or to just under the rim, so the wells stay round. The rim is one loop of
+/// its own cross-section round the whole board, so it has no seam.
 /// </para>
 /// </summary>
 internal static class TrayModel
@@ -25,30 +25,34 @@ internal static class TrayModel
     private const float CornerRadius = 0.5f;
     private const float RimTop = LevelScene.TrayTop + 0.13f;
     private const float LipHeight = 0.03f;
-    private const int Columns = 64;
+
+    /// <summary>Where the rim starts rising, in from the board's edge; the board's top runs on a little under it.</summary>
+    private const float RimWidth = 0.3f;
+    private const float Under = 0.27f;
+
+    private const int Columns = 48;
+    private const int Fillers = 2;
+    private const int CornerSteps = 7;
 
     // Colours as they should show on surfaces that face the camera (the light brightens them about 1.4 times).
     private static readonly Rgba RimColor = Lit(242, 116, 74);
     private static readonly Rgba RimEdge = Lit(214, 88, 58);
     private static readonly Rgba Board = Lit(255, 196, 128);
     private static readonly Rgba Lip = Lit(252, 226, 196);
-    private static readonly Rgba Well = Lit(226, 142, 88);
-    private static readonly Rgba WellFloor = Lit(214, 126, 78);
+    private static readonly Rgba Well = Lit(190, 174, 236);
+    private static readonly Rgba WellFloor = Lit(176, 158, 230);
     private static readonly Rgba Badge = Lit(255, 226, 170);
     private static readonly Rgba Star = Lit(255, 200, 40);
     private static readonly Rgba Chevron = Lit(232, 120, 78);
 
-    /// <summary>Inset from the board's edge (measured square to it) of each rim sample, and the height there.</summary>
-    private static readonly (float Inset, float Y)[] rim = MakeRim();
-
     /// <summary>Radii of the well's samples, from its centre out over the lip.</summary>
-    private static readonly float[] well = [0f, 0.25f, 0.41f, FloorRadius, 0.52f, 0.58f, 0.63f, LipRadius, 0.72f, 0.76f, 0.8f];
+    private static readonly float[] well = [0f, 0.4f, FloorRadius, 0.52f, 0.58f, 0.63f, LipRadius, 0.72f, 0.76f, 0.8f];
 
     public static MeshData Build()
     {
         // Welded into one surface, so the light runs on smoothly over the seam between the halves.
-        var board = Half(-1f).Append(Half(1f)).Weld();
-        var parts = new List<MeshData> { board.ToMesh() };
+        var board = Half(-1f).Append(Half(1f)).Weld().ToMesh();
+        var parts = new List<MeshData> { board, Rim().ToMesh() };
         float top = LevelScene.TrayTop;
         parts.Add(Shapes.Cylinder(0.3f, 0.04f, Badge, 28, 0.015f).WithCrease(40f).Move(0f, top + 0.01f, 0f).ToMesh());
         parts.Add(Shapes.Loft(Outlines.Star(5, 0.22f, 0.1f), [(1f, top + 0.02f), (1f, top + 0.05f), (0.82f, top + 0.08f), (0.35f, top + 0.1f)], Star)
@@ -61,72 +65,52 @@ internal static class TrayModel
                 .WithCrease(35f).Move(side * 0.36f, 0f, 0f);
             parts.Add(chevron.ToMesh());
         }
-        return AmbientOcclusion.Bake(MeshData.Merge(parts), strength: 0.5f, reach: 0.08f, resolution: 160);
+        var plain = MeshData.Merge(parts);
+        var shaded = AmbientOcclusion.Bake(plain, strength: 0.5f, reach: 0.08f, resolution: 160);
+        // The flat board keeps its own colour: its long triangles would smear the shade under the rim far
+        // out over it. The wells, the rim and the badge keep theirs.
+        var colors = shaded.Colors.ToArray();
+        for (int i = 0; i < board.VertexCount; i++)
+        {
+            if (plain.Positions[i].Y >= top - 1e-4f && plain.Positions[i].Y <= top + 1e-4f)
+            {
+                colors[i] = plain.Colors[i];
+            }
+        }
+        return new MeshData(plain.Positions.ToArray(), plain.Normals.ToArray(), colors, plain.Indices.ToArray());
     }
 
     private static Rgba Lit(int r, int g, int b) => new((byte)(r / 1.4f), (byte)(g / 1.4f), (byte)(b / 1.4f));
 
-    /// <summary>The half of the board on the <paramref name="side"/> of x = 0 (−1 left, +1 right), round its well; open underneath, where nothing looks.</summary>
+    /// <summary>
+    /// The top of the board on the <paramref name="side"/> of x = 0 (−1 left, +1 right), round its well,
+    /// out to the seam or a little under the rim; open underneath, where nothing looks.
+    /// </summary>
     private static Part Half(float side)
     {
         var centre = new Vector2(side * LevelScene.SlotX, 0f);
-        int rows = well.Length + rim.Length + Fillers + 2;
+        int rows = well.Length + Fillers + 1;
         var part = new Part().WithCrease(55f);
-        var along = new List<Vector2>(rows);
-        for (int c = 0; c < Columns; c++)
+        var angles = Angles(centre);
+        foreach (float a in angles)
         {
-            float a = c / (float)Columns * MathF.Tau;
             var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
             float reach = Reach(centre, d, side);
-            var end = centre + d * reach;
-            bool outer = Distance(end) > -1e-3f;
-            along.Clear();
             foreach (float r in well)
             {
-                along.Add(centre + d * r);
+                Add(part, centre + d * r, r);
             }
-            // Out from the lip: a sample wherever the ray crosses one of the rim's insets, so the rim keeps
-            // its shape round the corners; the rest evenly over the flat board. Row k always holds the same
-            // inset, so neighbouring rays join like to like. A ray that meets the seam inside the rim goes on
-            // along the seam to the edge for the insets it has not reached, so the rim runs across the seam;
-            // one that meets it out on the flat board keeps them at its end.
             float from = well[^1];
-            float first = reach;
-            float seamInset = -Distance(end);
-            foreach (var (inset, _) in rim)
+            for (int k = 1; k <= Fillers + 1; k++)
             {
-                if (Crossing(centre, d, from, reach, inset) is float t)
-                {
-                    along.Add(centre + d * t);
-                    first = MathF.Min(first, t);
-                }
-                else if (!outer && seamInset < rim[0].Inset)
-                {
-                    along.Add(new Vector2(0f, MathF.Sign(end.Y) * (LevelScene.TrayHalfDepth - inset)));
-                }
-                else
-                {
-                    along.Add(end);
-                }
+                float r = from + (reach - from) * k / (Fillers + 1);
+                Add(part, centre + d * r, r);
             }
-            for (int k = 1; k <= Fillers; k++)
-            {
-                along.Insert(well.Length + k - 1, centre + d * (from + (first - from) * k / (Fillers + 1)));
-            }
-            along.Add(along[^1]);
-            foreach (var p in along)
-            {
-                float r = Vector2.Distance(p, centre);
-                part.AddVertex(new Vector3(p.X, Height(r, p), p.Y), ColorAt(r, p));
-            }
-            // At the board's edge a skirt down to the floor; at the seam the other half goes on.
-            var last = along[^1];
-            bool onEdge = Distance(last) > -1e-3f;
-            part.AddVertex(new Vector3(last.X, onEdge ? 0f : Height(Vector2.Distance(last, centre), last), last.Y), onEdge ? RimEdge : ColorAt(reach, last));
         }
-        for (int c = 0; c < Columns; c++)
+        int columns = angles.Count;
+        for (int c = 0; c < columns; c++)
         {
-            int n = (c + 1) % Columns;
+            int n = (c + 1) % columns;
             for (int r = 0; r < rows - 1; r++)
             {
                 int a = c * rows + r, b = n * rows + r;
@@ -144,62 +128,28 @@ internal static class TrayModel
         return part;
     }
 
-    /// <summary>Samples spread over the flat board between the well's lip and the rim.</summary>
-    private const int Fillers = 2;
+    private static void Add(Part part, Vector2 p, float r) =>
+        part.AddVertex(new Vector3(p.X, r <= well[^1] ? WellHeight(r) : LevelScene.TrayTop, p.Y), r <= well[^1] ? WellColor(r) : Board);
 
-    /// <summary>The height of the board's top at <paramref name="p"/>, <paramref name="r"/> from its well's centre.</summary>
-    private static float Height(float r, Vector2 p) => r <= well[^1] ? WellHeight(r) : RimHeight(-Distance(p));
-
-    private static Rgba ColorAt(float r, Vector2 p)
+    /// <summary>
+    /// The directions of the rays round a well: evenly spread, plus the two that end exactly where the seam
+    /// meets the edge of the area under the rim, so the halves and the rim close up there without a gap.
+    /// </summary>
+    private static List<float> Angles(Vector2 centre)
     {
-        if (r <= well[^1])
+        var list = new List<float>(Columns + 2);
+        for (int c = 0; c < Columns; c++)
         {
-            return WellColor(r);
+            list.Add(c / (float)Columns * MathF.Tau);
         }
-        float inset = -Distance(p);
-        return inset > 0.26f ? Board : inset > 0.05f ? RimColor : RimEdge;
-    }
-
-    /// <summary>Where along the ray, between <paramref name="from"/> and <paramref name="to"/>, the board's edge is <paramref name="inset"/> away; null if nowhere.</summary>
-    private static float? Crossing(Vector2 centre, Vector2 d, float from, float to, float inset)
-    {
-        float Gap(float t) => -Distance(centre + d * t) - inset;
-        if (Gap(to) > 1e-4f || Gap(from) < 0f)
+        float z = LevelScene.TrayHalfDepth - Under;
+        foreach (float sz in new[] { -z, z })
         {
-            return inset <= 1e-4f && MathF.Abs(Gap(to)) <= 1e-3f ? to : null;
+            float a = MathF.Atan2(sz, -centre.X);
+            list.Add(a < 0f ? a + MathF.Tau : a);
         }
-        float lo = from, hi = to;
-        for (int i = 0; i < 30; i++)
-        {
-            float m = (lo + hi) * 0.5f;
-            if (Gap(m) > 0f)
-            {
-                lo = m;
-            }
-            else
-            {
-                hi = m;
-            }
-        }
-        return MathF.Min((lo + hi) * 0.5f, to - 1e-3f);
-    }
-
-    /// <summary>The rim's cross-section at <paramref name="inset"/> in from the board's edge, between the samples of <see cref="rim"/>.</summary>
-    private static float RimHeight(float inset)
-    {
-        if (inset >= rim[0].Inset)
-        {
-            return LevelScene.TrayTop;
-        }
-        for (int k = 1; k < rim.Length; k++)
-        {
-            if (inset >= rim[k].Inset)
-            {
-                float t = (inset - rim[k].Inset) / (rim[k - 1].Inset - rim[k].Inset);
-                return rim[k].Y + (rim[k - 1].Y - rim[k].Y) * t;
-            }
-        }
-        return rim[^1].Y;
+        list.Sort();
+        return list;
     }
 
     private static float WellHeight(float r)
@@ -222,33 +172,72 @@ internal static class TrayModel
 
     private static Rgba WellColor(float r) => r <= FloorRadius ? WellFloor : r < LipRadius - 0.02f ? Well : r <= 0.76f ? Lip : Board;
 
-    /// <summary>The rim's cross-section, from the board in to the edge: up, a flat top, a rounded outer edge.</summary>
-    private static (float, float)[] MakeRim()
+    /// <summary>
+    /// The rim: one loop round the board of its cross-section, from the board's top up a rounded inner
+    /// bevel to a flat top, over a rounded outer edge and down to the floor.
+    /// </summary>
+    private static Part Rim()
     {
         float top = LevelScene.TrayTop;
-        var list = new List<(float, float)> { (0.3f, top) };
+        var section = new List<(float Inset, float Y, Rgba Color)> { (RimWidth + 0.02f, top, Board), (RimWidth, top, Board) };
         for (int k = 1; k <= 3; k++)
         {
             float t = k / 3f;
-            list.Add((0.3f - 0.08f * t, top + (RimTop - top) * (t * t * (3f - 2f * t))));
+            section.Add((RimWidth - 0.08f * t, top + (RimTop - top) * (t * t * (3f - 2f * t)), RimColor));
         }
-        list.Add((0.15f, RimTop));
-        for (int k = 1; k <= 3; k++)
+        section.Add((0.15f, RimTop, RimColor));
+        for (int k = 1; k <= 4; k++)
         {
-            float a = k / 3f * MathF.PI / 2f;
-            list.Add((0.1f - 0.1f * MathF.Sin(a), RimTop - 0.1f * (1f - MathF.Cos(a))));
+            float a = k / 4f * MathF.PI / 2f;
+            section.Add((0.1f - 0.1f * MathF.Sin(a), RimTop - 0.1f * (1f - MathF.Cos(a)), k >= 3 ? RimEdge : RimColor));
         }
-        return list.ToArray();
+        section.Add((0f, 0f, RimEdge));
+        var h = new Vector2(LevelScene.TrayHalfWidth - CornerRadius, LevelScene.TrayHalfDepth - CornerRadius);
+        int perCorner = CornerSteps + 1;
+        var part = new Part().WithCrease(55f);
+        foreach (var (inset, y, color) in section)
+        {
+            for (int corner = 0; corner < 4; corner++)
+            {
+                var at = corner switch { 0 => h, 1 => new Vector2(-h.X, h.Y), 2 => -h, _ => new Vector2(h.X, -h.Y) };
+                for (int k = 0; k < perCorner; k++)
+                {
+                    float a = (corner + k / (float)CornerSteps) * MathF.PI / 2f;
+                    var p = at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * (CornerRadius - inset);
+                    part.AddVertex(new Vector3(p.X, y, p.Y), color);
+                }
+            }
+        }
+        int ring = 4 * perCorner;
+        for (int r = 0; r < section.Count - 1; r++)
+        {
+            for (int c = 0; c < ring; c++)
+            {
+                int n = (c + 1) % ring;
+                int a = r * ring + c, b = r * ring + n;
+                part.AddTriangle(a, b + ring, b);
+                part.AddTriangle(a, a + ring, b + ring);
+            }
+        }
+        part.Weld();
+        // Face it up (and out) by a triangle on its flat top.
+        int t0 = 4 * ring * 6;
+        var facing = Vector3.Cross(part.P[part.T[t0 + 1]] - part.P[part.T[t0]], part.P[part.T[t0 + 2]] - part.P[part.T[t0]]);
+        if (facing.Y < 0f)
+        {
+            part.FlipWinding();
+        }
+        return part;
     }
 
-    /// <summary>How far a ray from the well's centre reaches in its half of the board: to the board's edge or to the seam at x = 0.</summary>
+    /// <summary>How far a ray from the well's centre runs in its half of the board: to the seam at x = 0, or to just under the rim.</summary>
     private static float Reach(Vector2 from, Vector2 d, float side)
     {
         float lo = 0f, hi = 6f;
         for (int i = 0; i < 40; i++)
         {
             float m = (lo + hi) * 0.5f;
-            if (Distance(from + d * m) < 0f)
+            if (Distance(from + d * m) < -Under)
             {
                 lo = m;
             }
