@@ -131,7 +131,7 @@ internal static class FoodModels
         yield return Shapes.Lathe(cup, 20, china).WithCrease(50f)
             .PaintFaces((c, n) => n.Y > 0.9f && c.Y > 0.03f && c.Y < 0.08f ? new Rgba(160, 90, 40) : c.Y > 0.1f && c.Y < 0.13f && n.Y < 0.5f && new Vector2(c.X, c.Z).Length() > 0.28f ? band : null)
             .Outlined(china, new Rgba(70, 90, 140));
-        yield return Shapes.Torus(0.11f, 0.034f, china, 10, 5).RotateX(90f).Scale(1f, 1.2f, 1f).Move(0.39f, -0.01f, 0f);
+        yield return Shapes.Torus(0.11f, 0.036f, china, 10, 5).RotateX(90f).Scale(1f, 1.2f, 1f).Move(0.42f, -0.01f, 0f);
         yield return Shapes.Lathe([new(0f, -0.27f), new(0.07f, -0.27f), new(0.13f, -0.27f), new(0.16f, -0.27f), new(0.18f, -0.29f), new(0.22f, -0.29f),
                 new(0.24f, -0.27f), new(0.34f, -0.24f), new(0.4f, -0.22f), new(0.46f, -0.2f), new(0.46f, -0.18f), new(0.3f, -0.22f), new(0f, -0.21f)], 20, china)
             .WithCrease(40f).PaintFaces((c, n) =>
