@@ -39,6 +39,7 @@ internal static unsafe class LitShader
         uniform vec3 lightDir;
         uniform vec3 fillDir;
         uniform vec3 viewDir;
+        uniform vec3 halfDir;
         uniform vec3 lightColor;
         uniform vec3 fillColor;
         uniform vec3 skyAmbient;
@@ -49,18 +50,19 @@ internal static unsafe class LitShader
         void main()
         {
             vec3 n = normalize(fragNormal);
-            vec3 l = -lightDir;
-            vec3 v = -viewDir;
             vec3 base = colDiffuse.rgb * fragColor.rgb;
-            float ndl = dot(n, l);
+            float ndl = dot(n, -lightDir);
             float d = clamp((ndl + shading.x) / (1.0 + shading.x), 0.0, 1.0);
             d = d * d * (3.0 - 2.0 * d);
             float fill = max(dot(n, -fillDir), 0.0);
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-            float nh = max(dot(n, normalize(l + v)), 0.0);
-            // A tight highlight over a broad sheen, both only where the key reaches.
-            float spec = (pow(nh, shading.z) * shading.y + pow(nh, 8.0) * sheen) * smoothstep(-0.1, 0.35, ndl);
-            float rim = pow(1.0 - clamp(dot(n, v), 0.0, 1.0), 3.0) * shading.w * (0.25 + fill);
+            // A tight highlight over a broad sheen (its power of 8 by squaring), both only where the key reaches.
+            float nh = max(dot(n, halfDir), 0.0);
+            float n2 = nh * nh;
+            float n8 = n2 * n2 * n2 * n2;
+            float spec = (pow(nh, shading.z) * shading.y + n8 * sheen) * smoothstep(-0.1, 0.35, ndl);
+            float edge = 1.0 - clamp(dot(n, -viewDir), 0.0, 1.0);
+            float rim = edge * edge * edge * shading.w * (0.25 + fill);
             vec3 c = base * (ambient + lightColor * d * 0.78 + fillColor * fill) + lightColor * spec + (base * 0.5 + 0.5) * rim;
             finalColor = vec4(mix(base, min(c, vec3(1.0)), fragColor.a), colDiffuse.a);
         }
@@ -69,7 +71,7 @@ internal static unsafe class LitShader
     private static Shader shader;
     private static Material material;
     private static bool loaded;
-    private static int locLightDir, locFillDir, locViewDir, locLightColor, locFillColor, locSky, locGround, locShading, locSheen, locMvp, locNormal, locColor;
+    private static int locLightDir, locFillDir, locViewDir, locHalf, locLightColor, locFillColor, locSky, locGround, locShading, locSheen, locMvp, locNormal, locColor;
     private static Matrix4x4 viewProjection;
     private static bool drawing;
 
@@ -97,6 +99,7 @@ internal static unsafe class LitShader
         locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
         locFillDir = Raylib.GetShaderLocation(shader, "fillDir");
         locViewDir = Raylib.GetShaderLocation(shader, "viewDir");
+        locHalf = Raylib.GetShaderLocation(shader, "halfDir");
         locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
         locFillColor = Raylib.GetShaderLocation(shader, "fillColor");
         locSky = Raylib.GetShaderLocation(shader, "skyAmbient");
@@ -125,6 +128,10 @@ internal static unsafe class LitShader
         Raylib.SetShaderValue(shader, locLightDir, light, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locFillDir, fill, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locViewDir, viewDirection, ShaderUniformDataType.Vec3);
+        // The highlight's half vector is the same for every pixel of an orthographic view: worked out once here.
+        var half = -light - viewDirection;
+        half = half.LengthSquared() > 1e-12f ? Vector3.Normalize(half) : Vector3.UnitY;
+        Raylib.SetShaderValue(shader, locHalf, half, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locLightColor, ToVec3(SceneLighting.LightColor), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locFillColor, ToVec3(SceneLighting.FillColor), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locSky, ToVec3(SceneLighting.SkyAmbient), ShaderUniformDataType.Vec3);
