@@ -26,6 +26,7 @@ internal sealed class LieFlat : Component
 
     private Element? element;
     private int tries;
+    private bool wasAsleep;
 
     /// <summary>The axis square to the model's broad faces, in the element's own coordinates.</summary>
     public Vector3 FlatAxis { get; set; } = Vector3.UnitY;
@@ -39,7 +40,11 @@ internal sealed class LieFlat : Component
             return;
         }
         var body = e.body;
-        if (!body.IsInWorld || !body.IsSleeping || body.Constraints != RigidbodyConstraints.None
+        // Looked at once, as the body falls asleep: a pile at rest costs nothing here.
+        bool asleep = body.IsInWorld && body.IsSleeping;
+        bool justNow = asleep && !wasAsleep;
+        wasAsleep = asleep;
+        if (!justNow || body.Constraints != RigidbodyConstraints.None
             || e.isFollow || e.isLock || e.isHint || e.isFly || e.platform is not null)
         {
             return;
@@ -63,5 +68,6 @@ internal sealed class LieFlat : Component
         }
         body.WakeUp();
         body.AngularVelocity += Vector3.Normalize(about) * Spin;
+        wasAsleep = false;
     }
 }
