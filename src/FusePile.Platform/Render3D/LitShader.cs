@@ -5,8 +5,8 @@ using RlColor = Raylib_cs.Color;
 namespace FusePile.Platform.Render3D;
 
 /// <summary>
-/// The lit material of every mesh: vertex colour × tint, one directional light with wrap-around diffuse,
-/// a sky/ground ambient, a Blinn-Phong highlight and a rim light. Loaded on first use in a window.
+/// The lit material of every mesh: vertex colour × tint, a key light with wrap-around diffuse, a fill
+/// light, a sky/ground ambient, a tight Blinn-Phong highlight over a broad sheen, and a rim light. Loaded on first use in a window.
 /// Meshes are drawn through <see cref="Begin"/>, <see cref="Draw"/> and <see cref="End"/>; the raylib
 /// material stays available for code that draws with raylib directly.
 /// </summary>
@@ -29,40 +29,49 @@ internal static unsafe class LitShader
         }
         """;
 
+    // Vertex alpha says how much light a vertex takes: 1 for every lit surface, 0 for a surface drawn flat
+    // in its own colour (the dark outline shells round pale models). The drawn alpha is the tint's.
     private const string FragmentSource = """
         #version 330
         centroid in vec3 fragNormal;
         centroid in vec4 fragColor;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
+        uniform vec3 fillDir;
         uniform vec3 viewDir;
+        uniform vec3 halfDir;
         uniform vec3 lightColor;
+        uniform vec3 fillColor;
         uniform vec3 skyAmbient;
         uniform vec3 groundAmbient;
         uniform vec4 shading; // wrap, specular, shininess, rim
+        uniform float sheen;
         out vec4 finalColor;
         void main()
         {
             vec3 n = normalize(fragNormal);
-            vec3 l = -lightDir;
-            vec3 v = -viewDir;
-            vec4 base = colDiffuse * fragColor;
-            float wrap = shading.x;
-            float d = clamp((dot(n, l) + wrap) / (1.0 + wrap), 0.0, 1.0);
+            vec3 base = colDiffuse.rgb * fragColor.rgb;
+            float ndl = dot(n, -lightDir);
+            float d = clamp((ndl + shading.x) / (1.0 + shading.x), 0.0, 1.0);
             d = d * d * (3.0 - 2.0 * d);
+            float fill = max(dot(n, -fillDir), 0.0);
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-            vec3 h = normalize(l + v);
-            float spec = pow(max(dot(n, h), 0.0), shading.z) * shading.y;
-            float rim = pow(1.0 - clamp(dot(n, v), 0.0, 1.0), 3.0) * shading.w;
-            vec3 c = base.rgb * (ambient + lightColor * d * 0.8) + lightColor * spec + vec3(rim);
-            finalColor = vec4(min(c, vec3(1.0)), base.a);
+            // A tight highlight over a broad sheen (its power of 8 by squaring), both only where the key reaches.
+            float nh = max(dot(n, halfDir), 0.0);
+            float n2 = nh * nh;
+            float n8 = n2 * n2 * n2 * n2;
+            float spec = (pow(nh, shading.z) * shading.y + n8 * sheen) * smoothstep(-0.1, 0.35, ndl);
+            float edge = 1.0 - clamp(dot(n, -viewDir), 0.0, 1.0);
+            float rim = edge * edge * edge * shading.w * (0.25 + fill);
+            vec3 c = base * (ambient + lightColor * d * 0.78 + fillColor * fill) + lightColor * spec + (base * 0.5 + 0.5) * rim;
+            finalColor = vec4(mix(base, min(c, vec3(1.0)), fragColor.a), colDiffuse.a);
         }
         """;
 
     private static Shader shader;
     private static Material material;
     private static bool loaded;
-    private static int locLightDir, locViewDir, locLightColor, locSky, locGround, locShading, locMvp, locNormal, locColor;
+    private static int locLightDir, locFillDir, locViewDir, locHalf, locLightColor, locFillColor, locSky, locGround, locShading, locSheen, locMvp, locNormal, locColor;
     private static Matrix4x4 viewProjection;
     private static bool drawing;
 
@@ -88,11 +97,15 @@ internal static unsafe class LitShader
             throw new InvalidOperationException("the lit shader did not compile");
         }
         locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
+        locFillDir = Raylib.GetShaderLocation(shader, "fillDir");
         locViewDir = Raylib.GetShaderLocation(shader, "viewDir");
+        locHalf = Raylib.GetShaderLocation(shader, "halfDir");
         locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        locFillColor = Raylib.GetShaderLocation(shader, "fillColor");
         locSky = Raylib.GetShaderLocation(shader, "skyAmbient");
         locGround = Raylib.GetShaderLocation(shader, "groundAmbient");
         locShading = Raylib.GetShaderLocation(shader, "shading");
+        locSheen = Raylib.GetShaderLocation(shader, "sheen");
         locMvp = shader.Locs[(int)ShaderLocationIndex.MatrixMvp];
         locNormal = shader.Locs[(int)ShaderLocationIndex.MatrixNormal];
         locColor = shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
@@ -103,19 +116,39 @@ internal static unsafe class LitShader
         RenderDevice.Closing += Unload;
     }
 
-    /// <summary>Sends the scene's light (or another light direction) and the camera's view direction; once per camera per frame.</summary>
+    /// <summary>
+    /// Sends the scene's light (or, for pictures, another key direction with the fill opposite it) and the
+    /// camera's view direction; once per camera per frame.
+    /// </summary>
     public static void Apply(Vector3 viewDirection, Vector3? lightDirection = null)
     {
         EnsureLoaded();
         var light = lightDirection is { } l && l.LengthSquared() > 1e-12f ? Vector3.Normalize(l) : SceneLighting.Direction;
+        var fill = lightDirection is null ? SceneLighting.FillDirection : Opposite(light, viewDirection);
         Raylib.SetShaderValue(shader, locLightDir, light, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locFillDir, fill, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locViewDir, viewDirection, ShaderUniformDataType.Vec3);
+        // The highlight's half vector is the same for every pixel of an orthographic view: worked out once here.
+        var half = -light - viewDirection;
+        half = half.LengthSquared() > 1e-12f ? Vector3.Normalize(half) : Vector3.UnitY;
+        Raylib.SetShaderValue(shader, locHalf, half, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locLightColor, ToVec3(SceneLighting.LightColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locFillColor, ToVec3(SceneLighting.FillColor), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locSky, ToVec3(SceneLighting.SkyAmbient), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locGround, ToVec3(SceneLighting.GroundAmbient), ShaderUniformDataType.Vec3);
         var s = new Vector4(Math.Clamp(SceneLighting.Wrap, 0f, 1f), Math.Clamp(SceneLighting.Specular, 0f, 1f),
             Math.Clamp(SceneLighting.Shininess, 1f, 256f), Math.Clamp(SceneLighting.Rim, 0f, 1f));
         Raylib.SetShaderValue(shader, locShading, s, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shader, locSheen, Math.Clamp(SceneLighting.Sheen, 0f, 1f), ShaderUniformDataType.Float);
+    }
+
+    /// <summary>A fill for a picture's own key: from the other side of the view, as the scene's fill is to its key.</summary>
+    private static Vector3 Opposite(Vector3 light, Vector3 view)
+    {
+        // Mirror the key's sideways part through the view axis, keep it travelling away from the viewer.
+        var across = light - Vector3.Dot(light, view) * view;
+        var fill = -across + Vector3.Dot(light, view) * view * 0.8f;
+        return fill.LengthSquared() > 1e-12f ? Vector3.Normalize(fill) : light;
     }
 
     /// <summary>

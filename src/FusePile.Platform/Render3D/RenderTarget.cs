@@ -98,8 +98,8 @@ public sealed class RenderTarget : IDisposable
         return Textures.Track(tex);
     }
 
-    /// <summary>Writes the picture, upright, to a PNG file (folders are created).</summary>
-    public bool SavePng(string path)
+    /// <summary>Writes the picture, upright, to a PNG file (folders are created); in shades of grey when <paramref name="greyscale"/>.</summary>
+    public bool SavePng(string path, bool greyscale = false)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         var full = Path.GetFullPath(path);
@@ -108,6 +108,10 @@ public sealed class RenderTarget : IDisposable
         try
         {
             Raylib.ImageFlipVertical(ref img);
+            if (greyscale)
+            {
+                Raylib.ImageColorGrayscale(ref img);
+            }
             return Raylib.ExportImage(img, full);
         }
         finally

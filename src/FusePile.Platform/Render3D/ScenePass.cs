@@ -167,18 +167,27 @@ public sealed class ScenePass : IRenderPass
             min = Vector2.Min(min, p);
             max = Vector2.Max(max, p);
         }
-        if (BlobShadows.Footprint(r, out float x, out float z, out float size, out _))
+        if (BlobShadows.Footprint(r, out var shadow))
         {
-            float e = size * BlobShadows.Reach;
-            float y = SceneLighting.ShadowFloorY;
-            for (int k = 0; k < 4; k++)
+            float y = shadow.Floor;
+            Extend(ref min, ref max, shadow.Centre, BlobShadows.HalfExtent(shadow.AxisA, shadow.AxisB), y, cam, viewport);
+            if (shadow.ContactAlpha > 0f)
             {
-                var p = cam.WorldToScreen(new Vector3(x + ((k & 1) == 0 ? -e : e), y, z + ((k & 2) == 0 ? -e : e)), viewport);
-                min = Vector2.Min(min, p);
-                max = Vector2.Max(max, p);
+                Extend(ref min, ref max, shadow.ContactCentre, BlobShadows.HalfExtent(shadow.ContactA, shadow.ContactB), y, cam, viewport);
             }
         }
         return new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y).Inflate(2f);
+    }
+
+    /// <summary>Grows the screen box to hold a floor rectangle (centre and half extents on x and z).</summary>
+    private static void Extend(ref Vector2 min, ref Vector2 max, Vector2 centre, Vector2 half, float y, OrthoCamera cam, Vector2 viewport)
+    {
+        for (int k = 0; k < 4; k++)
+        {
+            var p = cam.WorldToScreen(new Vector3(centre.X + ((k & 1) == 0 ? -half.X : half.X), y, centre.Y + ((k & 2) == 0 ? -half.Y : half.Y)), viewport);
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
     }
 
     private static RectF BoundsOf(MeshRenderer r) => ScreenBounds(r, LevelCamera.Main, new Vector2(Screen.Width, Screen.Height));
@@ -187,9 +196,11 @@ public sealed class ScenePass : IRenderPass
     private void Refresh(OrthoCamera cam)
     {
         var key = new SceneKey(cam.Version, Screen.Width, Screen.Height, Shadows, RenderPipeline.ClearColor,
-            SceneLighting.Direction, SceneLighting.LightColor, SceneLighting.SkyAmbient, SceneLighting.GroundAmbient,
+            SceneLighting.Direction, SceneLighting.FillDirection, SceneLighting.LightColor, SceneLighting.FillColor,
+            SceneLighting.SkyAmbient, SceneLighting.GroundAmbient,
             new Vector4(SceneLighting.Wrap, SceneLighting.Specular, SceneLighting.Shininess, SceneLighting.Rim),
-            new Vector2(SceneLighting.ShadowFloorY, SceneLighting.ShadowStrength));
+            new Vector4(SceneLighting.Sheen, SceneLighting.ShadowFloorY, SceneLighting.ShadowStrength, SceneLighting.ContactShadowStrength),
+            SceneLighting.ShelfVersion);
         plan.BeginFrame(key != lastKey, Screen.Width, Screen.Height);
         lastKey = key;
         for (int i = 0; i < renderers.Count; i++)
@@ -337,5 +348,5 @@ public sealed class ScenePass : IRenderPass
 
     /// <summary>Everything the whole still picture depends on besides its renderers.</summary>
     private readonly record struct SceneKey(int CameraVersion, int Width, int Height, bool Shadows, Rgba Clear,
-        Vector3 Light, Rgba LightColor, Rgba Sky, Rgba Ground, Vector4 Shading, Vector2 ShadowFloor);
+        Vector3 Light, Vector3 Fill, Rgba LightColor, Rgba FillColor, Rgba Sky, Rgba Ground, Vector4 Shading, Vector4 Shadow, int Shelves);
 }

@@ -6,8 +6,8 @@ namespace FusePile.Level;
 
 /// <summary>
 /// Completes an element template into a pickable element: the tag "Element" and a rigid body on the root,
-/// a collider on the child "Model", and the <see cref="Element"/> component. Templates that already carry
-/// these keep their own.
+/// a collider on the child "Model", the <see cref="Element"/> component, and on a flat model the
+/// <see cref="LieFlat"/> that keeps it off its edge. Templates that already carry these keep their own.
 /// </summary>
 internal static class ElementParts
 {
@@ -37,6 +37,10 @@ internal static class ElementParts
             root.AddComponent(new Rigidbody { Mass = 1f, Drag = Drag, AngularDrag = AngularDrag });
         }
         var element = root.GetComponent<Element>() ?? root.AddComponent<Element>();
+        if (model.GetComponent<ModelShape>()?.Model.FlatAxis is { } flat && root.GetComponent<LieFlat>() is null)
+        {
+            root.AddComponent<LieFlat>().FlatAxis = flat;
+        }
         return element.IsUsable ? element : null;
     }
 

@@ -15,15 +15,11 @@ namespace FusePile.Level;
 public static class LevelLook
 {
     // Colours as they should show on surfaces that face the camera, which the light brightens about 1.5 times.
-    private static readonly Rgba MatA = Lit(232, 220, 252);
-    private static readonly Rgba MatB = Lit(222, 208, 248);
+    private static readonly Rgba MatA = Lit(218, 204, 248);
+    private static readonly Rgba MatB = Lit(208, 192, 242);
     private static readonly Rgba Strip = Lit(250, 212, 232);
     private static readonly Rgba Rim = Lit(124, 92, 214);
     private static readonly Rgba RimTop = Lit(168, 140, 244);
-    private static readonly Rgba TrayBody = Lit(255, 176, 92);
-    private static readonly Rgba TrayEdge = Lit(222, 120, 56);
-    private static readonly Rgba Hollow = Lit(196, 98, 46);
-    private static readonly Rgba Mark = Lit(255, 238, 160);
     private static readonly Rgba Glove = new(246, 244, 238);
 
     /// <summary>Width of the rim visible inside the screen's edge, world units.</summary>
@@ -46,7 +42,14 @@ public static class LevelLook
         {
             Show(back, "Look", WallRim(new Vector3(0f, 0f, 1f), back), castShadow: false);
         }
-        Show(parts.Tray.Node, "Look", Tray(), castShadow: false);
+        Show(parts.Tray.Node, "Look", TrayModel.Build(), castShadow: false);
+        // What sits in a well casts its shadow on the well's floor, not on the ground under the tray.
+        var tray = parts.Tray.Node.Position;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            float x = tray.X + side * LevelScene.SlotX, r = TrayModel.LipRadius;
+            SceneLighting.AddShelf(new ShadowShelf(x - r, tray.Z - r, x + r, tray.Z + r, LevelScene.SlotFloor));
+        }
         if (pile.hand is { } hand)
         {
             Show(hand, "Look", Hand(), castShadow: true);
@@ -100,31 +103,6 @@ public static class LevelLook
         var top = Shapes.RoundedBox(size * new Vector3(alongZ ? 0.5f : 1f, 0.2f, alongZ ? 1f : 0.5f), 0.05f, RimTop)
             .Move(centre + new Vector3(alongZ ? inward.X * depth * 0.25f : 0f, 0.25f, alongZ ? 0f : inward.Z * depth * 0.25f));
         return rim.Append(top).ToMesh();
-    }
-
-    /// <summary>The tray: a rounded board with two hollows for the slots and a star mark at the centre.</summary>
-    private static MeshData Tray()
-    {
-        float w = LevelScene.TrayHalfWidth * 2f, d = LevelScene.TrayHalfDepth * 2f;
-        const float top = LevelScene.TrayTop;
-        var board = Shapes.RoundedBox(new Vector3(w, top - 0.02f, d), 0.3f, TrayEdge).Move(0f, (top - 0.02f) * 0.5f, 0f);
-        var face = Shapes.RoundedBox(new Vector3(w - 0.22f, 0.04f, d - 0.22f), 0.22f, TrayBody).Move(0f, top - 0.02f, 0f);
-        var left = Shapes.Cylinder(0.62f, 0.012f, Hollow, 32).Move(-LevelScene.SlotX, top, 0f);
-        var right = Shapes.Cylinder(0.62f, 0.012f, Hollow, 32).Move(LevelScene.SlotX, top, 0f);
-        var star = Star(0.26f, 0.11f, 5).Move(0f, top + 0.01f, 0f);
-        return board.Append(face).Append(left).Append(right).Append(star).ToMesh();
-    }
-
-    private static Part Star(float outer, float inner, int points)
-    {
-        var outline = new List<Vector2>();
-        for (int i = 0; i < points * 2; i++)
-        {
-            float a = MathF.PI / 2f + i * MathF.PI / points;
-            float r = (i & 1) == 0 ? outer : inner;
-            outline.Add(new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r));
-        }
-        return Shapes.Prism(outline, 0.02f, Mark);
     }
 
     /// <summary>A cartoon glove pointing down at the pile.</summary>

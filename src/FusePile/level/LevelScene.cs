@@ -21,11 +21,17 @@ public static class LevelScene
     public const float TrayHalfWidth = 2.3f;
     public const float TrayHalfDepth = 1.15f;
 
-    /// <summary>Height of the tray's top face: the model table poses each model to stand on it.</summary>
-    public const float TrayTop = 0.1f;
+    /// <summary>Height of the tray's board (a solid block from the floor up), inside its raised rim.</summary>
+    public const float TrayTop = 0.2f;
 
-    /// <summary>x of the left and right slots.</summary>
-    public const float SlotX = 1.05f;
+    /// <summary>Height of the floor of the wells the slots sit in: the model table poses each model to stand on it.</summary>
+    public const float SlotFloor = 0.05f;
+
+    /// <summary>Scale of the slots: a model on the tray shows a quarter bigger than in the pile, so it reads at a glance.</summary>
+    public const float SlotScale = 1.25f;
+
+    /// <summary>x of the left and right slots (the centres of the wells).</summary>
+    public const float SlotX = 1.15f;
 
     /// <summary>The level canvas: 100 canvas units are one world unit at every window shape (height matched).</summary>
     public static readonly Vector2 CanvasReference = new(720f, 1280f);
@@ -149,10 +155,12 @@ public static class LevelScene
     private static Platform BuildTray(Node parent, Func<Node>? fuseEffect)
     {
         var node = new Node("Platform", parent) { LocalPosition = new Vector3(0f, 0f, TrayZ) };
-        var left = new Node("LeftPoint", node) { LocalPosition = new Vector3(-SlotX, 0.3f, 0f) };
-        var right = new Node("RightPoint", node) { LocalPosition = new Vector3(SlotX, 0.3f, 0f) };
+        var left = new Node("LeftPoint", node) { LocalPosition = new Vector3(-SlotX, 0.3f, 0f), LocalScale = new Vector3(SlotScale) };
+        var right = new Node("RightPoint", node) { LocalPosition = new Vector3(SlotX, 0.3f, 0f), LocalScale = new Vector3(SlotScale) };
         var centre = new Node("GenerationPoint", node) { LocalPosition = new Vector3(0f, 0.55f, 0f) };
 
+        // The board is solid: what lands on the tray rests on it rather than sinking into the model.
+        Static("Board", node, new Vector3(0f, TrayTop * 0.5f, 0f), new Vector3(TrayHalfWidth * 2f, TrayTop, TrayHalfDepth * 2f)).Friction = FloorFriction;
         var volume = new Node("Capture", node) { LocalPosition = new Vector3(0f, 0.75f, 0f), Layer = Layer.scene };
         volume.AddComponent(new BoxCollider { Size = new Vector3(TrayHalfWidth * 2f, 1.5f, TrayHalfDepth * 2f), IsTrigger = true });
         var capture = volume.AddComponent<Capture>();

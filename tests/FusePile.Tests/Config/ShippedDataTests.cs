@@ -82,11 +82,14 @@ public sealed class ShippedDataTests : IDisposable
         {
             Assert.Equal($"{Catalog[m.number].Theme}_{m.lv}", m.prefab);
             Assert.Equal(Catalog[m.number].Name, m.name);
-            // Each model stands on the tray's top face: its centre lifted by the depth of its mesh below it.
-            float y = FusePile.Level.LevelScene.TrayTop - FusePile.Level.Models.ElementModels.Get(m.prefab)!.Mesh.BoundsMin.Y;
-            AssertNear(new(-1.05f, y, -5.05f), m.leftPointPos);
-            AssertNear(new(1.05f, y, -5.05f), m.rightPointPos);
-            AssertNear(new(0f, y + 0.25f, -5.05f), m.centerPointPos);
+            // Each model stands on the floor of a well, in a slot that shows it a quarter bigger: its centre
+            // lifted by the (scaled) depth of its mesh below it. A result appears a little over the board.
+            float below = FusePile.Level.Models.ElementModels.Get(m.prefab)!.Mesh.BoundsMin.Y;
+            float y = FusePile.Level.LevelScene.SlotFloor - FusePile.Level.LevelScene.SlotScale * below;
+            float x = FusePile.Level.LevelScene.SlotX;
+            AssertNear(new(-x, y, -5.05f), m.leftPointPos);
+            AssertNear(new(x, y, -5.05f), m.rightPointPos);
+            AssertNear(new(0f, FusePile.Level.LevelScene.TrayTop - below + 0.15f, -5.05f), m.centerPointPos);
             AssertNear(new(0, 20, 0), m.leftPointAngle);
             AssertNear(new(0, -20, 0), m.rightPointAngle);
             AssertNear(System.Numerics.Vector3.Zero, m.centerPointAngle);

@@ -8,12 +8,13 @@ internal static class BlockModels
 
     private static IEnumerable<Part> Cube()
     {
-        yield return Shapes.RoundedBox(new Vector3(1f, 1f, 1f), 0.08f, Pal.Red, 2).WithCrease(40f);
+        // Well rounded, so its edges catch the light and it reads as a cube, not a flat square, from above.
+        yield return Shapes.RoundedBox(new Vector3(1f, 1f, 1f), 0.2f, Pal.Red, 3).WithCrease(40f);
     }
 
     private static IEnumerable<Part> Cylinder()
     {
-        yield return Shapes.Cylinder(0.5f, 0.9f, Pal.Orange, 20, 0.08f).WithCrease(40f);
+        yield return Shapes.Cylinder(0.5f, 0.9f, Pal.Orange, 20, 0.14f).WithCrease(40f);
     }
 
     private static IEnumerable<Part> Cone()
@@ -32,8 +33,11 @@ internal static class BlockModels
     {
         var hex = Outlines.Regular(6, 0.55f, 0f);
         yield return Shapes.Prism(hex, 0.55f, Pal.Blue, 0.06f).WithCrease(35f);
-        // A lighter inset face on top makes it read as a nut-like slab rather than a disc.
-        yield return Shapes.Prism(Outlines.Regular(6, 0.36f, 0f), 0.08f, Pal.Sky, 0.02f).WithCrease(35f).Move(0f, 0.29f, 0f);
+        // A lighter inset face on top and under makes it read as a nut-like slab rather than a disc.
+        foreach (float y in new[] { -0.27f, 0.27f })
+        {
+            yield return Shapes.Prism(Outlines.Regular(6, 0.36f, 0f), 0.08f, Pal.Sky, 0.02f).WithCrease(35f).Move(0f, y, 0f);
+        }
     }
 
     private static IEnumerable<Part> Ring()

@@ -38,4 +38,23 @@ public sealed class ElementModel
 
     /// <summary>The largest side of <see cref="Size"/>.</summary>
     public float Extent => MathF.Max(Size.X, MathF.Max(Size.Y, Size.Z));
+
+    /// <summary>
+    /// For a flat model (its thinnest side well under half its middle one: coins, buttons, slices, a pancake
+    /// stack, a cup on its saucer) the axis square to its broad faces; null for the others.
+    /// </summary>
+    public Vector3? FlatAxis
+    {
+        get
+        {
+            var s = Size;
+            float small = MathF.Min(s.X, MathF.Min(s.Y, s.Z));
+            float middle = s.X + s.Y + s.Z - small - Extent;
+            if (small > 0.55f * middle)
+            {
+                return null;
+            }
+            return s.Y <= s.X && s.Y <= s.Z ? Vector3.UnitY : s.X <= s.Z ? Vector3.UnitX : Vector3.UnitZ;
+        }
+    }
 }

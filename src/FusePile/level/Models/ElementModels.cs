@@ -1,4 +1,5 @@
 using System.Globalization;
+using FusePile.Platform.Render;
 using FusePile.Platform.Render3D;
 
 namespace FusePile.Level.Models;
@@ -49,13 +50,23 @@ public static class ElementModels
         return u >= 0 && int.TryParse(prefab.AsSpan(u + 1), out int lv) ? Math.Clamp(lv, 1, 7) : 1;
     }
 
-    /// <summary>Merges the parts, fits the largest side to the level's size and centres everything on the hull's centre of mass.</summary>
+    /// <summary>
+    /// Merges the parts, fits the largest side to the level's size, centres everything on the hull's centre
+    /// of mass and bakes the model's own shade into its colours (crevices, the undersides of caps and brims);
+    /// outlined parts then get their dark band, inside the level's size.
+    /// </summary>
     internal static ElementModel Finish(string name, int level, IEnumerable<Part> parts)
     {
         var meshes = new List<MeshData>();
+        var outlined = new List<(MeshData Mesh, Rgba Color)>();
         foreach (var p in parts)
         {
-            meshes.Add(p.ToMesh());
+            var m = p.ToMesh();
+            meshes.Add(m);
+            if (p.OutlineColor is { } c)
+            {
+                outlined.Add((m, c));
+            }
         }
         var mesh = MeshData.Merge(meshes);
         if (mesh.IsEmpty)
@@ -63,15 +74,47 @@ public static class ElementModels
             throw new InvalidOperationException($"model {name} has no triangles");
         }
         float extent = MathF.Max(mesh.Size.X, MathF.Max(mesh.Size.Y, mesh.Size.Z));
+        float band = outlined.Count > 0 ? OutlineShell.Width : 0f;
         float s = Sizes[level - 1] / extent;
-        mesh = mesh.Transformed(Matrix4x4.CreateScale(s));
-        // The collider is the hull of these points, so its centre of mass is theirs, not the full mesh's.
-        var hull = HullSampler.HullPoints(mesh.Positions);
+        // An outline adds its width round the parts it wraps: shrink the model until the two together fit.
+        for (int pass = 0; pass < 3 && band > 0f; pass++)
+        {
+            var scaled = mesh.Transformed(Matrix4x4.CreateScale(s));
+            var all = new List<MeshData> { scaled };
+            foreach (var (m, c) in outlined)
+            {
+                all.Add(OutlineShell.Build(m.Transformed(Matrix4x4.CreateScale(s)), band, c));
+            }
+            var size = MeshData.Merge(all).Size;
+            float total = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+            s += (Sizes[level - 1] - total) / extent;
+        }
+        var scale = Matrix4x4.CreateScale(s);
+        mesh = mesh.Transformed(scale);
+        var shells = new List<MeshData>();
+        foreach (var (m, c) in outlined)
+        {
+            shells.Add(OutlineShell.Build(m.Transformed(scale), band, c));
+        }
+        // The collider is the hull of these points (the outline is part of what the player sees and touches),
+        // so its centre of mass is theirs, not the full mesh's.
+        var seen = shells.Count == 0 ? mesh : MeshData.Merge([mesh, .. shells]);
+        var hull = HullSampler.HullPoints(seen.Positions);
         var (volume, com) = HullSampler.VolumeAndCentroid(hull);
-        mesh = mesh.Transformed(Matrix4x4.CreateTranslation(-com));
+        var place = Matrix4x4.CreateTranslation(-com);
+        mesh = AmbientOcclusion.Bake(mesh.Transformed(place));
         for (int i = 0; i < hull.Length; i++)
         {
             hull[i] -= com;
+        }
+        if (shells.Count > 0)
+        {
+            var all = new List<MeshData> { mesh };
+            foreach (var shell in shells)
+            {
+                all.Add(shell.Transformed(place));
+            }
+            mesh = MeshData.Merge(all);
         }
         return new ElementModel(name, level, mesh, hull, volume);
     }

@@ -10,11 +10,21 @@ internal static class FoodModels
 
     private static IEnumerable<Part> Egg()
     {
-        // Fried, sunny side up: a wobbly white with a domed yolk.
-        var white = new List<Vector2> { new(0f, -0.04f), new(0.44f, -0.04f), new(0.5f, 0f), new(0.46f, 0.04f), new(0.3f, 0.05f), new(0f, 0.05f) };
-        yield return Shapes.Lathe(white, 24, Pal.White, (a, v) => 1f + 0.12f * MathF.Sin(a * MathF.Tau * 3f + 1f) + 0.06f * MathF.Sin(a * MathF.Tau * 5f)).WithCrease(60f);
+        // Fried, sunny side up: a wobbly white with crisp golden edges on both faces, a low yolk in the
+        // middle, and the yolk's pale glow showing through the underside. The yolk is low and central, so
+        // the egg lies nearly flat whichever way up it lands.
+        var white = new List<Vector2> { new(0f, -0.04f), new(0.3f, -0.045f), new(0.44f, -0.04f), new(0.5f, 0f), new(0.44f, 0.04f), new(0.3f, 0.05f), new(0f, 0.05f) };
+        var crisp = new Rgba(236, 176, 90);
+        var glow = new Rgba(255, 236, 170);
+        yield return Shapes.Lathe(white, 24, Pal.White, (a, v) => 1f + 0.12f * MathF.Sin(a * MathF.Tau * 3f + 1f) + 0.06f * MathF.Sin(a * MathF.Tau * 5f)).WithCrease(60f)
+            .Paint(p =>
+            {
+                float r = new Vector2(p.X, p.Z).Length();
+                var c = Pal.Mix(Pal.White, crisp, Math.Clamp((r - 0.4f) / 0.14f, 0f, 1f) * (0.6f + 0.4f * ValueNoise.Value(p * 30f, 2)));
+                return p.Y < -0.03f && r < 0.24f ? Pal.Mix(glow, c, r / 0.24f) : c;
+            });
         yield return Shapes.Lathe(Shapes.Arc(0.2f, 90f, 180f, 5).Prepend(new Vector2(0f, 0f)).ToList(), 16, Pal.Amber).Smooth()
-            .Scale(1f, 0.7f, 1f).Move(0.05f, 0.04f, 0.04f);
+            .Scale(1f, 0.36f, 1f).Move(0f, 0.03f, 0f);
     }
 
     private static IEnumerable<Part> Toast()
@@ -39,7 +49,7 @@ internal static class FoodModels
         }
         yield return Shapes.Loft(outline, [(0.94f, -0.07f), (1f, -0.04f), (1f, 0.04f), (0.95f, 0.07f), (0.86f, 0.075f), (0.4f, 0.08f)], Pal.Bread)
             .WithCrease(40f)
-            .PaintFaces((c, n) => n.Y < 0.6f || new Vector2(c.X, c.Z + 0.05f).Length() > 0.46f ? Pal.Crust : Pal.Mix(Pal.Bread, Pal.Tan, ValueNoise.Value(c * 9f, 4) * 0.5f + 0.5f));
+            .PaintFaces((c, n) => MathF.Abs(n.Y) < 0.6f || new Vector2(c.X, c.Z + 0.05f).Length() > 0.46f ? Pal.Crust : Pal.Mix(Pal.Bread, Pal.Tan, ValueNoise.Value(c * 9f, 4) * 0.5f + 0.5f));
         yield return Shapes.RoundedBox(new Vector3(0.22f, 0.07f, 0.2f), 0.03f, Pal.Lemon, 1).WithCrease(40f).RotateY(20f).Move(0.04f, 0.11f, 0.02f);
     }
 
@@ -76,40 +86,70 @@ internal static class FoodModels
 
     private static IEnumerable<Part> Pancakes()
     {
-        float y = -0.3f;
-        for (int i = 0; i < 4; i++)
+        // Three pancakes, the middle one widest, so the stack's side bulges and a stack that lands on its side
+        // rolls over onto a face. Each is golden on its faces with a darker rim; the underside of the bottom
+        // one is browned and freckled, and syrup runs over the top and down the sides.
+        float[] radii = [0.42f, 0.48f, 0.43f];
+        float y = -0.22f;
+        var brown = new Rgba(170, 100, 46);
+        for (int i = 0; i < radii.Length; i++)
         {
-            var cake = new List<Vector2> { new(0f, 0f), new(0.44f, 0f), new(0.48f, 0.05f), new(0.45f, 0.1f), new(0f, 0.11f) };
+            float r = radii[i];
+            var cake = new List<Vector2> { new(0f, 0f), new(r * 0.9f, 0f), new(r, 0.05f), new(r * 0.95f, 0.1f), new(0f, 0.11f) };
             int s = i;
+            bool bottom = i == 0;
             yield return Shapes.Lathe(cake, 20, Pal.Bread, (a, _) => 1f + 0.03f * MathF.Sin(a * MathF.Tau * 3f + s)).Smooth()
-                .PaintFaces((c, n) => n.Y < 0.7f && n.Y > -0.7f ? Pal.Crust : null)
+                .PaintFaces((c, n) => n.Y < 0.7f && n.Y > -0.7f ? Pal.Crust
+                    : bottom && n.Y < 0f ? Pal.Mix(brown, Pal.Crust, ValueNoise.Value(c * 14f, 5) > 0.25f ? 1f : 0.2f) : null)
                 .Move(0.02f * (i % 2 == 0 ? 1f : -1f), y, 0.015f * i);
             y += 0.105f;
         }
         // Syrup on top running over the edge, and a pat of butter.
-        yield return Shapes.Lathe([new(0f, 0f), new(0.38f, 0f), new(0.36f, 0.025f), new(0f, 0.03f)], 18, Pal.DarkGold,
+        yield return Shapes.Lathe([new(0f, 0f), new(0.36f, 0f), new(0.34f, 0.025f), new(0f, 0.03f)], 18, Pal.DarkGold,
             (a, _) => 1f + 0.12f * MathF.Sin(a * MathF.Tau * 5f)).Smooth().Move(0f, y + 0.005f, 0.04f);
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < 5; i++)
         {
-            float a = (i * 90f + 30f) * MathF.PI / 180f;
-            yield return Shapes.Capsule(0.03f, 0.1f, Pal.DarkGold, 6, 2).Move(MathF.Cos(a) * 0.46f, y - 0.06f, MathF.Sin(a) * 0.46f + 0.04f);
+            float a = (i * 72f + 30f) * MathF.PI / 180f;
+            float rr = 0.42f;
+            yield return Shapes.Capsule(0.03f, 0.12f + 0.04f * (i % 2), Pal.DarkGold, 6, 2).Move(MathF.Cos(a) * rr, y - 0.09f, MathF.Sin(a) * rr + 0.03f);
         }
-        yield return Shapes.RoundedBox(new Vector3(0.18f, 0.08f, 0.18f), 0.03f, Pal.Lemon, 1).WithCrease(40f).RotateY(30f).Move(0f, y + 0.06f, 0.04f);
+        yield return Shapes.RoundedBox(new Vector3(0.2f, 0.06f, 0.2f), 0.025f, Pal.Lemon, 1).WithCrease(40f).RotateY(30f).Move(0f, y + 0.035f, 0.04f);
     }
 
     private static IEnumerable<Part> Tea()
     {
-        // A cup with a handle, full of tea, on a saucer.
+        // A cup with a handle, full of tea, on a saucer. The china has blue bands and a dark outline, so the
+        // white keeps off the pale floor; under the saucer a foot ring and a blue rose, and the handle
+        // reaches out past the saucer's rim, so from below it is still a teacup.
+        var china = new Rgba(248, 248, 252);
+        var band = new Rgba(80, 140, 230);
         var cup = new List<Vector2>
         {
             new(0f, -0.2f), new(0.17f, -0.2f), new(0.24f, -0.1f), new(0.29f, 0.08f), new(0.3f, 0.16f),
             new(0.27f, 0.16f), new(0.26f, 0.08f), new(0.25f, 0.06f), new(0f, 0.06f),
         };
-        yield return Shapes.Lathe(cup, 22, Pal.White).WithCrease(50f)
-            .PaintFaces((c, n) => n.Y > 0.9f && c.Y > 0.03f && c.Y < 0.08f ? new Rgba(160, 90, 40) : c.Y > 0.1f && c.Y < 0.13f && n.Y < 0.5f && new Vector2(c.X, c.Z).Length() > 0.28f ? Pal.Sky : null);
-        yield return Shapes.Torus(0.1f, 0.028f, Pal.White, 12, 6).RotateX(90f).Scale(1f, 1.2f, 1f).Move(0.3f, -0.01f, 0f);
-        yield return Shapes.Lathe([new(0f, -0.26f), new(0.3f, -0.26f), new(0.46f, -0.2f), new(0.46f, -0.18f), new(0.3f, -0.22f), new(0f, -0.21f)], 24, Pal.White)
-            .WithCrease(40f).PaintFaces((c, n) => new Vector2(c.X, c.Z).Length() > 0.42f ? Pal.Sky : null);
+        yield return Shapes.Lathe(cup, 20, china).WithCrease(50f)
+            .PaintFaces((c, n) => n.Y > 0.9f && c.Y > 0.03f && c.Y < 0.08f ? new Rgba(160, 90, 40) : c.Y > 0.1f && c.Y < 0.13f && n.Y < 0.5f && new Vector2(c.X, c.Z).Length() > 0.28f ? band : null)
+            .Outlined(china, new Rgba(70, 90, 140));
+        yield return Shapes.Torus(0.11f, 0.036f, china, 10, 5).RotateX(90f).Scale(1f, 1.2f, 1f).Move(0.42f, -0.01f, 0f);
+        yield return Shapes.Lathe([new(0f, -0.27f), new(0.07f, -0.27f), new(0.13f, -0.27f), new(0.16f, -0.27f), new(0.18f, -0.29f), new(0.22f, -0.29f),
+                new(0.24f, -0.27f), new(0.34f, -0.24f), new(0.4f, -0.22f), new(0.46f, -0.2f), new(0.46f, -0.18f), new(0.3f, -0.22f), new(0f, -0.21f)], 20, china)
+            .WithCrease(40f).PaintFaces((c, n) =>
+            {
+                float r = new Vector2(c.X, c.Z).Length();
+                if (r > 0.42f || (n.Y > 0f && r > 0.33f && r < 0.36f) || (n.Y < -0.5f && r > 0.36f))
+                {
+                    return band;
+                }
+                // Under the saucer: a darker foot ring round a blue flower of five petals.
+                if (r > 0.17f && r < 0.23f)
+                {
+                    return new Rgba(150, 160, 190);
+                }
+                float a = MathF.Atan2(c.Z, c.X);
+                return n.Y < -0.5f && r > 0.06f && r < 0.14f && MathF.Cos(a * 5f) > 0f ? band : null;
+            })
+            .Outlined(china, new Rgba(70, 90, 140));
     }
 
     private static IEnumerable<Part> Burger()
@@ -152,7 +192,8 @@ internal static class FoodModels
         var centred = outline.Select(p => p - shift).ToList();
         yield return Shapes.Loft(centred, [(0.96f, -0.04f), (1f, 0f), (1f, 0.05f), (0.94f, 0.07f), (0.88f, 0.04f), (0.5f, 0.035f), (0.2f, 0.035f)], Pal.Crust)
             .WithCrease(45f).Move(shift.X, 0f, shift.Y)
-            .PaintFaces((c, n) => c.Y > 0.03f && n.Y > 0.9f && new Vector2(c.X, c.Z).Length() < 0.47f ? Pal.Yellow : null);
+            .PaintFaces((c, n) => c.Y > 0.03f && n.Y > 0.9f && new Vector2(c.X, c.Z).Length() < 0.47f ? Pal.Yellow
+                : n.Y < -0.5f && ValueNoise.Value(c * 16f, 3) > 0.3f ? new Rgba(150, 84, 36) : null);
         var rng = new Random(11);
         for (int i = 0; i < 7; i++)
         {

@@ -107,6 +107,8 @@ internal static class FruitModels
             .Paint(p => Pal.Mix(new Rgba(250, 200, 60), Pal.Red, Math.Clamp(0.55f + p.X * 1.4f + p.Y * 0.8f, 0f, 1f)));
         yield return Shapes.RoundTube(Shapes.Curve(new Vector3(0f, 0.3f, 0f), new Vector3(0.02f, 0.45f, 0f), new Vector3(0.08f, 0.52f, 0.02f), 4), 0.03f, Pal.Brown, 6);
         yield return Shapes.Leaf(0.34f, 0.17f, 0.03f, Pal.Green, 0.06f).RotateY(-20f).RotateZ(-12f).Move(0.05f, 0.44f, 0f);
+        // The dried flower at the bottom, so the apple's underside is an apple's too.
+        yield return Shapes.Loft(Outlines.Star(5, 0.08f, 0.035f), [(1f, 0f), (0.4f, 0.03f)], Pal.DarkBrown).WithCrease(30f).RotateX(180f).Move(0f, -0.33f, 0f);
     }
 
     private static IEnumerable<Part> Orange()
@@ -114,8 +116,10 @@ internal static class FruitModels
         // Half an orange, cut face up: a peel dome, a pale pith ring, and raised juicy segments.
         var dome = Shapes.Lathe(Shapes.Arc(0.55f, 0f, 90f, 6), 24, Pal.Orange).Smooth()
             .Deform(p => p * (1f + 0.01f * ValueNoise.Value(p * 18f, 5)));
-        yield return dome;
+        yield return dome.Paint(p => Pal.Mix(Pal.Orange, new Rgba(236, 110, 20), ValueNoise.Value(p * 26f, 8) > 0.35f ? 0.6f : 0f));
         yield return Shapes.Cylinder(0.53f, 0.06f, new Rgba(255, 236, 200), 24).Move(0f, 0.03f, 0f).WithCrease(40f);
+        // The navel at the bottom of the peel, and a green stem scar.
+        yield return Shapes.Sphere(0.06f, new Rgba(120, 150, 40), 8, 5).Scale(1f, 0.5f, 1f).Move(0f, -0.54f, 0f);
         for (int i = 0; i < 8; i++)
         {
             float a0 = i * 45f + 4f, a1 = a0 + 37f;
@@ -185,7 +189,13 @@ internal static class FruitModels
                 {
                     return Pal.Red; // the straight cut edge shows flesh
                 }
-                return r > 0.93f || c.Y < -0.09f ? Pal.DarkGreen : r > 0.84f ? new Rgba(200, 240, 170) : Pal.Red;
+                if (r > 0.93f || c.Y < -0.09f)
+                {
+                    // The rind's stripes run round the slice, light and dark.
+                    float a = MathF.Atan2(c.Z - 0.24f, c.X);
+                    return MathF.Sin(a * 22f + ValueNoise.Value(c * 8f, 4) * 2f) > 0.2f ? Pal.DarkGreen : new Rgba(90, 170, 80);
+                }
+                return r > 0.84f ? new Rgba(200, 240, 170) : Pal.Red;
             });
         yield return slice;
         for (int i = 0; i < 7; i++)

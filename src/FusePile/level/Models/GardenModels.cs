@@ -31,42 +31,54 @@ internal static class GardenModels
     private static IEnumerable<Part> Sprout()
     {
         // A mound of soil with a stem and two round seed leaves opening up.
-        yield return Shapes.Lathe(Shapes.Arc(0.5f, 90f, 180f, 5).Prepend(new Vector2(0f, 0f)).ToList(), 18, Soil)
-            .Scale(1f, 0.45f, 1f).Smooth()
+        yield return Shapes.Lathe(Shapes.Arc(0.42f, 90f, 180f, 5).Prepend(new Vector2(0f, 0f)).ToList(), 18, Soil)
+            .Scale(1f, 0.5f, 1f).Smooth()
             .Deform(p => p + new Vector3(0f, 0.02f * ValueNoise.Value(p * 12f, 2), 0f))
             .PaintFaces((c, _) => ValueNoise.Value(c * 20f, 8) > 0.5f ? new Rgba(96, 62, 40) : null);
         var top = new Vector3(0.02f, 0.56f, 0f);
         yield return Shapes.RoundTube(Shapes.Curve(new Vector3(0f, 0.15f, 0f), new Vector3(-0.06f, 0.38f, 0f), top, 5), 0.035f, Pal.Lime, 6);
-        yield return Shapes.Leaf(0.36f, 0.26f, 0.04f, Pal.Green, 0.06f, 0.6f).RotateX(-20f).RotateY(90f).Move(top);
-        yield return Shapes.Leaf(0.36f, 0.26f, 0.04f, Pal.Green, 0.06f, 0.6f).RotateX(-20f).RotateY(-90f).Move(top);
+        // Seed leaves wide enough to reach past the mound, so from below the green shows round the soil.
+        yield return Shapes.Leaf(0.58f, 0.34f, 0.05f, Pal.Green, 0.04f, 0.6f).RotateX(-10f).RotateY(90f).Move(top)
+            .Paint(p => Pal.Mix(Pal.Leaf, Pal.Lime, Math.Clamp((p.Y - 0.5f) * 4f, 0f, 1f)));
+        yield return Shapes.Leaf(0.58f, 0.34f, 0.05f, Pal.Green, 0.04f, 0.6f).RotateX(-10f).RotateY(-90f).Move(top)
+            .Paint(p => Pal.Mix(Pal.Leaf, Pal.Lime, Math.Clamp((p.Y - 0.5f) * 4f, 0f, 1f)));
     }
 
     private static IEnumerable<Part> Tulip()
     {
-        // Upright: a cup of five curved petals on a stem with two long leaves.
-        var stemTop = new Vector3(0f, 0.35f, 0f);
-        for (int i = 0; i < 5; i++)
+        // Upright: a full cup of six curved petals on a sturdy stem with two broad leaves; built with body
+        // enough that, lying in the pile, it is easy to see and to pick.
+        var stemTop = new Vector3(0f, 0.26f, 0f);
+        for (int i = 0; i < 6; i++)
         {
-            yield return Shapes.Leaf(0.44f, 0.3f, 0.05f, Pal.Red, -0.2f, 0.5f, 8, 6)
-                .Paint(p => Pal.Mix(Pal.DeepRed, Pal.Red, Math.Clamp(p.Z * 3f, 0f, 1f)))
-                .RotateX(-84f).Move(0f, 0f, 0.07f).RotateY(i * 72f).Move(stemTop);
+            float lean = i % 2 == 0 ? -80f : -86f;
+            yield return Shapes.Leaf(0.46f, 0.36f, 0.07f, Pal.Red, -0.2f, 0.55f, 8, 6)
+                .Paint(p => Pal.Mix(Pal.DeepRed, new Rgba(250, 70, 80), Math.Clamp(p.Z * 2.6f, 0f, 1f)))
+                .RotateX(lean).Move(0f, 0f, i % 2 == 0 ? 0.1f : 0.07f).RotateY(i * 60f + (i % 2) * 8f).Move(stemTop);
         }
-        yield return Shapes.RoundTube(Shapes.Curve(new Vector3(0f, -0.55f, 0f), new Vector3(0.04f, -0.1f, 0f), stemTop, 5), 0.035f, Pal.Green, 6);
-        yield return Shapes.Leaf(0.56f, 0.16f, 0.03f, Pal.Leaf, 0.12f).RotateX(-62f).RotateY(30f).Move(0f, -0.5f, 0f);
-        yield return Shapes.Leaf(0.46f, 0.14f, 0.03f, Pal.Leaf, 0.1f).RotateX(-58f).RotateY(210f).Move(0f, -0.5f, 0f);
+        yield return Shapes.Sphere(0.13f, Pal.DeepRed, 10, 6).Move(stemTop + new Vector3(0f, 0.03f, 0f));
+        yield return Shapes.RoundTube(Shapes.Curve(new Vector3(0f, -0.55f, 0f), new Vector3(0.05f, -0.15f, 0f), stemTop, 5), 0.055f, Pal.Green, 7);
+        yield return Shapes.Leaf(0.6f, 0.26f, 0.05f, Pal.Leaf, 0.14f).RotateX(-58f).RotateY(30f).Move(0f, -0.5f, 0f);
+        yield return Shapes.Leaf(0.5f, 0.24f, 0.05f, Pal.Leaf, 0.12f).RotateX(-54f).RotateY(210f).Move(0f, -0.5f, 0f);
     }
 
     private static IEnumerable<Part> Mushroom()
     {
-        // A toadstool: red dome with white spots, pale gills under it, a stout stem.
-        var cap = new List<Vector2> { new(0f, 0.16f) };
-        cap.AddRange(Shapes.Arc(0.5f, 80f, 180f, 7).Select(p => new Vector2(p.X * 1.04f, p.Y * 0.78f + 0.2f)).Reverse());
-        cap.Reverse();
-        cap.Add(new Vector2(0.5f, 0.14f));
-        cap.Add(new Vector2(0.44f, 0.12f));
-        cap.Add(new Vector2(0f, 0.2f));
-        yield return Shapes.Lathe(cap, 20, Pal.Red).WithCrease(60f)
-            .PaintFaces((c, n) => n.Y < -0.3f ? Pal.Cream : null);
+        // A toadstool: red dome with white spots, a stout stem, and underneath a red rim curling in round
+        // pale gills that fan out from the stem in fine stripes.
+        var cap = new List<Vector2> { new(0f, 0.17f), new(0.12f, 0.16f), new(0.24f, 0.14f), new(0.36f, 0.12f), new(0.44f, 0.1f), new(0.5f, 0.095f), new(0.535f, 0.13f) };
+        cap.AddRange(Shapes.Arc(0.5f, 90f, 180f, 7).Select(p => new Vector2(p.X * 1.04f, p.Y * 0.78f + 0.2f)));
+        yield return Shapes.Lathe(cap, 24, Pal.Red).WithCrease(60f)
+            .PaintFaces((c, n) =>
+            {
+                float r = new Vector2(c.X, c.Z).Length();
+                if (n.Y >= -0.3f || r > 0.45f)
+                {
+                    return null;
+                }
+                bool gill = ((int)MathF.Floor((MathF.Atan2(c.Z, c.X) + MathF.PI) / MathF.Tau * 48f) & 1) == 0;
+                return gill ? Pal.Cream : new Rgba(214, 176, 130);
+            });
         yield return Shapes.Lathe([new(0f, -0.5f), new(0.19f, -0.5f), new(0.22f, -0.4f), new(0.17f, -0.1f), new(0.15f, 0.18f), new(0f, 0.2f)], 14, Pal.Cream).WithCrease(50f);
         var rng = new Random(5);
         for (int i = 0; i < 7; i++)
@@ -83,15 +95,21 @@ internal static class GardenModels
     private static IEnumerable<Part> Cactus()
     {
         // A terracotta pot of soil with a ribbed cactus, two arms and a pink flower.
-        yield return Shapes.Lathe([new(0f, -0.55f), new(0.24f, -0.55f), new(0.3f, -0.22f), new(0.34f, -0.2f), new(0.34f, -0.1f), new(0.3f, -0.1f), new(0f, -0.1f)], 18, Pal.Terracotta)
-            .WithCrease(40f).PaintFaces((c, n) => n.Y > 0.8f && c.Y > -0.12f && new Vector2(c.X, c.Z).Length() < 0.28f ? Soil : null);
+        // The pot's foot has a ring and a drainage hole, so an upturned pot reads as a flowerpot.
+        yield return Shapes.Lathe([new(0f, -0.53f), new(0.06f, -0.53f), new(0.07f, -0.55f), new(0.2f, -0.55f), new(0.24f, -0.53f), new(0.3f, -0.22f), new(0.34f, -0.2f), new(0.34f, -0.1f), new(0.3f, -0.1f), new(0f, -0.1f)], 18, Pal.Terracotta)
+            .WithCrease(40f).PaintFaces((c, n) =>
+            {
+                float r = new Vector2(c.X, c.Z).Length();
+                return n.Y > 0.8f && c.Y > -0.12f && r < 0.28f ? Soil : n.Y < -0.8f && r < 0.065f ? Pal.DarkBrown : n.Y < -0.8f && r > 0.19f ? new Rgba(180, 84, 52) : null;
+            });
         Func<float, float, float> ribs = (a, _) => 1f + 0.1f * MathF.Abs(MathF.Cos(a * MathF.PI * 8f));
         var body = new List<Vector2> { new(0f, -0.12f), new(0.17f, -0.12f), new(0.18f, 0.3f) };
         body.AddRange(Shapes.Arc(0.18f, 90f, 180f, 4, 0.3f).Skip(1));
         yield return Shapes.Lathe(body, 16, Pal.Green, ribs).WithCrease(70f).Paint(p => Pal.Mix(Pal.DarkGreen, Pal.Green, Math.Clamp(p.Y + 0.4f, 0f, 1f)));
+        // The arms reach out past the pot's rim, so they show whichever way the pot lies.
         foreach (var (side, h, up) in new[] { (-1f, 0.05f, 0.2f), (1f, 0.18f, 0.16f) })
         {
-            var path = new List<Vector3> { new(side * 0.12f, h, 0f), new(side * 0.26f, h, 0f), new(side * 0.3f, h + 0.04f, 0f), new(side * 0.3f, h + up, 0f) };
+            var path = new List<Vector3> { new(side * 0.12f, h, 0f), new(side * 0.3f, h, 0f), new(side * 0.36f, h + 0.04f, 0f), new(side * 0.36f, h + up, 0f) };
             yield return Shapes.RoundTube(path, 0.075f, Pal.Green, 8);
         }
         for (int i = 0; i < 5; i++)

@@ -65,8 +65,10 @@ internal static class GemModels
             float a = i * MathF.Tau / 24f;
             outline.Add(new Vector2(MathF.Cos(a), MathF.Sin(a)) * (i % 3 == 0 ? 0.5f : 0.485f));
         }
+        // Ice blue rather than white, with a dark outline, so it does not vanish on the pale floor.
+        var ice = new Rgba(120, 200, 250);
         yield return Shapes.Loft(outline, [(0f, -0.62f), (0.35f, -0.42f), (0.75f, -0.16f), (1f, 0f), (1f, 0.05f), (0.82f, 0.2f), (0.56f, 0.3f)], Pal.Sky)
-            .Faceted().PaintFaces(Facets(new Rgba(190, 235, 255), 5));
+            .Faceted().PaintFaces(Facets(ice, 5)).Outlined(ice, new Rgba(40, 80, 150));
     }
 
     private static Part SmallBrilliant(float radius, Rgba color, int seed)

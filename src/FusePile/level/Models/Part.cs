@@ -14,6 +14,9 @@ public sealed partial class Part
     internal readonly List<int> T = new();
     internal List<Rgba?>? FaceColors;
 
+    /// <summary>The colour of a dark outline round this part (see <see cref="OutlineShell"/>); none by default.</summary>
+    public Rgba? OutlineColor { get; private set; }
+
     /// <summary>Faces meeting at more than this angle (degrees) get a hard edge. Default 50.</summary>
     public float Crease { get; set; } = 50f;
 
@@ -156,6 +159,13 @@ public sealed partial class Part
                 FaceColors[t / 3] = col;
             }
         }
+        return this;
+    }
+
+    /// <summary>Gives this pale part a dark outline, by default a darker shade of <paramref name="of"/>.</summary>
+    public Part Outlined(Rgba of, Rgba? color = null)
+    {
+        OutlineColor = color ?? OutlineShell.DarkerThan(of);
         return this;
     }
 

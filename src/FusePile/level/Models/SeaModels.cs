@@ -10,8 +10,15 @@ internal static class SeaModels
 
     private static IEnumerable<Part> Pearl()
     {
-        yield return Shapes.Sphere(0.5f, Pal.Pearl, 18, 11)
-            .Paint(p => Pal.Mix(new Rgba(255, 226, 240), new Rgba(220, 230, 255), Math.Clamp(0.5f + p.X + p.Z * 0.6f, 0f, 1f)));
+        // A pearl with a lustre that runs from pink to lilac to pale gold, a dark outline so it stands out
+        // on the pale floor, and a little gold cap with a loop, as on a pendant.
+        yield return Shapes.Sphere(0.46f, Pal.Pearl, 18, 11)
+            .Paint(p => Pal.Mix(Pal.Mix(new Rgba(255, 214, 234), new Rgba(206, 204, 255), Math.Clamp(0.5f + p.X * 1.2f + p.Z * 0.6f, 0f, 1f)),
+                new Rgba(255, 236, 196), Math.Clamp(-p.Y * 1.4f - 0.1f, 0f, 0.6f)))
+            .Outlined(new Rgba(190, 170, 230));
+        yield return Shapes.Lathe(Shapes.Arc(0.16f, 90f, 180f, 4).Select(q => new Vector2(q.X, q.Y * 0.6f)).Prepend(new Vector2(0f, 0f)).ToList(), 12, Pal.Gold)
+            .Smooth().Move(0f, 0.42f, 0f);
+        yield return Shapes.Torus(0.07f, 0.022f, Pal.Gold, 12, 5).RotateX(90f).Move(0f, 0.58f, 0f);
     }
 
     private static IEnumerable<Part> Scallop()
@@ -29,23 +36,26 @@ internal static class SeaModels
             float rib = MathF.Pow(MathF.Abs(MathF.Cos(phi / (2f * spread) * ribs * MathF.PI)), 0.7f);
             float reach = rho * (1f + 0.04f * rib);
             float edge = MathF.Cos(phi / spread * MathF.PI / 2f); // thinner towards the sides
-            float y = top ? (0.04f + 0.2f * MathF.Sqrt(MathF.Max(0f, 1f - rho * rho)) * (0.4f + 0.6f * edge) + 0.06f * rho * rib) : 0f;
+            // Both valves are domed and ribbed, the lower one flatter, so either face shows a scallop.
+            float dome = 0.04f + 0.2f * MathF.Sqrt(MathF.Max(0f, 1f - rho * rho)) * (0.4f + 0.6f * edge) + 0.06f * rho * rib;
+            float y = top ? dome : -0.55f * dome + 0.02f;
             return new Vector3(MathF.Sin(phi) * reach * 0.55f, y, MathF.Cos(phi) * reach * 0.6f - 0.3f);
         }, Pal.Peach, true, true);
         yield return shell.WithCrease(55f)
-            .Paint(p => Pal.Mix(Pal.Mix(Pal.Peach, Pal.HotPink, Math.Clamp(0.2f + (p.Z + 0.3f) * 0.9f, 0f, 1f)), Pal.White, p.Y > 0.12f ? 0.25f : 0f));
+            .Paint(p => Pal.Mix(Pal.Mix(Pal.Peach, Pal.HotPink, Math.Clamp(0.2f + (p.Z + 0.3f) * 0.9f, 0f, 1f)), Pal.White, p.Y > 0.12f || p.Y < -0.06f ? 0.25f : 0f));
         // The two ears beside the hinge.
         foreach (float side in new[] { -1f, 1f })
         {
             var ear = new List<Vector2> { new(0f, 0.06f), new(side * 0.2f, 0.02f), new(side * 0.2f, -0.06f), new(0f, -0.07f) };
-            yield return Shapes.Loft(ear.Select(p => p - new Vector2(side * 0.08f, 0f)).ToList(), [(1f, -0.02f), (1f, 0.05f)], Pal.Peach).WithCrease(40f)
+            yield return Shapes.Loft(ear.Select(p => p - new Vector2(side * 0.08f, 0f)).ToList(), [(1f, -0.05f), (1f, 0.05f)], Pal.Peach).WithCrease(40f)
                 .Move(side * 0.08f, 0f, -0.3f);
         }
     }
 
     private static IEnumerable<Part> Starfish()
     {
-        // Five soft arms, domed along their middle, with bumps down each arm.
+        // Five soft arms, domed alike on both faces, with bumps down each arm on both: whichever way up it
+        // lands, it shows the same orange starfish, and it lies nearly flat either way.
         var outline = Outlines.Star(5, 0.55f, 0.2f);
         var smooth = new List<Vector2>();
         for (int i = 0; i < outline.Count; i++)
@@ -55,19 +65,22 @@ internal static class SeaModels
             smooth.Add(a);
             smooth.Add(Vector2.Lerp(a, b, 0.5f) * (i % 2 == 0 ? 1.05f : 0.97f));
         }
-        yield return Shapes.Loft(smooth, [(0.9f, -0.06f), (1f, -0.02f), (0.85f, 0.06f), (0.5f, 0.12f), (0f, 0.15f)], Pal.Orange).WithCrease(70f)
-            .Paint(p => Pal.Mix(Pal.Orange, new Rgba(255, 110, 70), Math.Clamp(p.Y * 6f, 0f, 1f)));
-        for (int arm = 0; arm < 5; arm++)
+        yield return Shapes.Loft(smooth, [(0f, -0.075f), (0.5f, -0.063f), (0.85f, -0.037f), (1f, 0f), (0.85f, 0.037f), (0.5f, 0.063f), (0f, 0.075f)], Pal.Orange).WithCrease(70f)
+            .Paint(p => Pal.Mix(Pal.Orange, new Rgba(255, 104, 64), Math.Clamp(MathF.Abs(p.Y) * 9f, 0f, 1f)));
+        foreach (float side in new[] { -1f, 1f })
         {
-            float a = (90f + arm * 72f) * MathF.PI / 180f;
-            var dir = new Vector3(MathF.Cos(a), 0f, -MathF.Sin(a));
-            for (int k = 1; k <= 2; k++)
+            for (int arm = 0; arm < 5; arm++)
             {
-                float r = 0.14f * k + 0.02f;
-                yield return Shapes.Sphere(0.04f, Pal.Cream, 6, 4).Move(dir * r + new Vector3(0f, 0.15f - 0.045f * k, 0f));
+                float a = (90f + arm * 72f) * MathF.PI / 180f;
+                var dir = new Vector3(MathF.Cos(a), 0f, -MathF.Sin(a));
+                for (int k = 1; k <= 2; k++)
+                {
+                    float r = 0.14f * k + 0.02f;
+                    yield return Shapes.Sphere(0.036f, Pal.Cream, 6, 4).Move(dir * r + new Vector3(0f, side * (0.046f - 0.012f * k), 0f));
+                }
             }
+            yield return Shapes.Sphere(0.04f, Pal.Cream, 6, 4).Move(0f, side * 0.05f, 0f);
         }
-        yield return Shapes.Sphere(0.05f, Pal.Cream, 6, 4).Move(0f, 0.16f, 0f);
     }
 
     private static IEnumerable<Part> Conch()

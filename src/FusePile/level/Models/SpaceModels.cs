@@ -48,7 +48,7 @@ internal static class SpaceModels
         };
         yield return Shapes.Sphere(1f, new Rgba(230, 226, 200), 22, 13).Deform(Craters(craters)).Smooth()
             .Paint(p => Pal.Mix(new Rgba(222, 222, 212), new Rgba(140, 140, 150), Math.Clamp((1f - p.Length()) / 0.1f, 0f, 1f)))
-            .Scale(0.5f);
+            .Scale(0.5f).Outlined(new Rgba(200, 200, 196));
     }
 
     private static IEnumerable<Part> Planet()
@@ -63,29 +63,46 @@ internal static class SpaceModels
 
     private static IEnumerable<Part> Satellite()
     {
-        yield return Shapes.RoundedBox(new Vector3(0.3f, 0.3f, 0.34f), 0.04f, Pal.Gold, 1).WithCrease(40f)
+        // A stout gold body with a dish on top and one under, and two broad wings of solar cells: wide
+        // enough across and thick enough to see and to pick from any side.
+        yield return Shapes.RoundedBox(new Vector3(0.42f, 0.38f, 0.42f), 0.05f, Pal.Gold, 1).WithCrease(40f)
             .PaintFaces((c, n) => ValueNoise.Value(c * 30f, 6) > 0.3f ? Pal.DarkGold : null);
-        // Two wings of solar cells.
         foreach (float side in new[] { -1f, 1f })
         {
-            yield return Shapes.Cylinder(0.02f, 0.12f, Pal.Silver, 6).RotateZ(90f).Move(side * 0.21f, 0f, 0f);
-            for (int k = 0; k < 3; k++)
+            yield return Shapes.Cylinder(0.03f, 0.14f, Pal.Silver, 6).RotateZ(90f).Move(side * 0.27f, 0f, 0f);
+            for (int k = 0; k < 2; k++)
             {
-                yield return Shapes.Box(new Vector3(0.16f, 0.02f, 0.3f), Pal.Blue)
-                    .PaintFaces((c, n) => n.Y > 0.5f ? new Rgba(70, 130, 240) : Pal.Navy).Move(side * (0.36f + k * 0.17f), 0f, 0f);
+                yield return Shapes.RoundedBox(new Vector3(0.24f, 0.05f, 0.44f), 0.015f, Pal.Blue, 1).WithCrease(40f)
+                    .PaintFaces((c, n) => MathF.Abs(n.Y) > 0.5f
+                        ? (((int)MathF.Floor((c.Z + 0.22f) * 18f) + (int)MathF.Floor((c.X + 2f) * 18f)) & 1) == 0 ? new Rgba(70, 130, 240) : new Rgba(50, 100, 210)
+                        : Pal.Silver)
+                    .Move(side * (0.46f + k * 0.26f), 0f, 0f);
             }
         }
-        // A dish on a short mast.
-        yield return Shapes.Cylinder(0.02f, 0.1f, Pal.Silver, 6).Move(0f, 0.2f, 0f);
-        yield return Shapes.Lathe([new(0f, 0f), new(0.16f, 0.08f), new(0.15f, 0.09f), new(0f, 0.02f)], 16, Pal.White, loop: true).WithCrease(50f).Move(0f, 0.24f, 0f);
-        yield return Shapes.Sphere(0.025f, Pal.Red, 6, 4).Move(0f, 0.33f, 0f);
+        foreach (float y in new[] { -1f, 1f })
+        {
+            yield return Shapes.Cylinder(0.025f, 0.1f, Pal.Silver, 6).Move(0f, y * 0.24f, 0f);
+            var dish = Shapes.Lathe([new(0f, 0f), new(0.17f, 0.08f), new(0.16f, 0.095f), new(0f, 0.02f)], 16, Pal.White, loop: true).WithCrease(50f)
+                .Outlined(Pal.White, new Rgba(90, 90, 120)).Move(0f, 0.27f, 0f);
+            yield return y > 0f ? dish : dish.RotateX(180f);
+        }
+        yield return Shapes.Sphere(0.03f, Pal.Red, 6, 4).Move(0f, 0.38f, 0f);
     }
 
     private static IEnumerable<Part> Ufo()
     {
         // A lens-shaped saucer with a glass dome and a ring of lights.
-        yield return Shapes.Lathe([new(0f, -0.12f), new(0.22f, -0.11f), new(0.5f, -0.02f), new(0.52f, 0.02f), new(0.3f, 0.08f), new(0f, 0.1f)], 24, Pal.Silver)
-            .WithCrease(40f).PaintFaces((c, n) => n.Y < -0.2f ? new Rgba(150, 160, 180) : null);
+        // The hull a little blue and outlined, so the pale metal keeps off the pale floor; underneath a
+        // darker belly with a ring of lights of its own.
+        var hull = new Rgba(176, 186, 214);
+        yield return Shapes.Lathe([new(0f, -0.12f), new(0.22f, -0.11f), new(0.5f, -0.02f), new(0.52f, 0.02f), new(0.3f, 0.08f), new(0f, 0.1f)], 24, hull)
+            .WithCrease(40f).PaintFaces((c, n) => n.Y < -0.2f ? new Rgba(112, 120, 150) : c.Y > 0f && new Vector2(c.X, c.Z).Length() > 0.36f ? new Rgba(140, 150, 186) : null)
+            .Outlined(hull);
+        for (int i = 0; i < 6; i++)
+        {
+            float a = (i + 0.5f) / 6f * MathF.Tau;
+            yield return Shapes.Sphere(0.04f, i % 2 == 0 ? Pal.Lime : Pal.Sky, 6, 4).Move(MathF.Cos(a) * 0.3f, -0.085f, MathF.Sin(a) * 0.3f);
+        }
         yield return Shapes.Lathe(Shapes.Arc(0.22f, 90f, 180f, 5).Prepend(new Vector2(0f, 0f)).ToList(), 16, new Rgba(150, 230, 200)).Smooth().Move(0f, 0.07f, 0f);
         for (int i = 0; i < 8; i++)
         {

@@ -61,13 +61,15 @@ internal static class SweetModels
 
     private static IEnumerable<Part> Donut()
     {
-        yield return Shapes.Torus(0.34f, 0.17f, Pal.Tan, 20, 10).Scale(1f, 0.85f, 1f);
+        // Golden dough with the pale band it gets where it floats in the fryer, and a browner underside.
+        yield return Shapes.Torus(0.34f, 0.17f, Pal.Tan, 20, 10).Scale(1f, 0.85f, 1f)
+            .Paint(p => p.Y > -0.05f && p.Y < 0.02f ? new Rgba(250, 220, 160) : p.Y < -0.1f ? Pal.Mix(Pal.Tan, Pal.Crust, 0.45f) : Pal.Tan);
         // Pink icing on the top half, with drips.
         yield return Shapes.Torus(0.34f, 0.178f, Pal.Pink, 20, 10).Scale(1f, 0.86f, 1f)
             .Deform(p =>
             {
                 float a = MathF.Atan2(p.Z, p.X);
-                float limit = -0.02f + 0.05f * MathF.Sin(a * 7f);
+                float limit = -0.045f + 0.07f * MathF.Sin(a * 7f);
                 if (p.Y >= limit)
                 {
                     return p;
@@ -89,9 +91,15 @@ internal static class SweetModels
     private static IEnumerable<Part> Cupcake()
     {
         // Pleated paper case.
-        yield return Shapes.Lathe([new(0f, -0.42f), new(0.3f, -0.42f), new(0.4f, 0f), new(0.37f, 0.02f), new(0f, 0.02f)], 24, Pal.Sky,
+        // Pleated paper case; its flat bottom is printed with the pleats' spokes and a white ring.
+        yield return Shapes.Lathe([new(0f, -0.42f), new(0.18f, -0.42f), new(0.3f, -0.42f), new(0.4f, 0f), new(0.37f, 0.02f), new(0f, 0.02f)], 24, Pal.Sky,
             (a, v) => 1f + 0.05f * MathF.Abs(MathF.Sin(a * MathF.Tau * 12f))).WithCrease(60f)
-            .Paint(p => Pal.Mix(Pal.Sky, Pal.White, 0.2f));
+            .PaintFaces((c, n) =>
+            {
+                float r = new Vector2(c.X, c.Z).Length();
+                bool pleat = ((int)MathF.Floor((MathF.Atan2(c.Z, c.X) + MathF.PI) / MathF.Tau * 24f) & 1) == 0;
+                return n.Y < -0.9f && r > 0.16f && r < 0.2f ? Pal.White : pleat ? Pal.Mix(Pal.Sky, Pal.White, 0.35f) : Pal.Mix(Pal.Sky, Pal.Blue, 0.15f);
+            });
         // Frosting swirl: stacked, shrinking rolls ending in a point.
         var profile = new List<Vector2> { new(0f, 0f), new(0.43f, 0f) };
         float y = 0f;
@@ -170,5 +178,16 @@ internal static class SweetModels
             yield return Shapes.Lathe([new(0f, 0f), new(0.035f, 0.03f), new(0f, 0.1f)], 8, Pal.Orange).Smooth().Move(at + new Vector3(0f, 0.27f, 0f));
         }
         yield return Shapes.Sphere(0.08f, Pal.Cherry, 10, 6).Move(0f, 0.26f, 0f);
+        // A lace paper doily under the cake, wider than it: a scalloped ring seen round the cake from above,
+        // and its pattern from below.
+        yield return Shapes.Lathe([new(0f, -0.33f), new(0.58f, -0.33f), new(0.58f, -0.3f), new(0f, -0.3f)], 36, Pal.White,
+                (a, _) => 1f - 0.05f * MathF.Pow(MathF.Abs(MathF.Sin(a * MathF.PI * 18f)), 0.6f)).WithCrease(40f)
+            .PaintFaces((c, n) =>
+            {
+                float r = new Vector2(c.X, c.Z).Length();
+                float a = MathF.Atan2(c.Z, c.X);
+                bool hole = (r > 0.5f && MathF.Sin(a * 18f) > 0.3f) || (r > 0.3f && r < 0.4f && MathF.Sin(a * 12f) > 0.5f);
+                return hole ? Pal.Pink : null;
+            });
     }
 }

@@ -12,19 +12,40 @@ internal static class ToyModels
 
     private static IEnumerable<Part> LetterBlock()
     {
+        // A wooden block with a coloured panel on each face and a raised white letter on every panel, so
+        // whichever face is up it reads as a letter block.
         yield return Shapes.RoundedBox(new Vector3(1f, 1f, 1f), 0.14f, Wood, 2).WithCrease(40f);
-        // A coloured panel on each face, and a raised letter A on top.
         Rgba[] colors = [Pal.Red, Pal.Blue, Pal.Green, Pal.Yellow, Pal.Orange, Pal.Purple];
         Vector3[] normals = [Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX, -Vector3.UnitZ, -Vector3.UnitX, -Vector3.UnitY];
         for (int i = 0; i < 6; i++)
         {
             yield return Shapes.RoundedBox(new Vector3(0.74f, 0.06f, 0.74f), 0.03f, colors[i], 1).WithCrease(40f)
                 .Move(0f, 0.5f, 0f).AlignY(normals[i]);
+            foreach (var bar in Letter(i))
+            {
+                yield return bar.Move(0f, 0.545f, 0f).AlignY(normals[i]);
+            }
         }
-        var letter = Pal.White;
-        yield return Shapes.RoundedBox(new Vector3(0.1f, 0.08f, 0.5f), 0.03f, letter, 1).RotateY(-20f).Move(-0.1f, 0.55f, 0f);
-        yield return Shapes.RoundedBox(new Vector3(0.1f, 0.08f, 0.5f), 0.03f, letter, 1).RotateY(20f).Move(0.1f, 0.55f, 0f);
-        yield return Shapes.RoundedBox(new Vector3(0.24f, 0.08f, 0.08f), 0.03f, letter, 1).Move(0f, 0.55f, 0.06f);
+    }
+
+    /// <summary>The bars of the block's <paramref name="face"/>th letter (A, B's stand-ins T, H, E, L, X), lying on y = 0, up the letter to +z.</summary>
+    private static IEnumerable<Part> Letter(int face)
+    {
+        (float X0, float Z0, float X1, float Z1)[] bars = face switch
+        {
+            0 => [(-0.19f, -0.24f, 0f, 0.24f), (0f, 0.24f, 0.19f, -0.24f), (-0.1f, -0.04f, 0.1f, -0.04f)],
+            1 => [(-0.2f, 0.21f, 0.2f, 0.21f), (0f, 0.21f, 0f, -0.24f)],
+            2 => [(-0.16f, -0.24f, -0.16f, 0.24f), (0.16f, -0.24f, 0.16f, 0.24f), (-0.16f, 0f, 0.16f, 0f)],
+            3 => [(-0.14f, -0.24f, -0.14f, 0.24f), (-0.14f, 0.21f, 0.17f, 0.21f), (-0.14f, 0f, 0.12f, 0f), (-0.14f, -0.21f, 0.17f, -0.21f)],
+            4 => [(-0.14f, 0.24f, -0.14f, -0.24f), (-0.14f, -0.21f, 0.17f, -0.21f)],
+            _ => [(-0.18f, -0.24f, 0.18f, 0.24f), (-0.18f, 0.24f, 0.18f, -0.24f)],
+        };
+        foreach (var (x0, z0, x1, z1) in bars)
+        {
+            var d = new Vector2(x1 - x0, z1 - z0);
+            float angle = MathF.Atan2(d.X, d.Y) * 180f / MathF.PI;
+            yield return Shapes.Box(new Vector3(0.1f, 0.05f, d.Length() + 0.08f), Pal.White).RotateY(angle).Move((x0 + x1) / 2f, 0f, (z0 + z1) / 2f);
+        }
     }
 
     private static IEnumerable<Part> BeachBall()
@@ -78,6 +99,9 @@ internal static class ToyModels
             yield return Shapes.Sphere(0.05f, Pal.White, 8, 5).Move(side * 0.11f, 0.45f, 0.41f);
             yield return Shapes.Sphere(0.03f, Pal.Black, 6, 4).Move(side * 0.12f, 0.46f, 0.45f);
             yield return Shapes.Ellipsoid(new Vector3(0.06f, 0.16f, 0.26f), Pal.Amber, 10, 6).RotateX(-10f).Move(side * 0.35f, 0.05f, -0.05f);
+            // Webbed orange feet tucked under the flat bottom, so an upturned duck still reads as one.
+            yield return Shapes.Loft(Outlines.Drop(10, 0.13f, 1.4f), [(1f, -0.02f), (0.7f, 0.02f)], new Rgba(240, 100, 20)).WithCrease(40f)
+                .RotateY(180f).Move(side * 0.15f, -0.27f, 0.1f);
         }
     }
 
@@ -98,6 +122,13 @@ internal static class ToyModels
         foreach (float x in new[] { -0.2f, 0.2f })
         {
             yield return Shapes.Cylinder(0.06f, 0.04f, Pal.Lemon, 8).RotateX(90f).Move(x, 0.24f, 0.53f);
+            yield return Shapes.Cylinder(0.05f, 0.04f, Pal.Red, 8).RotateX(90f).Move(x, 0.24f, -0.53f);
+        }
+        // Underneath: a dark chassis with the axles, the way a toy car looks turned over.
+        yield return Shapes.Box(new Vector3(0.5f, 0.05f, 0.98f), Pal.Charcoal).Move(0f, 0.065f, 0f);
+        foreach (float z in new[] { -0.33f, 0.33f })
+        {
+            yield return Shapes.Cylinder(0.03f, 0.62f, Pal.Grey, 6).RotateZ(90f).Move(0f, 0.1f, z);
         }
     }
 

@@ -58,8 +58,9 @@ public sealed class ElementModelTests
             Assert.True(float.IsFinite(p.X + p.Y + p.Z), $"{prefab}: vertex {i} at {p}");
             Assert.True(MathF.Abs(n.Length() - 1f) < 1e-3f, $"{prefab}: normal {i} is {n}");
         }
-        // Parts face out, so the model shows from every side with back faces culled.
-        Assert.True(MeshMath.SignedVolume(m.Mesh) > 0.05f * m.HullVolume, $"{prefab}: volume {MeshMath.SignedVolume(m.Mesh)} vs hull {m.HullVolume}");
+        // Parts face out, so the model shows from every side with back faces culled (outline shells face in).
+        float lit = MeshMath.SignedVolume(m.Mesh, litOnly: true);
+        Assert.True(lit > 0.05f * m.HullVolume, $"{prefab}: volume {lit} vs hull {m.HullVolume}");
     }
 
     [Theory]

@@ -34,6 +34,7 @@ public sealed class EngineStateTests
         ["Render3D.BlobShadows"] = "the window's shadow texture, released when the window closes",
         ["Render3D.MeshDraw"] = "the camera of the draw in progress, only set inside a render pass",
         ["Render3D.MeshData"] = "the one empty mesh, never changed",
+        ["Render3D.AmbientOcclusion"] = "the fixed fan of ray directions, never changed",
         ["Render.NullPainter"] = "the one painter that draws nothing; it holds nothing",
         ["Gui.UIShapes"] = "scratch lists of the shape builder, emptied on every use",
         ["Gui.UIRenderContext"] = "scratch of the canvas drawing, filled on every draw",

@@ -5,14 +5,22 @@ namespace FusePile.Tests.Platform.Render3D;
 /// <summary>Measurements of meshes for the tests.</summary>
 internal static class MeshMath
 {
-    /// <summary>Signed volume: positive when a closed mesh's triangles face out.</summary>
-    public static float SignedVolume(MeshData m)
+    /// <summary>
+    /// Signed volume: positive when a closed mesh's triangles face out. With <paramref name="litOnly"/> the
+    /// triangles drawn flat (vertex alpha 0: outline shells, which face in on purpose) are left out.
+    /// </summary>
+    public static float SignedVolume(MeshData m, bool litOnly = false)
     {
         var p = m.Positions;
         var i = m.Indices;
+        var c = m.Colors;
         double v = 0;
         for (int t = 0; t < i.Length; t += 3)
         {
+            if (litOnly && c[i[t]].A == 0)
+            {
+                continue;
+            }
             v += Vector3.Dot(p[i[t]], Vector3.Cross(p[i[t + 1]], p[i[t + 2]]));
         }
         return (float)(v / 6.0);

@@ -145,37 +145,43 @@ public sealed class Render3DWindowTests
     }
 
     [WindowFact]
-    public void TheModelSheetShowsEveryModelTwice()
+    public void TheModelSheetShowsEveryModelFromAboveTurnedOverAndInItsPictureInColourAndGrey()
     {
         using var w = WindowSession.Open(320, 320);
         w.Host.Step();
         const int cell = 112;
         var path = w.TempPath("models.png");
-        Assert.True(ModelSheet.Render(path, cell));
+        var grey = w.TempPath("models-grey.png");
+        Assert.True(ModelSheet.Render(path, cell, greyPath: grey));
         var img = PngImage.Load(path);
-        int label = cell / 7;
+        var greyImg = PngImage.Load(grey);
+        Assert.Equal((img.Width, img.Height), (greyImg.Width, greyImg.Height));
         for (int i = 0; i < ElementModels.Names.Count; i++)
         {
-            int x = 6 + i % 7 * (cell * 2 + 6), y = 6 + i / 7 * (cell + label + 6);
-            for (int view = 0; view < 2; view++)
+            var (x, y) = ModelSheet.CellOrigin(i, cell);
+            for (int view = 0; view < ModelSheet.Views; view++)
             {
                 var bg = img.Pixel(x + view * cell + 1, y + 1);
-                int drawn = 0;
+                int drawn = 0, coloured = 0;
                 for (int py = y; py < y + cell; py += 2)
                 {
                     for (int px = x + view * cell; px < x + view * cell + cell; px += 2)
                     {
                         var p = img.Pixel(px, py);
                         drawn += Math.Abs(p.R - bg.R) + Math.Abs(p.G - bg.G) + Math.Abs(p.B - bg.B) > 40 ? 1 : 0;
+                        var g = greyImg.Pixel(px, py);
+                        coloured += g.R != g.G || g.G != g.B ? 1 : 0;
                     }
                 }
                 Assert.True(drawn > 40, $"{ElementModels.Names[i]} view {view}: {drawn} drawn pixels");
+                Assert.Equal(0, coloured);
             }
         }
-        // FUSEPILE_MODEL_SHEET=path keeps the sheet for a person to look at.
+        // FUSEPILE_MODEL_SHEET=path keeps the sheet for a person to look at, with a greyscale copy beside it.
         if (Environment.GetEnvironmentVariable("FUSEPILE_MODEL_SHEET") is { Length: > 0 } keep)
         {
-            Assert.True(ModelSheet.Render(Path.GetFullPath(keep), 120));
+            var full = Path.GetFullPath(keep);
+            Assert.True(ModelSheet.Render(full, 120, greyPath: Path.ChangeExtension(full, null) + "-grey.png"));
         }
     }
 }

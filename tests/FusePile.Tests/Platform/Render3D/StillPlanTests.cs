@@ -105,7 +105,7 @@ public sealed class StillPlanTests : IDisposable
         Assert.True(floor.InPicture);
     }
 
-    public static TheoryData<string> SceneChanges => new() { "camera", "light", "screen", "shadows", "clear" };
+    public static TheoryData<string> SceneChanges => new() { "camera", "light", "fill", "contact", "screen", "shadows", "clear" };
 
     [Theory]
     [MemberData(nameof(SceneChanges))]
@@ -118,6 +118,8 @@ public sealed class StillPlanTests : IDisposable
         {
             case "camera": LevelCamera.Main.HalfHeight = 7f; break;
             case "light": SceneLighting.Direction = new Vector3(0f, -1f, 0.2f); break;
+            case "fill": SceneLighting.FillColor = new Rgba(10, 20, 30); break;
+            case "contact": SceneLighting.ContactShadowStrength = 0.1f; break;
             case "screen": Screen.Update(600, 1000); break;
             case "shadows": ScenePass.Instance.Shadows = false; break;
             case "clear": RenderPipeline.ClearColor = new Rgba(1, 2, 3); break;
