@@ -17,10 +17,14 @@ public sealed partial class LevelHud
         return frost;
     }
 
-    /// <summary>The combo badge, tilted a little, on the right under the goals: "COMBO", "x3" and the draining window.</summary>
+    /// <summary>
+    /// The combo badge, tilted a little: "COMBO", "x3" and the draining window. It pops up over the level's
+    /// name in the top bar, so it never hides any of the pile.
+    /// </summary>
     private void _buildCombo(Node col)
     {
-        var holder = HudDraw.Rect("Combo", col, new Vector2(300f, 160f), new Vector2(350f, -400f), Top);
+        var holder = HudDraw.Rect("Combo", col, new Vector2(300f, 160f), new Vector2(LevelPillX, TopRowY), Top);
+        holder.Node.LocalScale = new Vector3(0.9f, 0.9f, 1f);
         pComboCtrl = holder.Node.AddComponent<ComboControl>();
 
         var badge = HudDraw.Shape("Badge", holder.Node, new Vector2(270f, 124f), HudStyle.White, 40f, Vector2.Zero, -6f);
