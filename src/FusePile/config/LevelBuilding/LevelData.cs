@@ -14,6 +14,9 @@ public sealed class LevelData
     /// <summary>Groups keyed above this number hold the models that fill designed levels.</summary>
     public const int FillerGroupsAbove = 90;
 
+    /// <summary>Of a chain the player has started, the models up to this position fill designed levels too.</summary>
+    public const int EarlyFillerLv = 3;
+
     /// <summary>Chain position that never fills a pile: the top of a standard seven-model chain.</summary>
     public const int LastFillerLv = 7;
 
@@ -46,7 +49,9 @@ public sealed class LevelData
 
     /// <summary>
     /// The models of the pile: two ingredients per fusion asked for, then filler pairs up to the
-    /// minimum size, drawn from every model (random levels) or from the filler groups (designed levels).
+    /// minimum size, drawn from every model (random levels) or, on designed levels, from the filler groups
+    /// and the early models of the chains the player has started; never from a goal's chain, never a
+    /// chain's top, and of models not unlocked yet only base ones.
     /// </summary>
     public void InitModelData(bool isRandomLv)
     {
@@ -142,15 +147,19 @@ public sealed class LevelData
         }
         else
         {
+            var started = DB.Synthetic.UnLock;
             foreach (var (key, group) in DataCfg.cfgSynthetics)
             {
-                if (!int.TryParse(key, NumberStyles.None, CultureInfo.InvariantCulture, out int number) || number <= FillerGroupsAbove)
+                bool fillerGroup = int.TryParse(key, NumberStyles.None, CultureInfo.InvariantCulture, out int number) && number > FillerGroupsAbove;
+                // Besides the filler groups, the early models of every chain the player has started fill too,
+                // so a pile is not a sea of blocks and shows the chains the player knows.
+                if (!fillerGroup && !_isStarted(group, started))
                 {
                     continue;
                 }
                 foreach (int id in group.table)
                 {
-                    if (DataCfg.cfgModels.TryGetValue(Dec(id), out var m))
+                    if (DataCfg.cfgModels.TryGetValue(Dec(id), out var m) && (fillerGroup || m.lv <= EarlyFillerLv))
                     {
                         pool.Add(m);
                     }
@@ -172,6 +181,19 @@ public sealed class LevelData
     /// </summary>
     private static bool CanFill(cfgModel m) =>
         m.lv != LastFillerLv && m.synthetic.Count > 0 && m.synthetic[^1] != m.id;
+
+    /// <summary>The player has made a model of the chain: it shows in the collection book.</summary>
+    private static bool _isStarted(cfgSynthetic group, DBList<string> unlocked)
+    {
+        foreach (int id in group.table)
+        {
+            if (unlocked.Contains(Dec(id)))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     private static bool IsBase(cfgModel m) => m.synthetic.Count > 0 && m.synthetic[0] == m.id;
 

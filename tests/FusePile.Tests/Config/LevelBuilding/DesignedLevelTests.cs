@@ -78,6 +78,23 @@ public sealed class DesignedLevelTests : IDisposable
     }
 
     [Fact]
+    public void ChainsThePlayerHasStartedLendTheirEarlyModelsToTheFillers()
+    {
+        DB.Synthetic.SetUnLock(1102); // chain 11 started
+        DB.Synthetic.SetUnLock(1105); // unlocked, but past the early models
+        DB.Synthetic.SetUnLock(1204); // chain 12 started, but it is the goal's chain
+        Designed("1203,1", 2 + 400);
+        var seen = new HashSet<int>();
+        for (int seed = 0; seed < 5; seed++)
+        {
+            MMath.SetSeed(seed);
+            seen.UnionWith(Ids(Build(0).ltModel.Skip(2)));
+        }
+        // The filler groups' bases, chain 11's base and its unlocked 1102; nothing of the unstarted chain 14.
+        Assert.Equal(new HashSet<int> { 9101, 9201, 1101, 1102 }, seen);
+    }
+
+    [Fact]
     public void NoFillerCandidateLogsAndKeepsTheIngredients()
     {
         Designed("9102,1|9203,1", 10);
