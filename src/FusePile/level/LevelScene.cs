@@ -91,6 +91,7 @@ public static class LevelScene
         Static("Lid", world, new Vector3(0f, LidBottom + 0.5f, 2f), new Vector3(40f, 1f, 40f));
 
         var tray = BuildTray(world, fuseEffect);
+        TrayFeedback.Attach(tray);
         var pileNode = new Node("Elements", root);
         var hand = new Node("hand", root);
         hand.SetActive(false);

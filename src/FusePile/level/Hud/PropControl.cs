@@ -30,6 +30,16 @@ public sealed class PropControl : Component
     /// <summary>The level being played (state, hint search, hint lock).</summary>
     public IPropLevel? pLevel;
 
+    /// <summary>Says so when a prop has nothing to give (no pair for the hint, no video to pay for a prop).</summary>
+    public Toast? toast;
+
+    public const string NoPairMessage = "No pair to hint right now";
+
+    public const string NoVideoMessage = "No video ready. Try again later";
+
+    private bool hintVideoReady;
+    private bool freezeVideoReady;
+
     private Action<string>? onHintVideo;
     private Action<string>? onFreezeVideo;
     private Action? onFreezeEnd;
@@ -56,8 +66,17 @@ public sealed class PropControl : Component
 
     public void ClickBtnHint(MButton? btn)
     {
-        if (pLevel is not { IsPlaying: true } || !pLevel.JudgeCanUseHint())
+        if (pLevel is not { IsPlaying: true })
         {
+            return;
+        }
+        if (!pLevel.JudgeCanUseHint())
+        {
+            // A hint already on its way needs no word; a pile with no pair to bring does.
+            if (!pLevel.IsHinting)
+            {
+                toast?.Show(NoPairMessage);
+            }
             return;
         }
         if (_spend(PropID.Hint))
@@ -66,6 +85,7 @@ public sealed class PropControl : Component
             return;
         }
         onHintVideo ??= _onHintVideo;
+        hintVideoReady = pPropHint?.IsWatchAdv() ?? false;
         Global.ShowRewardedVideo(onHintVideo, ADPlacementReward.AdHint);
     }
 
@@ -81,6 +101,7 @@ public sealed class PropControl : Component
             return;
         }
         onFreezeVideo ??= _onFreezeVideo;
+        freezeVideoReady = pPropFreeze?.IsWatchAdv() ?? false;
         Global.ShowRewardedVideo(onFreezeVideo, ADPlacementReward.AdFreeze);
     }
 
@@ -127,6 +148,7 @@ public sealed class PropControl : Component
         pLevel?.ReleaseHintLock();
         if (result != AdResult.Succ)
         {
+            _sayNoVideo(result, hintVideoReady);
             return;
         }
         if (pLevel is { IsPlaying: true } && pLevel.JudgeCanUseHint())
@@ -144,6 +166,7 @@ public sealed class PropControl : Component
     {
         if (result != AdResult.Succ)
         {
+            _sayNoVideo(result, freezeVideoReady);
             return;
         }
         if (IsDestroyed || !CanFreeze || !_UseFreeze())
@@ -164,6 +187,18 @@ public sealed class PropControl : Component
     }
 
     private static void _credit(PropID id) => _bag?.Modify(id, 1, true);
+
+    /// <summary>
+    /// A video that could not be shown (none ready when asked, or the network had none at the moment of
+    /// showing) is said so; one the player closed early is not.
+    /// </summary>
+    private void _sayNoVideo(string result, bool wasReady)
+    {
+        if (!IsDestroyed && (result == AdResult.NoReady || (result == AdResult.Fail && !wasReady)))
+        {
+            toast?.Show(NoVideoMessage);
+        }
+    }
 
     private void _onFreezeEnd()
     {

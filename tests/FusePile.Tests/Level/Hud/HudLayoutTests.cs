@@ -136,8 +136,10 @@ public sealed class HudLayoutTests : IDisposable
         cell.Flash();
         fx.Step(3);
         Assert.True(cell.effectRing.Color.A > 100);
+        Assert.True(cell.Node.LocalScale.X > 1.05f, "the cell pulses when a result lands");
         fx.RunFor(1);
         Assert.Equal(0, cell.effectRing.Color.A);
+        Assert.Equal(1f, cell.Node.LocalScale.X, 3);
 
         var badge = cell.value.Node.Parent!;
         cell.value.Value = "1";
