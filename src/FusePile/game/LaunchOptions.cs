@@ -11,7 +11,8 @@ public sealed class LaunchOptions
           --data-dir DIR        keep records, settings and overrides in DIR
                                 (default: $XDG_DATA_HOME/fuse-pile or ~/.local/share/fuse-pile)
           --seed N              seed the game's random source, for replayable runs
-          --size WxH            window size in pixels (default 540x960)
+          --size WxH            window size in pixels (default: 9:16 fitted to the monitor,
+                                or the size and place the window had last time)
           --screenshot PATH     save a PNG of the window at --at seconds, then exit
           --at SECONDS          when to take the screenshot (default 1)
           --level N             open level N (1 = the first) straight after loading
@@ -29,6 +30,9 @@ public sealed class LaunchOptions
     public int Width { get; private set; } = 540;
 
     public int Height { get; private set; } = 960;
+
+    /// <summary>--size was given: the window opens at that size and its placement is neither restored nor remembered.</summary>
+    public bool SizeGiven { get; private set; }
 
     public string? ScreenshotPath { get; private set; }
 
@@ -116,6 +120,7 @@ public sealed class LaunchOptions
                         return null;
                     }
                     (o.Width, o.Height) = (w, h);
+                    o.SizeGiven = true;
                     break;
                 case "--screenshot":
                     o.ScreenshotPath = Value();

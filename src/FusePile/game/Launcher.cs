@@ -127,7 +127,10 @@ public static class Launcher
 
     private static RaylibBackend? OpenWindow(LaunchOptions opts)
     {
-        var backend = RaylibBackend.Open(opts.Width, opts.Height, "Fuse Pile", quietNativeLog: !opts.Dev, out var why);
+        // An explicit size is for a run of its own (a test, a screenshot): it leaves the player's placement alone.
+        var backend = opts.SizeGiven
+            ? RaylibBackend.Open(opts.Width, opts.Height, "Fuse Pile", quietNativeLog: !opts.Dev, out var why)
+            : RaylibBackend.OpenFitted("Fuse Pile", quietNativeLog: !opts.Dev, Path.Combine(AppPaths.DataDir, WindowPlacementFile.FileName), out why);
         if (backend is null)
         {
             Console.Error.WriteLine(

@@ -17,6 +17,8 @@ public sealed class LaunchOptionsTests
         // Resolved where the game was started: the game later works in a folder of its own.
         Assert.Equal(Path.GetFullPath("a.png"), o.ScreenshotPath);
         Assert.Equal(2.5, o.ScreenshotAt);
+        Assert.True(o.SizeGiven);
+        Assert.False(LaunchOptions.Parse([], out _)!.SizeGiven);
     }
 
     [Theory]

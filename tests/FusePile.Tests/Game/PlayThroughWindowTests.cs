@@ -74,7 +74,7 @@ public sealed class PlayThroughWindowTests
     {
         var data = Directory.CreateTempSubdirectory("fp-play").FullName;
         var shots = new List<string>();
-        using (var s = new XSession(["--level", "1", "--report-state", "--seed", "1", "--data-dir", data]))
+        using (var s = new XSession(["--level", "1", "--report-state", "--seed", "1", "--data-dir", data, "--size", "540x960"]))
         {
             var st = WaitFor(s, x => x.Status == "Playing" && x.Free.Length > 0, TimeSpan.FromSeconds(60));
             Thread.Sleep(1500); // let the pile settle
