@@ -19,6 +19,7 @@ public sealed class LaunchOptions
           --headless            run without a window (no drawing), for --frames frames
           --frames N            frames to run headless (default 600)
           --report-state        print the level's state four times a second (for test drivers)
+          --export-sounds DIR   write every sound and the music loop as WAV files into DIR, then exit
           --dev                 development run: print the developer log
           --help                show this text
         """;
@@ -50,6 +51,9 @@ public sealed class LaunchOptions
     public int? Level { get; private set; }
 
     public bool Help { get; private set; }
+
+    /// <summary>The folder to write every sound into as WAV files (then the game exits); null for a normal run.</summary>
+    public string? ExportSoundsDir { get; private set; }
 
     /// <summary>Parses <paramref name="args"/>; on a bad line returns null and says why in <paramref name="error"/>.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -122,6 +126,14 @@ public sealed class LaunchOptions
                     (o.Width, o.Height) = (w, h);
                     o.SizeGiven = true;
                     break;
+                case "--export-sounds":
+                    o.ExportSoundsDir = Value();
+                    if (string.IsNullOrWhiteSpace(o.ExportSoundsDir))
+                    {
+                        error = "--export-sounds needs a folder";
+                        return null;
+                    }
+                    break;
                 case "--screenshot":
                     o.ScreenshotPath = Value();
                     if (string.IsNullOrWhiteSpace(o.ScreenshotPath))
@@ -159,6 +171,7 @@ public sealed class LaunchOptions
         {
             o.ScreenshotPath = o.ScreenshotPath is null ? null : Path.GetFullPath(o.ScreenshotPath);
             o.DataDir = o.DataDir is null ? null : Path.GetFullPath(o.DataDir);
+            o.ExportSoundsDir = o.ExportSoundsDir is null ? null : Path.GetFullPath(o.ExportSoundsDir);
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {

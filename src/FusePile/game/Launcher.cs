@@ -27,6 +27,10 @@ public static class Launcher
             Console.WriteLine(LaunchOptions.Usage);
             return ExitOk;
         }
+        if (opts.ExportSoundsDir is { } soundsDir)
+        {
+            return ExportSounds(soundsDir);
+        }
         try
         {
             return RunGame(opts);
@@ -109,6 +113,25 @@ public static class Launcher
             Console.WriteLine($"headless run: {frames} frames, {GameTime.UnscaledNow:0.00} s of game time");
         }
         return exit;
+    }
+
+    /// <summary>Writes every sound as a WAV file, one line each (length and peak); needs no window and no data folder.</summary>
+    private static int ExportSounds(string folder)
+    {
+        try
+        {
+            foreach (var w in Framework.Sound.SoundExport.WriteAll(folder))
+            {
+                double db = w.Peak > 0f ? 20 * Math.Log10(w.Peak) : double.NegativeInfinity;
+                Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"wrote {w.Path} ({w.Seconds:0.000} s, peak {db:0.0} dBFS)"));
+            }
+            return ExitOk;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"FusePile: cannot write the sounds into {folder}: {e.Message}");
+            return ExitFailed;
+        }
     }
 
     /// <summary>Says where a screenshot went, or why it did not; true when it was saved.</summary>

@@ -36,6 +36,8 @@ public sealed class LaunchOptionsTests
     [InlineData("--level", "0")]
     [InlineData("--level", "-2")]
     [InlineData("--level", "two")]
+    [InlineData("--export-sounds")]
+    [InlineData("--export-sounds", "--dev")]
     public void BadLinesAreRefusedWithAReason(params string[] args)
     {
         Assert.Null(LaunchOptions.Parse(args, out var err));
