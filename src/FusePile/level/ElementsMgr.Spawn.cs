@@ -2,6 +2,7 @@ using System.Collections;
 using FusePile.Config;
 using FusePile.Platform.Core;
 using FusePile.Platform.Physics;
+using FusePile.Platform.Render3D;
 
 namespace FusePile.Level;
 
@@ -119,10 +120,21 @@ public sealed partial class ElementsMgr
     /// <summary>Share of the spawn range, per side about its centre, that the pile being spawned drops into.</summary>
     public float spawnShare = 1f;
 
-    /// <summary>The share of the spawn range, keeping its shape, that gives <paramref name="count"/> elements their heap's floor.</summary>
+    /// <summary>
+    /// Width of the spawn range on a 9:16 window: the heap's share is reckoned on a field no wider than
+    /// this, so a wide window spreads the same share of its width (the pile fills the space it is given
+    /// instead of lying as a clump in the middle of it).
+    /// </summary>
+    public static readonly float PortraitSpawnWidth = 2f * (LevelCamera.DefaultHalfHeight * 9f / 16f - 1f);
+
+    /// <summary>
+    /// The share of the spawn range, per side and keeping its shape, that gives <paramref name="count"/>
+    /// elements their heap's floor on a portrait field; the same share of a wide field.
+    /// </summary>
     public static float _heapShare(int count)
     {
-        float full = (Tool.createRightBoundary - Tool.createLeftBoundary) * (Tool.createForwardBoundary - Tool.createBackBoundary);
+        float width = MathF.Min(Tool.createRightBoundary - Tool.createLeftBoundary, PortraitSpawnWidth);
+        float full = width * (Tool.createForwardBoundary - Tool.createBackBoundary);
         if (!(full > 0f))
         {
             return 1f;

@@ -119,7 +119,7 @@ public sealed class PileSpawnTests
         var scene = f.Build(start: false);
         scene.Game.Init();
         f.Step(); // spawn frame: all frozen where they appeared
-        float full = (Tool.createRightBoundary - Tool.createLeftBoundary) * (Tool.createForwardBoundary - Tool.createBackBoundary);
+        float full = MathF.Min(Tool.createRightBoundary - Tool.createLeftBoundary, ElementsMgr.PortraitSpawnWidth) * (Tool.createForwardBoundary - Tool.createBackBoundary);
         float share = scene.Pile.spawnShare;
         Assert.Equal(Math.Clamp(MathF.Sqrt(count * ElementsMgr.HeapFloorPerElement / full), ElementsMgr.MinSpawnShare, 1f), share, 4);
         float cx = (Tool.createLeftBoundary + Tool.createRightBoundary) / 2f, cz = (Tool.createBackBoundary + Tool.createForwardBoundary) / 2f;
@@ -137,12 +137,10 @@ public sealed class PileSpawnTests
     }
 
     /// <summary>The game's own models: forty of them settle into a heap that covers its floor well over once.</summary>
-    [Theory]
-    [InlineData(540, 960)]
-    [InlineData(1280, 720)]
-    public void FortyElementsSettleIntoAHeapNotAThinLayer(int w, int h)
+    [Fact]
+    public void FortyElementsSettleIntoAHeapNotAThinLayer()
     {
-        using var f = new PileFixture(w, h);
+        using var f = new PileFixture();
         f.Shipped();
         f.LevelIndex = PileFixture.Level("1102,3|1202,3|1302,3", 40, time: 600);
         f.Build();
@@ -163,9 +161,33 @@ public sealed class PileSpawnTests
                 }
             }
         }
-        // Spread over the whole spawn range the same pile covers its floor about 1.05 to 1.2 times.
+        // Spread over the whole spawn range the same pile covers its floor about 1.2 times.
         float depth = covered / (float)cells.Count;
-        Assert.True(depth >= 1.3f, $"{w}x{h}: forty elements cover their floor {depth:0.00} times");
+        Assert.True(depth >= 1.3f, $"forty elements cover their floor {depth:0.00} times");
+    }
+
+    /// <summary>A wide window gets the same share of its width as a portrait one: the pile spreads over it, no clump in the middle.</summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void AWideWindowSpreadsThePileAcrossItsWidth(int w, int h)
+    {
+        float portraitShare;
+        using (var portrait = new PileFixture())
+        {
+            portrait.Standard(minNum: 76);
+            portrait.Build();
+            portraitShare = portrait.Pile.spawnShare;
+        }
+
+        using var f = new PileFixture(w, h);
+        f.Standard(minNum: 76);
+        f.Build();
+        Assert.Equal(portraitShare, f.Pile.spawnShare, 3);
+        f.Settle(12);
+        var xs = f.AllElements().Select(e => e.Node.Position.X).ToList();
+        float field = 2f * f.Pile.halfWidth;
+        Assert.True(xs.Max() - xs.Min() >= 0.55f * field, $"the pile spans {xs.Max() - xs.Min():0.0} of a {field:0.0} wide field");
     }
 
     [Fact]
