@@ -7,15 +7,7 @@ namespace FusePile.Tests.Framework.Sound;
 /// <summary>The game's own sounds: levels, clean edges, the climbing combo, a seamless music loop.</summary>
 public sealed class SynthesisedSoundTests
 {
-    public static TheoryData<string> Effects()
-    {
-        var d = new TheoryData<string>();
-        foreach (var n in SoundKeys.Effects)
-        {
-            d.Add(n);
-        }
-        return d;
-    }
+    public static TheoryData<string> Effects() => new(SoundKeys.Effects);
 
     [Theory]
     [MemberData(nameof(Effects))]
@@ -33,15 +25,7 @@ public sealed class SynthesisedSoundTests
         Assert.InRange(Math.Abs(Mean(pcm)), 0, 0.01);
     }
 
-    public static TheoryData<string> AllSounds()
-    {
-        var d = new TheoryData<string>();
-        foreach (var n in SoundExport.Names())
-        {
-            d.Add(n);
-        }
-        return d;
-    }
+    public static TheoryData<string> AllSounds() => new(SoundExport.Names());
 
     /// <summary>Nothing reaches full scale, and no effect starts or stops with a step: it fades in within a millisecond and out to silence.</summary>
     [Theory]
