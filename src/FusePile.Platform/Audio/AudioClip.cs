@@ -81,6 +81,20 @@ public sealed class AudioClip
     /// </summary>
     internal byte[] WavBytes => wav ??= WavFile.Write(pcm, SampleRate, Channels, pinned: true);
 
+    /// <summary>
+    /// Writes the clip as a 16-bit PCM WAV file at <paramref name="path"/> (its folder made if missing), so it
+    /// can be listened to and measured anywhere.
+    /// </summary>
+    /// <exception cref="IOException">The file or its folder cannot be written.</exception>
+    /// <exception cref="UnauthorizedAccessException">The place is not the caller's to write.</exception>
+    public void SaveWav(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllBytes(full, WavFile.Write(pcm, SampleRate, Channels));
+    }
+
     public override string ToString() => $"AudioClip '{Name}' ({Length:0.00} s, {Channels} ch, {SampleRate} Hz)";
 
     /// <summary>The native sound every alias of this clip shares; invalid when the device can't take it.</summary>

@@ -8,8 +8,9 @@ using RlColor = Raylib_cs.Color;
 namespace FusePile.Platform.Window;
 
 /// <summary>
-/// A real native window through raylib: portrait 540×960 by default, resizable, capped at 60 fps,
-/// 4× multisampling. Esc is the back key, so raylib's own exit key is switched off.
+/// A real native window through raylib: resizable, capped at 60 fps, 4× multisampling. Opened at a size
+/// asked for, or fitted to the monitor (<see cref="WindowFit"/>) and placed where the player left it last
+/// time (<see cref="OpenFitted"/>). Esc is the back key, so raylib's own exit key is switched off.
 /// </summary>
 public sealed class RaylibBackend : IBackend
 {
@@ -17,6 +18,7 @@ public sealed class RaylibBackend : IBackend
     private readonly RaylibPainter painter;
     private readonly List<ScreenshotRequest> screenshots = new();
     private bool disposed;
+    private WindowPlacementTracker? tracker;
     private static bool windowOpen;
     private static string? openTitle;
 
@@ -49,23 +51,38 @@ public sealed class RaylibBackend : IBackend
     /// </summary>
     public static bool KeepWindowOpen { get; set; }
 
-    /// <summary>Opens the window; null (with <paramref name="error"/>) when the window system refuses.</summary>
-    public static RaylibBackend? Open(int width, int height, string title, bool quietNativeLog, out string? error)
+    /// <summary>Opens the window at <paramref name="width"/> × <paramref name="height"/>; null (with <paramref name="error"/>) when the window system refuses.</summary>
+    public static RaylibBackend? Open(int width, int height, string title, bool quietNativeLog, out string? error) =>
+        OpenWindow(width, height, title, quietNativeLog, null, out error);
+
+    /// <summary>
+    /// Opens the window where the player left it last time, as remembered in <paramref name="placementPath"/>
+    /// (written again whenever the window moves or resizes, and at exit), or, the first time or when that
+    /// place no longer fits a monitor, 9:16 at most 85% of the monitor's height and centred on it. With no
+    /// <paramref name="placementPath"/> (no data folder) the window is fitted and nothing is remembered. Null
+    /// (with <paramref name="error"/>) when the window system refuses.
+    /// </summary>
+    public static RaylibBackend? OpenFitted(string title, bool quietNativeLog, string? placementPath, out string? error) =>
+        OpenWindow(null, null, title, quietNativeLog, string.IsNullOrEmpty(placementPath) ? null : placementPath, out error);
+
+    private static RaylibBackend? OpenWindow(int? width, int? height, string title, bool quietNativeLog, string? placementPath, out string? error)
     {
         error = DisplayProblem();
         if (error is not null)
         {
             return null;
         }
+        bool fit = width is null || height is null;
         Raylib.SetTraceLogLevel(quietNativeLog ? TraceLogLevel.Error : TraceLogLevel.Warning);
         if (windowOpen)
         {
-            Reuse(width, height, title);
+            Reuse(width ?? 540, height ?? 960, title);
         }
         else
         {
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-            Raylib.InitWindow(width, height, title);
+            // A fitted window opens hidden, is sized and placed for its monitor, and only then shown.
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (fit ? ConfigFlags.HiddenWindow : 0));
+            Raylib.InitWindow(width ?? 540, height ?? 960, title);
             if (!Raylib.IsWindowReady())
             {
                 error = "the window system refused to open a window";
@@ -75,10 +92,59 @@ public sealed class RaylibBackend : IBackend
             openTitle = title;
         }
         RenderDevice.Opened();
-        Raylib.SetWindowMinSize(270, 480);
+        Raylib.SetWindowMinSize(WindowFit.MinWidth, WindowFit.MinHeight);
         Raylib.SetTargetFPS(60);
         Raylib.SetExitKey(KeyboardKey.Null);
-        return new RaylibBackend(new RaylibPainter());
+        var backend = new RaylibBackend(new RaylibPainter());
+        if (fit)
+        {
+            var saved = placementPath is null ? null : WindowPlacementFile.Load(placementPath);
+            var place = WindowFit.Choose(saved, Monitors(), Raylib.GetCurrentMonitor());
+            Place(place);
+            if (placementPath is not null)
+            {
+                var opened = Current();
+                backend.tracker = new WindowPlacementTracker(placementPath, opened, onFile: saved == opened);
+            }
+        }
+        return backend;
+    }
+
+    /// <summary>The connected monitors' areas on the desktop.</summary>
+    private static List<WindowPlacement> Monitors()
+    {
+        var list = new List<WindowPlacement>();
+        int n = Raylib.GetMonitorCount();
+        for (int i = 0; i < n; i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            int w = Raylib.GetMonitorWidth(i), h = Raylib.GetMonitorHeight(i);
+            if (w > 0 && h > 0)
+            {
+                list.Add(new WindowPlacement((int)at.X, (int)at.Y, w, h));
+            }
+        }
+        if (list.Count == 0)
+        {
+            // No monitor reported (some virtual displays): the size the window opened at stands for one.
+            list.Add(new WindowPlacement(0, 0, Math.Max(Raylib.GetScreenWidth(), 540), Math.Max(Raylib.GetScreenHeight(), 960)));
+        }
+        return list;
+    }
+
+    private static void Place(WindowPlacement p)
+    {
+        Raylib.SetWindowSize(p.Width, p.Height);
+        Raylib.SetWindowPosition(p.X, p.Y);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        WaitForSize(p.Width, p.Height);
+    }
+
+    /// <summary>The window's placement now.</summary>
+    private static WindowPlacement Current()
+    {
+        var at = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     public bool CanDraw => true;
@@ -140,6 +206,7 @@ public sealed class RaylibBackend : IBackend
             }
         }
         Input.Apply(raw);
+        tracker?.Observe(Current(), Raylib.GetTime());
     }
 
     public void Render()
@@ -219,12 +286,27 @@ public sealed class RaylibBackend : IBackend
             request.Fail("the window closed before the frame was drawn");
         }
         screenshots.Clear();
+        if (tracker is { } t && !Raylib.IsWindowMinimized())
+        {
+            t.Observe(Current(), double.MaxValue);
+        }
+        tracker?.Flush();
         painter.Dispose();
         RenderDevice.Close();
         if (!KeepWindowOpen)
         {
             Raylib.CloseWindow();
             windowOpen = false;
+        }
+    }
+
+    /// <summary>The new size arrives with the window system's events; waits for it a moment.</summary>
+    private static void WaitForSize(int width, int height)
+    {
+        for (int i = 0; i < 50 && (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height); i++)
+        {
+            Raylib.PollInputEvents();
+            Thread.Sleep(2);
         }
     }
 
@@ -237,12 +319,7 @@ public sealed class RaylibBackend : IBackend
             openTitle = title;
         }
         Raylib.SetWindowSize(width, height);
-        // The new size arrives with the window system's events; wait for it a moment.
-        for (int i = 0; i < 50 && (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height); i++)
-        {
-            Raylib.PollInputEvents();
-            Thread.Sleep(2);
-        }
+        WaitForSize(width, height);
         // Presses and characters queued for the last user of the window are not this one's.
         while (Raylib.GetKeyPressed() != 0)
         {

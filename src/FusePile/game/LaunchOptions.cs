@@ -11,7 +11,8 @@ public sealed class LaunchOptions
           --data-dir DIR        keep records, settings and overrides in DIR
                                 (default: $XDG_DATA_HOME/fuse-pile or ~/.local/share/fuse-pile)
           --seed N              seed the game's random source, for replayable runs
-          --size WxH            window size in pixels (default 540x960)
+          --size WxH            window size in pixels (default: 9:16 fitted to the monitor,
+                                or the size and place the window had last time)
           --screenshot PATH     save a PNG of the window at --at seconds, then exit
           --at SECONDS          when to take the screenshot (default 1)
           --level N             open level N (1 = the first) straight after loading, for testing;
@@ -19,6 +20,7 @@ public sealed class LaunchOptions
           --headless            run without a window (no drawing), for --frames frames
           --frames N            frames to run headless (default 600)
           --report-state        print the level's state four times a second (for test drivers)
+          --export-sounds DIR   write every sound and the music loop as WAV files into DIR, then exit
           --dev                 development run: print the developer log
           --help                show this text
         """;
@@ -30,6 +32,9 @@ public sealed class LaunchOptions
     public int Width { get; private set; } = 540;
 
     public int Height { get; private set; } = 960;
+
+    /// <summary>--size was given: the window opens at that size and its placement is neither restored nor remembered.</summary>
+    public bool SizeGiven { get; private set; }
 
     public string? ScreenshotPath { get; private set; }
 
@@ -47,6 +52,9 @@ public sealed class LaunchOptions
     public int? Level { get; private set; }
 
     public bool Help { get; private set; }
+
+    /// <summary>The folder to write every sound into as WAV files (then the game exits); null for a normal run.</summary>
+    public string? ExportSoundsDir { get; private set; }
 
     /// <summary>Parses <paramref name="args"/>; on a bad line returns null and says why in <paramref name="error"/>.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -117,6 +125,15 @@ public sealed class LaunchOptions
                         return null;
                     }
                     (o.Width, o.Height) = (w, h);
+                    o.SizeGiven = true;
+                    break;
+                case "--export-sounds":
+                    o.ExportSoundsDir = Value();
+                    if (string.IsNullOrWhiteSpace(o.ExportSoundsDir))
+                    {
+                        error = "--export-sounds needs a folder";
+                        return null;
+                    }
                     break;
                 case "--screenshot":
                     o.ScreenshotPath = Value();
@@ -155,6 +172,7 @@ public sealed class LaunchOptions
         {
             o.ScreenshotPath = o.ScreenshotPath is null ? null : Path.GetFullPath(o.ScreenshotPath);
             o.DataDir = o.DataDir is null ? null : Path.GetFullPath(o.DataDir);
+            o.ExportSoundsDir = o.ExportSoundsDir is null ? null : Path.GetFullPath(o.ExportSoundsDir);
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {

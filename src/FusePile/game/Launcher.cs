@@ -31,6 +31,10 @@ public static class Launcher
             Console.WriteLine(LaunchOptions.Usage);
             return ExitOk;
         }
+        if (opts.ExportSoundsDir is { } soundsDir)
+        {
+            return ExportSounds(soundsDir);
+        }
         try
         {
             return RunGame(opts);
@@ -142,6 +146,25 @@ public static class Launcher
         SceneMgr.LoadScene(SceneMgr.MainScene);
     }
 
+    /// <summary>Writes every sound as a WAV file, one line each (length and peak); needs no window and no data folder.</summary>
+    private static int ExportSounds(string folder)
+    {
+        try
+        {
+            foreach (var w in Framework.Sound.SoundExport.WriteAll(folder))
+            {
+                double db = w.Peak > 0f ? 20 * Math.Log10(w.Peak) : double.NegativeInfinity;
+                Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"wrote {w.Path} ({w.Seconds:0.000} s, peak {db:0.0} dBFS)"));
+            }
+            return ExitOk;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"FusePile: cannot write the sounds into {folder}: {e.Message}");
+            return ExitFailed;
+        }
+    }
+
     /// <summary>Says where a screenshot went, or why it did not; true when it was saved.</summary>
     private static bool Report(ScreenshotRequest r)
     {
@@ -158,7 +181,10 @@ public static class Launcher
 
     private static RaylibBackend? OpenWindow(LaunchOptions opts)
     {
-        var backend = RaylibBackend.Open(opts.Width, opts.Height, "Fuse Pile", quietNativeLog: !opts.Dev, out var why);
+        // An explicit size is for a run of its own (a test, a screenshot): it leaves the player's placement alone.
+        var backend = opts.SizeGiven
+            ? RaylibBackend.Open(opts.Width, opts.Height, "Fuse Pile", quietNativeLog: !opts.Dev, out var why)
+            : RaylibBackend.OpenFitted("Fuse Pile", quietNativeLog: !opts.Dev, AppPaths.DataDir is { } dir ? Path.Combine(dir, WindowPlacementFile.FileName) : null, out why);
         if (backend is null)
         {
             Console.Error.WriteLine(

@@ -2,6 +2,7 @@ using System.Collections;
 using FusePile.Config;
 using FusePile.Platform.Core;
 using FusePile.Platform.Physics;
+using FusePile.Platform.Render3D;
 
 namespace FusePile.Level;
 
@@ -20,6 +21,7 @@ public sealed partial class ElementsMgr
         ArgumentNullException.ThrowIfNull(cfgs);
         _clear();
         modelNum = modelResidual = cfgs.Count;
+        spawnShare = _heapShare(cfgs.Count);
         if (IsFirstLevel && hand is not null)
         {
             // The tutorial shows the hand once it has pointed at the goals.
@@ -104,11 +106,53 @@ public sealed partial class ElementsMgr
         }
     }
 
-    /// <summary>A random spawn position: x and z inside the spawn range, y a whole 1, 2 or 3.</summary>
-    public Vector3 _createPos() => new(
-        EngineRandom.Range(Tool.createLeftBoundary, Tool.createRightBoundary),
-        EngineRandom.Range(1, 4),
-        EngineRandom.Range(Tool.createBackBoundary, Tool.createForwardBoundary));
+    /// <summary>
+    /// Floor (world units²) of the spawn range given to each element. Dropped from the three spawn heights
+    /// into this little room, a pile settles into a heap about one and a half to two deep (measured with the
+    /// game's models: 40 to 100 elements cover their floor 1.4 to 1.7 times over, where spread over the
+    /// whole range 40 lie in one thin layer), and the heap grows with the level until it fills the range.
+    /// </summary>
+    public const float HeapFloorPerElement = 0.2f;
+
+    /// <summary>The smallest share of the spawn range a pile drops into (a handful of elements).</summary>
+    public const float MinSpawnShare = 0.2f;
+
+    /// <summary>Share of the spawn range, per side about its centre, that the pile being spawned drops into.</summary>
+    public float spawnShare = 1f;
+
+    /// <summary>
+    /// Width of the spawn range on a 9:16 window: the heap's share is reckoned on a field no wider than
+    /// this, so a wide window spreads the same share of its width (the pile fills the space it is given
+    /// instead of lying as a clump in the middle of it).
+    /// </summary>
+    public static readonly float PortraitSpawnWidth = 2f * (LevelCamera.DefaultHalfHeight * 9f / 16f - 1f);
+
+    /// <summary>
+    /// The share of the spawn range, per side and keeping its shape, that gives <paramref name="count"/>
+    /// elements their heap's floor on a portrait field; the same share of a wide field.
+    /// </summary>
+    public static float _heapShare(int count)
+    {
+        float width = MathF.Min(Tool.createRightBoundary - Tool.createLeftBoundary, PortraitSpawnWidth);
+        float full = width * (Tool.createForwardBoundary - Tool.createBackBoundary);
+        if (!(full > 0f))
+        {
+            return 1f;
+        }
+        return Math.Clamp(MathF.Sqrt(count * HeapFloorPerElement / full), MinSpawnShare, 1f);
+    }
+
+    /// <summary>
+    /// A random spawn position: x and z inside the share of the spawn range that the pile's heap takes
+    /// (<see cref="spawnShare"/>), y a whole 1, 2 or 3.
+    /// </summary>
+    public Vector3 _createPos()
+    {
+        float s = Math.Clamp(spawnShare, 0.05f, 1f);
+        float cx = (Tool.createLeftBoundary + Tool.createRightBoundary) * 0.5f, hx = (Tool.createRightBoundary - Tool.createLeftBoundary) * 0.5f * s;
+        float cz = (Tool.createBackBoundary + Tool.createForwardBoundary) * 0.5f, hz = (Tool.createForwardBoundary - Tool.createBackBoundary) * 0.5f * s;
+        return new Vector3(EngineRandom.Range(cx - hx, cx + hx), EngineRandom.Range(1, 4), EngineRandom.Range(cz - hz, cz + hz));
+    }
 
     /// <summary>The first level's fixed layout for its first four elements; later ones keep the template's placement.</summary>
     public void _firstLv(int index, Element ele)

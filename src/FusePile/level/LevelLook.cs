@@ -38,6 +38,8 @@ public static class LevelLook
         var pile = parts.Pile;
         Show(pile.leftWall, "Look", WallRim(new Vector3(1f, 0f, 0f), pile.leftWall), castShadow: false);
         Show(pile.rightWall, "Look", WallRim(new Vector3(-1f, 0f, 0f), pile.rightWall), castShadow: false);
+        // The far wall stands under the goal row: its rim shows where the play area ends beside the goals.
+        Show(pile.forwardWall, "Look", WallRim(new Vector3(0f, 0f, -1f), pile.forwardWall), castShadow: false);
         if (pile.backWall is { } back)
         {
             Show(back, "Look", WallRim(new Vector3(0f, 0f, 1f), back), castShadow: false);
@@ -71,7 +73,8 @@ public static class LevelLook
     {
         var b = new MeshBuilder();
         const float tile = 1.1f;
-        for (int ix = -7; ix < 7; ix++)
+        // Wide enough for any window shape up to about 3:1: the side walls cover what lies past them.
+        for (int ix = -20; ix < 20; ix++)
         {
             for (int iz = -7; iz < 8; iz++)
             {
@@ -81,7 +84,7 @@ public static class LevelLook
             }
         }
         float stripTop = Tool.backBoundary - 0.15f;
-        b.AddQuad(new Vector3(-9f, 0.004f, stripTop), new Vector3(9f, 0.004f, stripTop), new Vector3(9f, 0.004f, -8f), new Vector3(-9f, 0.004f, -8f), Strip);
+        b.AddQuad(new Vector3(-24f, 0.004f, stripTop), new Vector3(24f, 0.004f, stripTop), new Vector3(24f, 0.004f, -8f), new Vector3(-24f, 0.004f, -8f), Strip);
         return b.ToMesh();
     }
 
@@ -91,7 +94,7 @@ public static class LevelLook
         var box = wall.GetComponent<BoxCollider>()!;
         var half = box.Size * 0.5f;
         bool alongZ = inward.X != 0f;
-        const float length = 30f;
+        const float length = 48f;
         // The rim runs from the wall's inner face out past the screen's edge.
         const float depth = 0.6f;
         var size = alongZ ? new Vector3(depth, 0.5f, length) : new Vector3(length, 0.5f, depth);

@@ -7,8 +7,9 @@ using FusePile.Platform.Render3D;
 namespace FusePile.Level;
 
 /// <summary>
-/// Builds the level scene in one place: the floor, the walls fitted to the screen (reaching well below the
-/// floor and up to an invisible lid, so nothing leaves the play area), the tray at the near edge with its
+/// Builds the level scene in one place: the floor, the walls fitted to what the HUD leaves visible (reaching
+/// well below the floor and up to an invisible lid, so nothing leaves the play area), blocks under the prop
+/// buttons, the tray at the near edge with its
 /// capture volume, two slots and centre point, the pile, the picking controller, the pointing hand, the
 /// level canvas with the game rectangle, and the HUD with the goal row and the chest where they show.
 /// </summary>
@@ -36,7 +37,7 @@ public static class LevelScene
     /// <summary>The level canvas: 100 canvas units are one world unit at every window shape (height matched).</summary>
     public static readonly Vector2 CanvasReference = new(720f, 1280f);
 
-    /// <summary>Height of the game rectangle: the play area reaches 4.5 world units up the screen, just under the goals.</summary>
+    /// <summary>Height of the game rectangle as built; the play-area fit sets it so the far wall stands under the goal row.</summary>
     public const float GameRectHeight = 900f;
 
     /// <summary>Friction and bounciness of the floor and of the walls.</summary>
@@ -86,13 +87,17 @@ public static class LevelScene
         var right = Static("RightWall", world, new Vector3(7f, wallY, 2f), new Vector3(side, wallH, 40f));
         var forward = Static("ForwardWall", world, new Vector3(0f, wallY, 11.2f), new Vector3(40f, wallH, 11f));
         var back = Static("BackWall", world, new Vector3(0f, wallY, -LevelCamera.DefaultHalfHeight - 2f), new Vector3(40f, wallH, 4f + 2f * LevelLook.RimWidth));
-        foreach (var w in new[] { left, right, forward, back })
+        // Blocks under the prop buttons beside the tray; the play-area fit sizes and places them.
+        var blockLeft = Static("PropBlockLeft", world, new Vector3(0f, wallY, -40f), new Vector3(1f, wallH, 1f));
+        var blockRight = Static("PropBlockRight", world, new Vector3(0f, wallY, -40f), new Vector3(1f, wallH, 1f));
+        foreach (var w in new[] { left, right, forward, back, blockLeft, blockRight })
         {
             w.Bounciness = WallBounciness;
         }
         Static("Lid", world, new Vector3(0f, LidBottom + 0.5f, 2f), new Vector3(40f, 1f, 40f));
 
         var tray = BuildTray(world, fuseEffect);
+        TrayFeedback.Attach(tray);
         var pileNode = new Node("Elements", root);
         var hand = new Node("hand", root);
         hand.SetActive(false);
@@ -117,6 +122,12 @@ public static class LevelScene
         managers.AddComponent(pile);
 
         var hud = LevelHud.Build(UIFactory.CreateCanvas("GameUI", HudSortOrder, root).Node);
+        var fit = managers.AddComponent<PlayAreaFit>();
+        fit.pile = pile;
+        fit.hud = hud;
+        fit.gameRect = gameRect;
+        fit.blockers.Add(blockLeft);
+        fit.blockers.Add(blockRight);
         game.pTaskCtrl = hud.pTaskCtrl;
         game.pChestCtrl = hud.pChestCtrl;
         game.pTime = hud.pTime;

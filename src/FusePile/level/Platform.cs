@@ -32,6 +32,9 @@ public sealed partial class Platform : Component
     /// <summary>Raised when two settled elements start to fuse, with the model they make (the level's combo counts here).</summary>
     public event Action<cfgModel>? FusionStarted;
 
+    /// <summary>Raised when an element is refused and bounced back into the pile (the refusal's look and feel).</summary>
+    public event Action<Element>? Bounced;
+
     /// <summary>Raised when the two elements have met and vanished, with the model they make (effects, analytics, tests).</summary>
     public event Action<cfgModel>? Fused;
 
@@ -93,6 +96,7 @@ public sealed partial class Platform : Component
         element.isHitFly = true;
         _hitFly(false, element);
         Sound(SoundKeys.PlaceFail);
+        Bounced?.Invoke(element);
     }
 
     /// <summary>Bounces an element up and away from the tray, back into the pile.</summary>

@@ -101,9 +101,9 @@ public sealed class ShippedDataTests : IDisposable
         Assert.True(System.Numerics.Vector3.Distance(expected, actual) < 0.006f, $"expected {expected}, got {actual}");
 
     [Fact]
-    public void DesignedLevelsAskForFusionsOfTheGoalGroupsWithSomeFiller()
+    public void DesignedLevelsAskForFusionsOfTheGoalGroupsWithSomeFillerAfterTheTutorial()
     {
-        Assert.True(DataCfg.cfgLevels.Count >= 20);
+        Assert.Equal(60, DataCfg.cfgLevels.Count);
         for (int i = 0; i < DataCfg.cfgLevels.Count; i++)
         {
             var l = DataCfg.cfgLevels[i];
@@ -113,8 +113,20 @@ public sealed class ShippedDataTests : IDisposable
             Assert.All(groups, g => Assert.InRange(g, 11, 18));
             Assert.Equal(groups.Count, groups.Distinct().Count());
             Assert.All(goals, g => Assert.True(DataCfg.cfgModels[g.Target.ToString()].lv >= 2));
+            // A goal's count fits its badge and a player's patience.
+            Assert.All(goals, g => Assert.InRange(g.Count, 1, 7));
+            Assert.InRange(goals.Count, 1, 6);
             int ingredients = goals.Sum(g => 2 * g.Count);
-            Assert.True(l.minNum - ingredients >= 2, $"level {l.id} gets no filler pair");
+            if (i == 0)
+            {
+                Assert.Equal(l.minNum, ingredients); // the tutorial shows only its own chain
+            }
+            else
+            {
+                Assert.True(l.minNum - ingredients >= 2, $"level {l.id} gets no filler pair");
+                // The goals' own chains make most of the pile: at least half of it.
+                Assert.True(2 * ingredients >= l.minNum, $"level {l.id}: {ingredients} of {l.minNum} are the goals' ingredients");
+            }
         }
     }
 
@@ -131,35 +143,78 @@ public sealed class ShippedDataTests : IDisposable
     }
 
     [Fact]
+    public void PileSizesRiseFromTheTutorialToAHeapByLevelTenAndMeetTheGeneratedLevels()
+    {
+        var sizes = DataCfg.cfgLevels.Select(PileSize).ToList();
+        Assert.Equal(4, sizes[0]);
+        // Levels 1 to 10 grow every level, to a heap of about fifty.
+        for (int i = 1; i < 10; i++)
+        {
+            Assert.True(sizes[i] > sizes[i - 1], $"level {i + 1} ({sizes[i]}) is not bigger than level {i} ({sizes[i - 1]})");
+        }
+        Assert.InRange(sizes[9], 44, 60);
+        // After that no level is smaller than level 10, and each ten levels are bigger on average than the ten before.
+        Assert.All(sizes.Skip(10), n => Assert.True(n >= sizes[9]));
+        for (int start = 10; start + 20 <= sizes.Count; start += 10)
+        {
+            Assert.True(sizes.Skip(start + 10).Take(10).Average() > sizes.Skip(start).Take(10).Average());
+        }
+        // The table ends at the size the first generated level has on average.
+        double generated = GeneratedSize(sizes.Count);
+        Assert.InRange(sizes[^1], generated * 0.9, generated * 1.1);
+        Assert.InRange(sizes.Skip(50).Average(), generated * 0.85, generated * 1.1);
+    }
+
+    /// <summary>The mean pile of the generated level <paramref name="index"/> over many draws, by the generator's own rules.</summary>
+    private static double GeneratedSize(int index)
+    {
+        var rule = FusePile.Config.LevelBuilding.LevelMgr.RuleFor(index + 1);
+        double goals = (rule.CountMin + rule.CountMax - 1) / 2.0;
+        double count = (rule.NumMin + rule.NumMax - 1) / 2.0;
+        double factor = (2 + 5) / 2.0; // MMath.Random(2, 6)
+        return goals * count * factor * 2;
+    }
+
+    [Fact]
     public void DifficultyRisesGoalsGrowAndTimePerElementShrinks()
     {
         var levels = DataCfg.cfgLevels;
         double previous = double.MaxValue;
-        for (int i = 0; i < levels.Count; i++)
+        for (int i = 1; i < levels.Count; i++)
         {
             var l = levels[i];
             var goals = Goals(l);
             double perElement = l.time / (double)PileSize(l);
             Assert.True(perElement <= previous, $"level {l.id}: {perElement:0.00} s per element, more than level {l.id - 1}");
             previous = perElement;
-            // Every element must be dragged to the tray; a fair player needs about two seconds each.
-            Assert.True(perElement >= 2.0, $"level {l.id}: only {perElement:0.00} s per element");
+            // Measured: a quick hand needs about 1.5 s an element with no looking; a person looks for pairs too.
+            Assert.True(perElement >= 3.0, $"level {l.id}: only {perElement:0.00} s per element");
             if (i < 8)
             {
-                Assert.InRange(goals.Count, 1, 2);
-                Assert.All(goals, g => Assert.InRange(g.Count, 1, 3));
-                Assert.True(perElement >= 3.0, $"early level {l.id}: {perElement:0.00} s per element");
+                Assert.InRange(goals.Count, 1, 3);
+                Assert.True(perElement >= 4.0, $"early level {l.id}: {perElement:0.00} s per element");
             }
-            if (i >= 18)
+            if (i >= 30)
             {
-                Assert.InRange(goals.Count, 3, 5);
-                Assert.InRange(perElement, 2.0, 3.0);
+                Assert.InRange(goals.Count, 3, 6);
+                Assert.InRange(perElement, 3.0, 3.6);
             }
         }
         int MaxLv(cfgLevel l) => Goals(l).Max(g => g.Target % 100);
-        Assert.True(levels.Take(5).Max(MaxLv) <= 3);
+        Assert.True(levels.Take(5).Max(MaxLv) <= 2);
         Assert.Contains(levels.Skip(20), l => MaxLv(l) >= 6);
-        Assert.True(PileSize(levels[^1]) > 2 * PileSize(levels[5]));
+        Assert.Contains(levels.Skip(40), l => MaxLv(l) == 7);
+    }
+
+    [Fact]
+    public void NoDesignedLevelOpensInTheAlarmAndTheTutorialTakesItsTime()
+    {
+        Assert.True(DataCfg.cfgLevels[0].time >= 60, "the first level gives the tutorial a minute at least");
+        foreach (var l in DataCfg.cfgLevels)
+        {
+            // Half a minute at least before the alarm's last thirty seconds begin.
+            Assert.True(l.time >= FusePile.Level.Hud.cf_const.nAlarmTime + 30, $"level {l.id} has {l.time} s");
+        }
     }
 
     [Fact]
@@ -173,11 +228,27 @@ public sealed class ShippedDataTests : IDisposable
     public void ChestMilestonesRiseAndPayHintsAndFreezes()
     {
         Assert.Equal([1, 2, 3, 4, 5], DataCfg.cfgChests.Select(c => c.id));
-        Assert.Equal([10, 15, 20, 25, 30], DataCfg.cfgChests.Select(c => c.completedNum));
+        Assert.Equal([12, 20, 30, 40, 50], DataCfg.cfgChests.Select(c => c.completedNum));
         foreach (var c in DataCfg.cfgChests)
         {
             var grid = StringExtend.ToInt(c.rewards, 2, ',', '|');
             Assert.True(grid.GetLength(0) >= 2);
+        }
+    }
+
+    [Fact]
+    public void ChestsFillEveryFewLevelsAtTheTablesSizes()
+    {
+        // Every filler pair's fusion flies into the chest.
+        static int Arrivals(cfgLevel l) => (PileSize(l) - Goals(l).Sum(g => 2 * g.Count)) / 2;
+        var levels = DataCfg.cfgLevels;
+        // A new player fills even the biggest first chest within the first dozen levels.
+        Assert.True(levels.Take(12).Sum(Arrivals) >= DataCfg.cfgChests.Max(c => c.completedNum));
+        // Late in the table a chest takes one to four levels, whichever is drawn.
+        double late = levels.Skip(40).Average(Arrivals);
+        foreach (var c in DataCfg.cfgChests)
+        {
+            Assert.InRange(c.completedNum / late, 0.5, 4.0);
         }
     }
 

@@ -17,6 +17,8 @@ public sealed class LaunchOptionsTests
         // Resolved where the game was started: the game later works in a folder of its own.
         Assert.Equal(Path.GetFullPath("a.png"), o.ScreenshotPath);
         Assert.Equal(2.5, o.ScreenshotAt);
+        Assert.True(o.SizeGiven);
+        Assert.False(LaunchOptions.Parse([], out _)!.SizeGiven);
     }
 
     [Theory]
@@ -34,6 +36,8 @@ public sealed class LaunchOptionsTests
     [InlineData("--level", "0")]
     [InlineData("--level", "-2")]
     [InlineData("--level", "two")]
+    [InlineData("--export-sounds")]
+    [InlineData("--export-sounds", "--dev")]
     public void BadLinesAreRefusedWithAReason(params string[] args)
     {
         Assert.Null(LaunchOptions.Parse(args, out var err));

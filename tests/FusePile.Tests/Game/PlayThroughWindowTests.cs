@@ -19,7 +19,7 @@ public sealed class PlayThroughWindowTests
     {
         var data = Directory.CreateTempSubdirectory("fp-play").FullName;
         var shots = new List<string>();
-        using (var s = new XSession(["--level", "1", "--report-state", "--seed", "1", "--data-dir", data]))
+        using (var s = new XSession(["--level", "1", "--report-state", "--seed", "1", "--data-dir", data, "--size", "540x960"]))
         {
             ReportedState.Press(s, "LevelStartDialog", "BtnPlay", TimeSpan.FromSeconds(60));
             bool goalShot = false;

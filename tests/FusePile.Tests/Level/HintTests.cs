@@ -198,12 +198,14 @@ public sealed class HintTests
         // The glide takes distance / 10 s from where the element hovers, not from the world's origin.
         var d = Vector3.Distance(e[5].Node.Position, f.Tray.points[1].node.Position);
         Assert.True(d > 1f, $"a glide of {d} is too short to time");
+        // Measured in the world: the slots are scaled, so their local units are not the world's.
+        float Left() => Vector3.Distance(e[5].Node.Position, f.Tray.points[1].node.Position);
         f.RunFor(d / 10f / 2f);
-        Assert.InRange(e[5].self.LocalPosition.Length(), d * 0.4f, d * 0.6f); // half way at half the time
+        Assert.InRange(Left(), d * 0.4f, d * 0.6f); // half way at half the time
         f.RunFor(d / 10f / 2f - 0.05f);
-        Assert.InRange(e[5].self.LocalPosition.Length(), 0.25f, 0.75f); // 0.05 s short: half a unit to go at 10 per second
+        Assert.InRange(Left(), 0.25f, 0.75f); // 0.05 s short: half a unit to go at 10 per second
         f.RunFor(0.1f);
-        Assert.True(e[5].self.LocalPosition.Length() < 1e-3f || e[5].IsDestroyed);
+        Assert.True(e[5].IsDestroyed || Left() < 1e-3f);
     }
 
     [Fact]

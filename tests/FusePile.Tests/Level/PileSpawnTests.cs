@@ -108,6 +108,88 @@ public sealed class PileSpawnTests
         Assert.Equal(0, f.Pile.nReturned);
     }
 
+    [Theory]
+    [InlineData(20)]
+    [InlineData(60)]
+    [InlineData(300)] // the most a level holds
+    public void APileDropsIntoAHeapWhoseFloorGrowsWithItsSize(int count)
+    {
+        using var f = new PileFixture();
+        f.Standard(minNum: count);
+        var scene = f.Build(start: false);
+        scene.Game.Init();
+        f.Step(); // spawn frame: all frozen where they appeared
+        float full = MathF.Min(Tool.createRightBoundary - Tool.createLeftBoundary, ElementsMgr.PortraitSpawnWidth) * (Tool.createForwardBoundary - Tool.createBackBoundary);
+        float share = scene.Pile.spawnShare;
+        Assert.Equal(Math.Clamp(MathF.Sqrt(count * ElementsMgr.HeapFloorPerElement / full), ElementsMgr.MinSpawnShare, 1f), share, 4);
+        float cx = (Tool.createLeftBoundary + Tool.createRightBoundary) / 2f, cz = (Tool.createBackBoundary + Tool.createForwardBoundary) / 2f;
+        float hx = (Tool.createRightBoundary - Tool.createLeftBoundary) / 2f * share, hz = (Tool.createForwardBoundary - Tool.createBackBoundary) / 2f * share;
+        var all = f.AllElements().ToList();
+        Assert.Equal(count, all.Count);
+        Assert.All(all, e =>
+        {
+            var p = e.self.LocalPosition;
+            Assert.InRange(p.X, cx - hx - 1e-4f, cx + hx + 1e-4f);
+            Assert.InRange(p.Z, cz - hz - 1e-4f, cz + hz + 1e-4f);
+        });
+        // The elements use the room they are given, not a corner of it.
+        Assert.True(all.Max(e => e.self.LocalPosition.X) - all.Min(e => e.self.LocalPosition.X) > hx, "spread across");
+    }
+
+    /// <summary>The game's own models: forty of them settle into a heap that covers its floor well over once.</summary>
+    [Fact]
+    public void FortyElementsSettleIntoAHeapNotAThinLayer()
+    {
+        using var f = new PileFixture();
+        f.Shipped();
+        f.LevelIndex = PileFixture.Level("1102,3|1202,3|1302,3", 40, time: 600);
+        f.Build();
+        f.Settle(12);
+        // Each element's footprint (a little inside its box, which a tilted hull overstates) on a 0.1 grid.
+        var cells = new Dictionary<(int, int), int>();
+        int covered = 0;
+        foreach (var e in f.AllElements())
+        {
+            Assert.True(e.modelCollider.TryGetBounds(out var mn, out var mx));
+            float x = (mn.X + mx.X) / 2f, z = (mn.Z + mx.Z) / 2f, rx = (mx.X - mn.X) * 0.4f, rz = (mx.Z - mn.Z) * 0.4f;
+            for (int gx = (int)MathF.Floor((x - rx) * 10f); gx <= (int)MathF.Floor((x + rx) * 10f); gx++)
+            {
+                for (int gz = (int)MathF.Floor((z - rz) * 10f); gz <= (int)MathF.Floor((z + rz) * 10f); gz++)
+                {
+                    cells[(gx, gz)] = cells.GetValueOrDefault((gx, gz)) + 1;
+                    covered++;
+                }
+            }
+        }
+        // Spread over the whole spawn range the same pile covers its floor about 1.2 times.
+        float depth = covered / (float)cells.Count;
+        Assert.True(depth >= 1.3f, $"forty elements cover their floor {depth:0.00} times");
+    }
+
+    /// <summary>A wide window gets the same share of its width as a portrait one: the pile spreads over it, no clump in the middle.</summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void AWideWindowSpreadsThePileAcrossItsWidth(int w, int h)
+    {
+        float portraitShare;
+        using (var portrait = new PileFixture())
+        {
+            portrait.Standard(minNum: 76);
+            portrait.Build();
+            portraitShare = portrait.Pile.spawnShare;
+        }
+
+        using var f = new PileFixture(w, h);
+        f.Standard(minNum: 76);
+        f.Build();
+        Assert.Equal(portraitShare, f.Pile.spawnShare, 3);
+        f.Settle(12);
+        var xs = f.AllElements().Select(e => e.Node.Position.X).ToList();
+        float field = 2f * f.Pile.halfWidth;
+        Assert.True(xs.Max() - xs.Min() >= 0.55f * field, $"the pile spans {xs.Max() - xs.Min():0.0} of a {field:0.0} wide field");
+    }
+
     [Fact]
     public void TheFirstLevelPlacesFourElementsAndLeavesTheRestWhereTheTemplatePutsThem()
     {

@@ -203,6 +203,44 @@ public sealed class TrayTests
     }
 
     [Fact]
+    public void ARefusedDropShakesTheElementInTheSlotAndFlashesItsSlotRed()
+    {
+        using var f = Scene();
+        var a = f.Put(1101, new Vector3(-1f, 0.3f, -1.5f));
+        var other = f.Put(1201, new Vector3(1f, 0.3f, -1.5f));
+        f.Settle(3);
+        var feedback = f.Tray.Node.GetComponent<TrayFeedback>()!;
+        var bounced = new List<Element>();
+        f.Tray.Bounced += bounced.Add;
+        f.DropOnTray(a, -1f);
+        Assert.True(f.RunUntil(() => OnTray(a)));
+        f.RunFor(0.2);
+        var rest = a.modelObj.LocalRotation;
+        var look = a.modelObj.AddComponent<FusePile.Platform.Render3D.MeshRenderer>();
+        Assert.All(feedback.flashes, d => Assert.False(d.Visible));
+
+        f.DropOnTray(other, 0.8f);
+        Assert.True(f.RunUntil(() => other.isHitFly), "never reached the tray");
+        Assert.Equal([other], bounced);
+        // The left slot (a's) flashes; the free right one does not.
+        Assert.True(feedback.flashes[0].Visible && feedback.flashes[0].Tint.A > 150);
+        Assert.False(feedback.flashes[1].Visible);
+        Assert.True(look.Tint.G < 160 && look.Tint.R == 255, $"the element blushes red: {look.Tint}");
+        float widest = 0f;
+        for (double t = 0; t < TrayFeedback.ShakeTime; t += 1 / 60.0)
+        {
+            f.Step();
+            widest = MathF.Max(widest, 2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(rest, a.modelObj.LocalRotation)), 0f, 1f)) * 180f / MathF.PI);
+        }
+        Assert.InRange(widest, 5f, TrayFeedback.ShakeDegrees + 0.5f);
+        f.RunFor(TrayFeedback.FlashTime);
+        Assert.Equal(rest, a.modelObj.LocalRotation);
+        Assert.False(feedback.flashes[0].Visible);
+        Assert.Equal(FusePile.Platform.Render.Rgba.White, look.Tint);
+        Assert.True(OnTray(a), "the element in the slot stays");
+    }
+
+    [Fact]
     public void AnElementHeldOverTheVolumeIsIgnoredUntilItIsLetGo()
     {
         using var f = Scene();

@@ -17,7 +17,7 @@ public sealed class CaptureKeyWroteWhereTheGameStartedTests
         var start = Directory.CreateTempSubdirectory("fp-start").FullName;
         // A player's own file of the name the window library's built-in capture key writes.
         File.WriteAllText(Path.Combine(start, "screenshot000.png"), "mine");
-        using (var s = new XSession(["--data-dir", data], workingFolder: start))
+        using (var s = new XSession(["--data-dir", data, "--size", "540x960"], workingFolder: start))
         {
             Thread.Sleep(800);
             s.Key("F12");

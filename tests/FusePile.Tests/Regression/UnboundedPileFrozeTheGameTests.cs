@@ -57,10 +57,10 @@ public sealed partial class UnboundedPileFrozeTheGameTests
         try
         {
             Preferences.Open(data);
-            Preferences.SetString("Random_Level_Cfg", $"{{\"id\":31,\"task\":\"{task}\",\"time\":40,\"minNum\":{minNum}}}");
+            Preferences.SetString("Random_Level_Cfg", $"{{\"id\":61,\"task\":\"{task}\",\"time\":40,\"minNum\":{minNum}}}");
             Preferences.Close();
 
-            var r = Play(data, level: 31); // past the 30 designed levels: the stored row is for it
+            var r = Play(data, level: 61); // past the 60 designed levels: the stored row is for it
 
             Assert.Equal("", r.Stderr);
             Assert.InRange(LastPile(r), 4, 300);

@@ -109,6 +109,22 @@ public sealed class XSession : IDisposable
         Xdo(TimeSpan.FromSeconds(10), "mouseup", "1");
     }
 
+    /// <summary>Resizes the game's window as a player dragging its edge would (the window system's own request).</summary>
+    public void ResizeWindow(int width, int height) =>
+        Xdo(TimeSpan.FromSeconds(10), "windowsize", "--sync", WindowId, width.ToString(), height.ToString());
+
+    /// <summary>Moves the game's window to (<paramref name="x"/>, <paramref name="y"/>) on the display.</summary>
+    public void MoveWindow(int x, int y) =>
+        Xdo(TimeSpan.FromSeconds(10), "windowmove", "--sync", WindowId, x.ToString(), y.ToString());
+
+    /// <summary>The game window's place and size on the display, as the window system has them.</summary>
+    public (int X, int Y, int Width, int Height) WindowGeometry()
+    {
+        var o = Xdo(TimeSpan.FromSeconds(10), "getwindowgeometry", "--shell", WindowId);
+        int Get(string key) => int.Parse(o.Split('\n').First(l => l.StartsWith(key + "=", StringComparison.Ordinal))[(key.Length + 1)..].Trim());
+        return (Get("X"), Get("Y"), Get("WIDTH"), Get("HEIGHT"));
+    }
+
     public void Click(int x, int y)
     {
         Xdo(TimeSpan.FromSeconds(10), "mousemove", "--window", WindowId, x.ToString(), y.ToString(), "mousedown", "1");

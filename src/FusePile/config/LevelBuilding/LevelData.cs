@@ -14,6 +14,9 @@ public sealed class LevelData
     /// <summary>Groups keyed above this number hold the models that fill designed levels.</summary>
     public const int FillerGroupsAbove = 90;
 
+    /// <summary>Of a chain the player has started, the models up to this position fill designed levels too.</summary>
+    public const int EarlyFillerLv = 3;
+
     /// <summary>Chain position that never fills a pile: the top of a standard seven-model chain.</summary>
     public const int LastFillerLv = 7;
 
@@ -31,9 +34,16 @@ public sealed class LevelData
 
     public List<cfgModel> ltModel = new();
 
+    /// <summary>
+    /// The designed level's index (0 for the first) when it is one, else -1: the chains the designed levels
+    /// before it asked for are chains the player has met, whose early models may fill its pile.
+    /// </summary>
+    public int nDesignedIndex = -1;
+
     // Scratch for the filler pool, reused across builds.
     private readonly List<cfgModel> pool = new();
     private readonly HashSet<int> goalGroups = new();
+    private readonly HashSet<int> met = new();
 
     /// <summary>Time, minimum pile size and goals from a level row.</summary>
     public void SetCfg(cfgLevel cfg)
@@ -52,7 +62,10 @@ public sealed class LevelData
 
     /// <summary>
     /// The models of the pile: two ingredients per fusion asked for, then filler pairs up to the
-    /// minimum size, drawn from every model (random levels) or from the filler groups (designed levels).
+    /// minimum size, drawn from every model (random levels) or, on designed levels, from the filler groups
+    /// and the early models of the chains the player has met (started in the collection, or asked for by an
+    /// earlier designed level); never from a goal's chain, never a
+    /// chain's top, and of models not unlocked yet only base ones.
     /// </summary>
     public void InitModelData(bool isRandomLv)
     {
@@ -154,15 +167,21 @@ public sealed class LevelData
         }
         else
         {
+            var started = DB.Synthetic.UnLock;
+            _metChains();
             foreach (var (key, group) in DataCfg.cfgSynthetics)
             {
-                if (!int.TryParse(key, NumberStyles.None, CultureInfo.InvariantCulture, out int number) || number <= FillerGroupsAbove)
+                bool fillerGroup = int.TryParse(key, NumberStyles.None, CultureInfo.InvariantCulture, out int number) && number > FillerGroupsAbove;
+                // Besides the filler groups, the early models of every chain the player has met fill too (one
+                // started in the collection, or asked for by an earlier designed level), so a pile is not a
+                // sea of blocks and shows the chains the player knows.
+                if (!fillerGroup && !met.Contains(number) && !_isStarted(group, started))
                 {
                     continue;
                 }
                 foreach (int id in group.table)
                 {
-                    if (DataCfg.cfgModels.TryGetValue(Dec(id), out var m))
+                    if (DataCfg.cfgModels.TryGetValue(Dec(id), out var m) && (fillerGroup || m.lv <= EarlyFillerLv))
                     {
                         pool.Add(m);
                     }
@@ -184,6 +203,42 @@ public sealed class LevelData
     /// </summary>
     private static bool CanFill(cfgModel m) =>
         m.lv != LastFillerLv && m.synthetic.Count > 0 && m.synthetic[^1] != m.id;
+
+    /// <summary>The groups of the goals of the designed levels before this one, into <see cref="met"/>.</summary>
+    private void _metChains()
+    {
+        met.Clear();
+        int n = Math.Min(nDesignedIndex, DataCfg.cfgLevels.Count);
+        for (int i = 0; i < n; i++)
+        {
+            List<(int Target, int Count)> goals;
+            try
+            {
+                goals = ParseTask(DataCfg.cfgLevels[i].task);
+            }
+            catch (Exception e) when (e is FormatException or OverflowException or IndexOutOfRangeException)
+            {
+                continue; // the level's own build reports it
+            }
+            foreach (var (target, _) in goals)
+            {
+                met.Add(target / 100);
+            }
+        }
+    }
+
+    /// <summary>The player has made a model of the chain: it shows in the collection book.</summary>
+    private static bool _isStarted(cfgSynthetic group, DBList<string> unlocked)
+    {
+        foreach (int id in group.table)
+        {
+            if (unlocked.Contains(Dec(id)))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     private static bool IsBase(cfgModel m) => m.synthetic.Count > 0 && m.synthetic[0] == m.id;
 

@@ -46,6 +46,7 @@ public sealed partial class LevelMgr
         bool random = index >= DataCfg.cfgLevels.Count;
         var row = random ? GetRandomLevel(index) : DataCfg.cfgLevels[index];
         pCurLv.SetCfg(row);
+        pCurLv.nDesignedIndex = random ? -1 : index;
         pCurLv.InitModelData(random);
     }
 

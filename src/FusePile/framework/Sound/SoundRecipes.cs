@@ -56,22 +56,22 @@ public static class SoundRecipes
         return Finish(b, SoundKeys.Drop, 0.55f);
     }
 
-    /// <summary>The tray taking an element: a bright two-note chime.</summary>
+    /// <summary>The tray taking an element: a woody pluck and a short high "ding" a moment after, dry and quick.</summary>
     private static AudioClip Capture()
     {
-        var b = new SynthBuffer(Rate, 1, 0.9);
-        Instruments.Marimba(b, 0, Osc.Midi(76), 0.35, 0.5f);
-        Instruments.Bell(b, 0, Osc.Midi(88), 0.35, 0.45f, 0, 2.0, 1.1);
-        Instruments.Bell(b, 0.065, Osc.Midi(95), 0.45, 0.4f, 0, 2.0, 1.0);
-        return Finish(b, SoundKeys.Capture, 0.62f, reverb: 0.5f);
+        var b = new SynthBuffer(Rate, 1, 0.42);
+        Instruments.Pluck(b, 0, Osc.Midi(79), 0.3, 0.6f, 0f, 0.55f, 18);
+        Instruments.Bell(b, 0.055, Osc.Midi(96), 0.32, 0.3f, 0, 2.0, 0.8);
+        return Finish(b, SoundKeys.Capture, 0.6f, reverb: 0.15f);
     }
 
-    /// <summary>An element that doesn't fit bouncing back: a springy "boing".</summary>
+    /// <summary>An element that doesn't fit bouncing back: a buzzy "uh-oh", two notes falling a tritone, over a springy boing.</summary>
     private static AudioClip PlaceFail()
     {
-        var b = new SynthBuffer(Rate, 1, 0.34);
-        Instruments.Sweep(b, 0, 0.3, 260, 150, Wave.Triangle, 0.003, 0.11, 0.7f, 0f, 13, 0.07);
-        Instruments.Sweep(b, 0, 0.22, 130, 85, Wave.Sine, 0.003, 0.07, 0.5f);
+        var b = new SynthBuffer(Rate, 1, 0.36);
+        Instruments.Sweep(b, 0, 0.12, Osc.Midi(64), Osc.Midi(63.6), Wave.Square, 0.003, 0.06, 0.28f);
+        Instruments.Sweep(b, 0.13, 0.2, Osc.Midi(58), Osc.Midi(57.4), Wave.Square, 0.003, 0.08, 0.28f);
+        Instruments.Sweep(b, 0, 0.34, 260, 150, Wave.Triangle, 0.003, 0.11, 0.45f, 0f, 13, 0.07);
         return Finish(b, SoundKeys.PlaceFail, 0.55f);
     }
 
@@ -106,13 +106,16 @@ public static class SoundRecipes
         return Finish(b, SoundKeys.Combo(s), 0.62f, reverb: 0.45f);
     }
 
-    /// <summary>The countdown's last seconds: a dry wood-block tick.</summary>
+    /// <summary>Each of the countdown's last seconds: a dry wood-block "tick-tock", high then low, like a clock in a hurry.</summary>
     private static AudioClip Alarm()
     {
-        var b = new SynthBuffer(Rate, 1, 0.09);
+        var b = new SynthBuffer(Rate, 1, 0.17);
         Instruments.Sweep(b, 0, 0.07, 1750, 1600, Wave.Sine, 0.0005, 0.014, 0.7f);
         Instruments.Sweep(b, 0, 0.06, 880, 840, Wave.Sine, 0.0005, 0.018, 0.35f);
         Instruments.NoiseBurst(b, 0, 0.02, 3000, 2500, 1.5f, FilterMode.Band, 0.0003, 0.004, 0.4f, 0f, 15);
+        Instruments.Sweep(b, 0.075, 0.07, 1180, 1080, Wave.Sine, 0.0005, 0.016, 0.55f);
+        Instruments.Sweep(b, 0.075, 0.06, 590, 560, Wave.Sine, 0.0005, 0.02, 0.3f);
+        Instruments.NoiseBurst(b, 0.075, 0.02, 2200, 1800, 1.5f, FilterMode.Band, 0.0003, 0.004, 0.3f, 0f, 19);
         return Finish(b, SoundKeys.Alarm, 0.5f);
     }
 

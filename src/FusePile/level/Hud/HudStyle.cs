@@ -49,6 +49,9 @@ internal static class HudStyle
 
     public const float PropButton = 170f;
 
+    /// <summary>Centre of the toast above the bottom edge: just over the tray.</summary>
+    public const float ToastY = 430f;
+
     /// <summary>Centre of each prop button from its bottom corner: close to the corner, clear of the tray.</summary>
     public static readonly Vector2 PropInset = new(100f, 180f);
 }

@@ -6,6 +6,9 @@ public interface IPropLevel
     /// <summary>Only a level in play lets the prop buttons act.</summary>
     bool IsPlaying { get; }
 
+    /// <summary>A hint given is still bringing its elements (the hint lock is held).</summary>
+    bool IsHinting { get; }
+
     /// <summary>Whether a hint can be given now; when it can, its elements are chosen and the hint lock is taken.</summary>
     bool JudgeCanUseHint();
 

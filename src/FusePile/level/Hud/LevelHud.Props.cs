@@ -17,10 +17,14 @@ public sealed partial class LevelHud
         return frost;
     }
 
-    /// <summary>The combo badge, tilted a little, on the right under the goals: "COMBO", "x3" and the draining window.</summary>
+    /// <summary>
+    /// The combo badge, tilted a little: "COMBO", "x3" and the draining window. It pops up over the level's
+    /// name in the top bar, so it never hides any of the pile.
+    /// </summary>
     private void _buildCombo(Node col)
     {
-        var holder = HudDraw.Rect("Combo", col, new Vector2(300f, 160f), new Vector2(350f, -400f), Top);
+        var holder = HudDraw.Rect("Combo", col, new Vector2(300f, 160f), new Vector2(LevelPillX, TopRowY), Top);
+        holder.Node.LocalScale = new Vector3(0.9f, 0.9f, 1f);
         pComboCtrl = holder.Node.AddComponent<ComboControl>();
 
         var badge = HudDraw.Shape("Badge", holder.Node, new Vector2(270f, 124f), HudStyle.White, 40f, Vector2.Zero, -6f);
@@ -56,7 +60,6 @@ public sealed partial class LevelHud
             HudStyle.HintBottom, HudStyle.HintTop, n => HudIcons.Bulb("Icon", n, 108f, new Vector2(0f, 4f), new Rgba(255, 246, 200), new Rgba(120, 96, 150), HudStyle.White));
         pPropCtrl.pPropFreeze = _propButton(props, "BtnFreeze", PropID.Freeze, new Vector2(1f, 0f), new Vector2(-HudStyle.PropInset.X, HudStyle.PropInset.Y), "Freeze",
             HudStyle.FreezeBottom, HudStyle.FreezeTop, n => HudIcons.Snowflake("Icon", n, 104f, Vector2.Zero, HudStyle.White));
-        pPropCtrl.pToast = PropToast.Build(props);
         pPropCtrl.pPropHint.pBtn!.onClick = pPropCtrl.ClickBtnHint;
         pPropCtrl.pPropFreeze.pBtn!.onClick = pPropCtrl.ClickBtnFreeze;
     }

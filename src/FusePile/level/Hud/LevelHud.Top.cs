@@ -12,8 +12,11 @@ public sealed partial class LevelHud
     /// <summary>Centre line of the top row (pause, level name, countdown, chest), measured from the top edge.</summary>
     private const float TopRowY = -66f;
 
+    /// <summary>Centre of the level's name on the top row (the combo badge pops up over it).</summary>
+    private const float LevelPillX = -267f;
+
     /// <summary>Centre of the chest counter on the top row's right.</summary>
-    private static readonly Vector2 ChestAt = new(476f, 0f);
+    private static readonly Vector2 ChestAt = new(458f, 6f);
 
     /// <summary>The pause button on the left, the level's name in a pill beside it, and the chest on the right.</summary>
     private void _buildTopBar(Node col)
@@ -32,7 +35,7 @@ public sealed partial class LevelHud
         // A button that does nothing must not be shown: the level flow binds it.
         pause.Node.SetActive(false);
 
-        var pill = HudDraw.Shape("LevelPill", bar.Node, new Vector2(250f, 86f), HudStyle.Ink, 43f, new Vector2(-267f, 0f));
+        var pill = HudDraw.Shape("LevelPill", bar.Node, new Vector2(250f, 86f), HudStyle.Ink, 43f, new Vector2(LevelPillX, 0f));
         pill.ShadowColor = HudStyle.PanelShadow;
         pill.ShadowOffset = new Vector2(0f, -6f);
         pill.OutlineWidth = 5f;
@@ -41,7 +44,10 @@ public sealed partial class LevelHud
         _buildChest(bar.Node);
     }
 
-    /// <summary>The chest counter: an orange chest with its lid and the progress towards its milestone.</summary>
+    /// <summary>
+    /// The chest counter: an orange chest with its lid, and the progress towards its milestone in large
+    /// white figures on a dark tag across its front, so it reads on the smallest window.
+    /// </summary>
     private void _buildChest(Node bar)
     {
         var badge = UIFactory.CreateImage("Chest", bar, new Vector2(100f, 100f), new Rgba(255, 186, 72), 25f, ChestAt);
@@ -49,8 +55,11 @@ public sealed partial class LevelHud
         badge.OutlineColor = new Rgba(150, 86, 30);
         badge.RaycastTarget = false;
         HudDraw.Shape("Lid", badge.Node, new Vector2(100f, 31f), new Rgba(214, 120, 40), 12.5f, new Vector2(0f, 25f));
-        var label = UIFactory.CreateText("Value", badge.Node, "", 27f, Rgba.White, new Vector2(100f, 38f), new Vector2(0f, -23f));
-        label.Bold = true;
+        var tag = HudDraw.Shape("Tag", badge.Node, new Vector2(144f, 54f), HudStyle.Ink, 27f, new Vector2(0f, -34f));
+        tag.OutlineWidth = 4f;
+        tag.OutlineColor = HudStyle.White;
+        tag.RaycastTarget = false;
+        var label = HudDraw.Label("Value", tag.Node, "", 44f, HudStyle.White, new Vector2(140f, 52f));
         label.RaycastTarget = false;
         pChestCtrl = badge.Node.AddComponent<ChestControl>();
         pChestCtrl.valueTex = label;
@@ -66,7 +75,7 @@ public sealed partial class LevelHud
         var holder = HudDraw.Rect("Timer", col, new Vector2(540f, 110f), new Vector2(126f, TopRowY), Top);
         pTime = holder.Node.AddComponent<TimeProgress>();
 
-        var pill = HudDraw.Shape("TimeRoot", holder.Node, new Vector2(480f, 86f), HudStyle.TimerBack, 43f, new Vector2(16f, 0f));
+        var pill = HudDraw.Shape("TimeRoot", holder.Node, new Vector2(470f, 86f), HudStyle.TimerBack, 43f, new Vector2(11f, 0f));
         pill.ShadowColor = HudStyle.PanelShadow;
         pill.ShadowOffset = new Vector2(0f, -6f);
         pill.OutlineWidth = 5f;

@@ -6,7 +6,7 @@ namespace FusePile.Level.Hud;
 
 /// <summary>
 /// The level scene's HUD, built in code: the top bar (pause button, level name, countdown and the
-/// chest), the goal row, the combo badge, the hint and freeze buttons and the freeze overlay. Everything
+/// chest), the goal row, the combo badge, the hint and freeze buttons, the freeze overlay and a toast. Everything
 /// is laid out in a column of the reference width centred on the window, the top part hanging from the
 /// top edge and the buttons standing on the bottom edge, so taller or wider windows only add room to
 /// the play area. <see cref="Build"/> wires the countdown, combo and props to each other;
@@ -41,6 +41,9 @@ public sealed partial class LevelHud : Component
     /// <summary>The room left to the play area: from the bottom edge up to the goal panel.</summary>
     public UIRect gameRect = null!;
 
+    /// <summary>Short messages above the tray (a prop with nothing to give).</summary>
+    public Toast toast = null!;
+
     /// <summary>The column everything is laid out in.</summary>
     public UIRect column = null!;
 
@@ -69,6 +72,8 @@ public sealed partial class LevelHud : Component
         hud.gameRect.Node.SetAsFirstSibling();
         hud._buildCombo(col);
         hud._buildProps(col, overlay);
+        hud.toast = Toast.Build(col, HudStyle.ToastY);
+        hud.pPropCtrl.toast = hud.toast;
         return hud;
     }
 

@@ -5,6 +5,8 @@ public sealed class LevelProps : IPropLevel
 {
     public bool IsPlaying => GameMgr.I is { kGameStatus: GameStatus.Playing };
 
+    public bool IsHinting => ElementsMgr.I is { isLockHint: true };
+
     public bool JudgeCanUseHint() => ElementsMgr.I is { } pile && pile.JudgeCanUseHint();
 
     public void Hint() => ElementsMgr.I?.Hint();

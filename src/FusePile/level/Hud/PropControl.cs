@@ -30,8 +30,15 @@ public sealed class PropControl : Component
     /// <summary>The level being played (state, hint search, hint lock).</summary>
     public IPropLevel? pLevel;
 
-    /// <summary>Says so when a press finds the bag empty and no video ready.</summary>
-    public PropToast? pToast;
+    /// <summary>Says so when a prop has nothing to give (no pair for the hint, no video to pay for a prop).</summary>
+    public Toast? toast;
+
+    public const string NoPairMessage = "No pair to hint right now";
+
+    public const string NoVideoMessage = "No video ready. Try again later";
+
+    private bool hintVideoReady;
+    private bool freezeVideoReady;
 
     private Action<string>? onHintVideo;
     private Action<string>? onFreezeVideo;
@@ -59,8 +66,17 @@ public sealed class PropControl : Component
 
     public void ClickBtnHint(MButton? btn)
     {
-        if (pLevel is not { IsPlaying: true } || !pLevel.JudgeCanUseHint())
+        if (pLevel is not { IsPlaying: true })
         {
+            return;
+        }
+        if (!pLevel.JudgeCanUseHint())
+        {
+            // A hint already on its way needs no word; a pile with no pair to bring does.
+            if (!pLevel.IsHinting)
+            {
+                toast?.Show(NoPairMessage);
+            }
             return;
         }
         if (_spend(PropID.Hint))
@@ -69,7 +85,7 @@ public sealed class PropControl : Component
             return;
         }
         onHintVideo ??= _onHintVideo;
-        _sayIfNoVideo();
+        hintVideoReady = pPropHint?.IsWatchAdv() ?? false;
         Global.ShowRewardedVideo(onHintVideo, ADPlacementReward.AdHint);
     }
 
@@ -85,7 +101,7 @@ public sealed class PropControl : Component
             return;
         }
         onFreezeVideo ??= _onFreezeVideo;
-        _sayIfNoVideo();
+        freezeVideoReady = pPropFreeze?.IsWatchAdv() ?? false;
         Global.ShowRewardedVideo(onFreezeVideo, ADPlacementReward.AdFreeze);
     }
 
@@ -132,6 +148,7 @@ public sealed class PropControl : Component
         pLevel?.ReleaseHintLock();
         if (result != AdResult.Succ)
         {
+            _sayNoVideo(result, hintVideoReady);
             return;
         }
         if (pLevel is { IsPlaying: true } && pLevel.JudgeCanUseHint())
@@ -149,6 +166,7 @@ public sealed class PropControl : Component
     {
         if (result != AdResult.Succ)
         {
+            _sayNoVideo(result, freezeVideoReady);
             return;
         }
         if (IsDestroyed || !CanFreeze || !_UseFreeze())
@@ -170,11 +188,15 @@ public sealed class PropControl : Component
 
     private static void _credit(PropID id) => _bag?.Modify(id, 1, true);
 
-    private void _sayIfNoVideo()
+    /// <summary>
+    /// A video that could not be shown (none ready when asked, or the network had none at the moment of
+    /// showing) is said so; one the player closed early is not.
+    /// </summary>
+    private void _sayNoVideo(string result, bool wasReady)
     {
-        if (AdManager.instance is not { } ads || !ads.CanShowRewardVideo())
+        if (!IsDestroyed && (result == AdResult.NoReady || (result == AdResult.Fail && !wasReady)))
         {
-            pToast?.Show(PropToast.NoVideo);
+            toast?.Show(NoVideoMessage);
         }
     }
 

@@ -78,6 +78,45 @@ public sealed class DesignedLevelTests : IDisposable
     }
 
     [Fact]
+    public void ChainsThePlayerHasStartedLendTheirEarlyModelsToTheFillers()
+    {
+        DB.Synthetic.SetUnLock(1102); // chain 11 started
+        DB.Synthetic.SetUnLock(1105); // unlocked, but past the early models
+        DB.Synthetic.SetUnLock(1204); // chain 12 started, but it is the goal's chain
+        Designed("1203,1", 2 + 400);
+        var seen = new HashSet<int>();
+        for (int seed = 0; seed < 5; seed++)
+        {
+            MMath.SetSeed(seed);
+            seen.UnionWith(Ids(Build(0).ltModel.Skip(2)));
+        }
+        // The filler groups' bases, chain 11's base and its unlocked 1102; nothing of the unstarted chain 14.
+        Assert.Equal(new HashSet<int> { 9101, 9201, 1101, 1102 }, seen);
+    }
+
+    [Fact]
+    public void ChainsEarlierDesignedLevelsAskedForFillLaterOnesEvenBeforeTheyAreStarted()
+    {
+        Designed("1203,1", 2 + 400); // level 1
+        Designed("1402,1", 2);       // level 2 asks for chain 14
+        Designed("1205,1", 2 + 400); // level 3
+        HashSet<int> Fillers(int index)
+        {
+            var seen = new HashSet<int>();
+            for (int seed = 0; seed < 5; seed++)
+            {
+                MMath.SetSeed(seed);
+                seen.UnionWith(Ids(Build(index).ltModel.Skip(2)));
+            }
+            return seen;
+        }
+        // Nothing unlocked: on level 3 chain 14's base joins the filler groups' bases (chain 12 is its goal's,
+        // chain 11 was never met); level 1 has met nothing before it, not even what a later level asks for.
+        Assert.Equal(new HashSet<int> { 9101, 9201, 1401 }, Fillers(2));
+        Assert.Equal(new HashSet<int> { 9101, 9201 }, Fillers(0));
+    }
+
+    [Fact]
     public void NoFillerCandidateLogsAndKeepsTheIngredients()
     {
         Designed("9102,1|9203,1", 10);

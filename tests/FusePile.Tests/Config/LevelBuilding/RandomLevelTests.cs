@@ -20,23 +20,23 @@ public sealed class RandomLevelTests : IDisposable
     [Fact]
     public void LastDesignedIndexUsesItsRowAndTheNextIsGenerated()
     {
-        Assert.Equal(30, Designed);
-        var last = DataCfg.cfgLevels[29];
-        var lv = Build(29);
+        Assert.Equal(60, Designed);
+        var last = DataCfg.cfgLevels[59];
+        var lv = Build(59);
         Assert.Equal(last.time, lv.nTime);
         Assert.Equal(LevelData.ParseTask(last.task).Select(r => r.Target), lv.ltTask.Select(t => t.id));
         Assert.False(StorageMgr.IsHave(LevelMgr.RandomLevelKey));
 
-        lv = Build(30);
-        Assert.Contains("\"id\":31,", Stored);
-        Assert.InRange(lv.ltTask.Count, 3, 4); // level 31 is odd
+        lv = Build(60);
+        Assert.Contains("\"id\":61,", Stored);
+        Assert.InRange(lv.ltTask.Count, 3, 4); // level 61 is odd
     }
 
     [Theory]
-    [InlineData(30, 1, 8)]
-    [InlineData(31, 2, 7)]
-    [InlineData(40, 3, 6)]
-    [InlineData(57, 4, 5)]
+    [InlineData(60, 1, 8)]
+    [InlineData(61, 2, 7)]
+    [InlineData(70, 3, 6)]
+    [InlineData(87, 4, 5)]
     [InlineData(100, 5, 4)]
     [InlineData(101, 6, 3)]
     [InlineData(250, 9, 3)]
@@ -100,7 +100,7 @@ public sealed class RandomLevelTests : IDisposable
         {
             MMath.SetSeed(seed);
             StorageMgr.DelKey(LevelMgr.RandomLevelKey);
-            var lv = Build(30);
+            var lv = Build(60);
             int fillersFrom = lv.ltTask.Sum(t => 2 * t.num);
             lvs.UnionWith(lv.ltModel.Skip(fillersFrom).Select(m => m.lv));
         }
@@ -111,7 +111,7 @@ public sealed class RandomLevelTests : IDisposable
     public void RetryReplaysGoalsAndPileWithTimeFromTheCurrentDifficulty()
     {
         DB.User.LvDifficulty = 5;
-        var first = Build(44);
+        var first = Build(74);
         var goals = first.ltTask.Select(t => (t.id, t.num)).ToList();
         int minNum = first.nMinNumber;
         Assert.Equal(4 * minNum, first.nTime);
@@ -119,15 +119,15 @@ public sealed class RandomLevelTests : IDisposable
         // A failure in between lowers the difficulty to ⌈5 / 2⌉ = 3; the next try keeps the goals.
         DB.User.LvDifficulty = 3;
         fx.Restart();
-        var retry = Build(44);
+        var retry = Build(74);
         Assert.Equal(goals, retry.ltTask.Select(t => (t.id, t.num)));
         Assert.Equal(minNum, retry.nMinNumber);
         Assert.Equal(6 * minNum, retry.nTime);
         Assert.Contains($"\"time\":{6 * minNum},", Stored);
 
         // Winning moves the index on: a new row for the next level.
-        Build(45);
-        Assert.Contains("\"id\":46,", Stored);
+        Build(75);
+        Assert.Contains("\"id\":76,", Stored);
     }
 
     [Fact]
@@ -137,7 +137,7 @@ public sealed class RandomLevelTests : IDisposable
         {
             MMath.SetSeed(seed);
             StorageMgr.DelKey(LevelMgr.RandomLevelKey);
-            var lv = Build(36);
+            var lv = Build(66);
             return (Stored, Ids(lv.ltModel));
         }
         var a = Make(1234);
@@ -151,9 +151,9 @@ public sealed class RandomLevelTests : IDisposable
     [Fact]
     public void StoredRowIsJsonWithItsMembersInOrder()
     {
-        Build(32);
+        Build(62);
         var stored = Stored;
-        int id = stored.IndexOf("\"id\":33,", StringComparison.Ordinal);
+        int id = stored.IndexOf("\"id\":63,", StringComparison.Ordinal);
         int task = stored.IndexOf("\"task\":\"", StringComparison.Ordinal);
         int time = stored.IndexOf("\"time\":", StringComparison.Ordinal);
         int min = stored.IndexOf("\"minNum\":", StringComparison.Ordinal);

@@ -7,15 +7,7 @@ namespace FusePile.Tests.Framework.Sound;
 /// <summary>The game's own sounds: levels, clean edges, the climbing combo, a seamless music loop.</summary>
 public sealed class SynthesisedSoundTests
 {
-    public static TheoryData<string> Effects()
-    {
-        var d = new TheoryData<string>();
-        foreach (var n in SoundKeys.Effects)
-        {
-            d.Add(n);
-        }
-        return d;
-    }
+    public static TheoryData<string> Effects() => new(SoundKeys.Effects);
 
     [Theory]
     [MemberData(nameof(Effects))]
@@ -31,6 +23,85 @@ public sealed class SynthesisedSoundTests
         Assert.InRange(Math.Abs((int)pcm[0]), 0, 100);
         Assert.InRange(Math.Abs((int)pcm[^1]), 0, 100);
         Assert.InRange(Math.Abs(Mean(pcm)), 0, 0.01);
+    }
+
+    public static TheoryData<string> AllSounds() => new(SoundExport.Names());
+
+    /// <summary>Nothing reaches full scale, and no effect starts or stops with a step: it fades in within a millisecond and out to silence.</summary>
+    [Theory]
+    [MemberData(nameof(AllSounds))]
+    public void NoSoundClipsAndNoEffectClicksAtItsEdges(string name)
+    {
+        var clip = SoundBank.Get(name);
+        var pcm = clip.Pcm;
+        double peak = Peak(pcm);
+        Assert.True(peak < 0.9, $"{name} peaks at {peak:0.000} of full scale");
+        foreach (var v in pcm)
+        {
+            Assert.True(v is > short.MinValue and < short.MaxValue, $"{name} has a clipped sample");
+        }
+        if (name == SoundKeys.Music)
+        {
+            return; // a loop: its seam is held to the track's own smoothness below
+        }
+        int rate = clip.SampleRate;
+        double head = Peak(pcm[..(rate / 2000)]), tail = Peak(pcm[^(rate / 500)..]);
+        Assert.True(head <= 0.25 * peak, $"{name}: {head / peak:0.00} of its peak within its first half millisecond");
+        Assert.True(tail <= 0.02 * peak, $"{name}: {tail / peak:0.000} of its peak in its last two milliseconds");
+    }
+
+    /// <summary>
+    /// The sound families a player must tell apart: each pair differs clearly in how long it is heard
+    /// (by half again), in pitch (by five semitones), or both. The combo steps, heard one after the other,
+    /// are told apart from each other by their climb (<see cref="ComboStepsClimbInPitch"/>).
+    /// </summary>
+    [Fact]
+    public void EachSoundFamilyIsToldApartByLengthOrPitch()
+    {
+        var families = new List<string> { SoundKeys.Pick, SoundKeys.Drop, SoundKeys.Capture, SoundKeys.PlaceFail, SoundKeys.Fusion,
+            SoundKeys.Alarm, SoundKeys.Victory, SoundKeys.Failure, SoundKeys.Button };
+        for (int i = 1; i <= SoundKeys.ComboSteps; i++)
+        {
+            families.Add(SoundKeys.Combo(i));
+        }
+        var seen = families.ToDictionary(n => n, n => (Length: AudibleLength(SoundBank.Get(n)), Pitch: Semitone(DominantFrequency(SoundBank.Get(n), 80, 4000))));
+        foreach (var a in families)
+        {
+            foreach (var b in families)
+            {
+                if (string.CompareOrdinal(a, b) >= 0 || (SoundKeys.ComboStep(a) > 0 && SoundKeys.ComboStep(b) > 0))
+                {
+                    continue;
+                }
+                var (la, pa) = seen[a];
+                var (lb, pb) = seen[b];
+                bool byLength = Math.Abs(Math.Log2(la / lb)) >= 0.5;
+                bool byPitch = Math.Abs(pa - pb) >= 5;
+                Assert.True(byLength || byPitch, $"{a} ({la * 1000:0} ms, note {pa:0.0}) and {b} ({lb * 1000:0} ms, note {pb:0.0}) sound alike");
+            }
+        }
+    }
+
+    private static double Semitone(double f) => 69 + 12 * Math.Log2(f / 440);
+
+    /// <summary>Seconds until the sound's 5 ms loudness falls for good under 30 dB below its loudest.</summary>
+    private static double AudibleLength(AudioClip clip)
+    {
+        var pcm = clip.Pcm;
+        int w = clip.SampleRate / 200;
+        var rms = new List<double>();
+        for (int k = 0; k + w <= pcm.Length; k += w)
+        {
+            double sum = 0;
+            for (int i = k; i < k + w; i++)
+            {
+                sum += (double)pcm[i] * pcm[i];
+            }
+            rms.Add(Math.Sqrt(sum / w));
+        }
+        double floor = rms.Max() * Math.Pow(10, -30 / 20.0);
+        int last = rms.FindLastIndex(v => v >= floor);
+        return (last + 1) * w / (double)clip.SampleRate;
     }
 
     [Fact]

@@ -12,6 +12,8 @@ internal sealed class FakeLevel : IPropLevel
 
     public bool Locked { get; private set; }
 
+    public bool IsHinting => Locked;
+
     public int Judged { get; private set; }
 
     public int Hints { get; private set; }

@@ -110,7 +110,7 @@ public sealed class HudBindingTests : IDisposable
         f.RunFor(3);
         hud.pPropCtrl.pPropHint!.pBtn!.ClickSelf();
         Assert.False(Pile.isLockHint);
-        Assert.True(hud.pPropCtrl.pToast!.IsShowing); // the press says why nothing happened
+        Assert.NotNull(hud.pPropCtrl.toast!.Message); // the press says why nothing happened
         Assert.Equal(0, DB.Bag.GetProp(PropID.Hint));
         DB.Bag.Modify(PropID.Hint, 1, true);
         hud.pPropCtrl.pPropHint.pBtn.ClickSelf();

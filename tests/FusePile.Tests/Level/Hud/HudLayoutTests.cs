@@ -44,6 +44,7 @@ public sealed class HudLayoutTests : IDisposable
     [InlineData(1280, 720, 4)]
     [InlineData(1080, 1920, 1)]
     [InlineData(900, 1000, 5)]
+    [InlineData(400, 600, 3)]
     public void EveryPartIsOnScreenAndThePartsKeepClearOfEachOther(int width, int height, int goals)
     {
         var hud = Build(width, height, goals);
@@ -71,7 +72,29 @@ public sealed class HudLayoutTests : IDisposable
         // The play area's rectangle starts under the goals and reaches the bottom edge.
         var game = hud.gameRect.ScreenBounds;
         Assert.True(game.Y >= panel.Bottom - 1f && game.Bottom >= height - 1f, $"game rect {game} vs panel {panel}");
+        // The combo badge pops up in the top part, never over the pile.
+        var combo = Bounds(hud.pComboCtrl.tfCombo!);
+        Assert.True(combo.Bottom <= hud.TopCoverBottom, $"combo {combo} reaches under the top part ({hud.TopCoverBottom})");
+        Assert.False(Overlap(combo, timer), "combo over the countdown");
     }
+
+    [Theory]
+    [InlineData(400, 600)]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void TheChestsCountReadsOnEveryWindow(int width, int height)
+    {
+        var hud = Build(width, height, 2);
+        var label = hud.pChestCtrl.valueTex!;
+        float pixels = label.FontSize * label.RectTransform.Canvas!.ScaleFactor;
+        Assert.True(pixels >= 13f, $"chest count at {pixels:0.0} px on {width}x{height}");
+        // White figures on the dark tag, not on the orange chest.
+        var tag = label.Node.Parent!.GetComponent<Image>()!;
+        Assert.True(Luma(tag.Color) < 90 && Luma(label.Color) > 200, "light figures on a dark tag");
+        Assert.True(Inside(Bounds(label.Node), new RectF(0, 0, width, height)));
+    }
+
+    private static float Luma(Rgba c) => 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
 
     [Fact]
     public void ARowTooWideForItsRoomShrinksAndAShortOneShrinksThePanel()
@@ -113,8 +136,10 @@ public sealed class HudLayoutTests : IDisposable
         cell.Flash();
         fx.Step(3);
         Assert.True(cell.effectRing.Color.A > 100);
+        Assert.True(cell.Node.LocalScale.X > 1.05f, "the cell pulses when a result lands");
         fx.RunFor(1);
         Assert.Equal(0, cell.effectRing.Color.A);
+        Assert.Equal(1f, cell.Node.LocalScale.X, 3);
 
         var badge = cell.value.Node.Parent!;
         cell.value.Value = "1";

@@ -90,6 +90,8 @@ public sealed class HudWindowTests
     {
         public bool IsPlaying => true;
 
+        public bool IsHinting => false;
+
         public bool JudgeCanUseHint() => true;
 
         public void Hint()

@@ -61,6 +61,50 @@ public sealed class PropButtonTests : IDisposable
         { 0, true, "close", true, 0, 0, false },
     };
 
+    public static TheoryData<string, string?> ToastCases => new()
+    {
+        // what the player meets → the toast's message (null: none)
+        { "no pair", PropControl.NoPairMessage },
+        { "hint on its way", null },
+        { "no hint, no video", PropControl.NoVideoMessage },
+        { "no freeze, no video", PropControl.NoVideoMessage },
+        { "video closed early", null },
+        { "hint from the bag", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(ToastCases))]
+    public void APropWithNothingToGiveSaysSoInAShortToast(string situation, string? message)
+    {
+        StartLevel();
+        scene.SetProps(situation == "hint from the bag" ? 1 : 0, 0);
+        scene.Sdk.Available = situation == "video closed early";
+        level.PairLeft = situation != "no pair";
+        if (situation == "hint on its way")
+        {
+            scene.SetProps(1, 0);
+            HintBtn.pBtn!.ClickSelf(); // the first hint takes the lock
+            fx.Step();
+        }
+        var btn = situation == "no freeze, no video" ? FreezeBtn : HintBtn;
+        btn.pBtn!.ClickSelf();
+        if (situation == "video closed early")
+        {
+            scene.Sdk.Close();
+            fx.RunFor(AdManager.RewardGraceSeconds + 0.2); // the answer comes when the grace is over
+        }
+        fx.RunFor(Toast.InTime + 0.1);
+        var toast = Hud.toast;
+        Assert.Equal(message, toast.Message);
+        if (message is not null)
+        {
+            // Over the tray, readable, and it lets touches through to the pile.
+            Assert.False(toast.group.BlocksRaycasts);
+            fx.RunFor(Toast.InTime + Toast.HoldTime + Toast.OutTime);
+            Assert.Null(toast.Message);
+        }
+    }
+
     [Theory]
     [MemberData(nameof(HintCases))]
     public void TheHintSpendsOneOrAVideoAndNeverLeavesTheLockBehindForNothing(
@@ -295,10 +339,9 @@ public sealed class PropButtonTests : IDisposable
         scene.SetProps(inBag, inBag);
         scene.Sdk.Available = video;
         HintBtn.pBtn!.ClickSelf();
-        Assert.Equal(toast, Props.pToast!.IsShowing);
-        Assert.Equal(toast ? PropToast.NoVideo : "", toast ? Props.pToast.ttMsg!.Value : "");
+        Assert.Equal(toast ? PropControl.NoVideoMessage : null, Props.toast!.Message);
         fx.RunFor(2.5);
-        Assert.False(Props.pToast.IsShowing);
+        Assert.Null(Props.toast.Message);
     }
 
     [Fact]

@@ -113,7 +113,7 @@ public sealed class HintVideoWindowTests
             [SettingKeys.AnalyticsCollectorUrl.EnvVar] = null,
         };
         int shots = 0;
-        using (var s = new XSession(["--level", "1", "--report-state", "--seed", "4", "--data-dir", data], env: env))
+        using (var s = new XSession(["--level", "1", "--size", "540x960", "--report-state", "--seed", "4", "--data-dir", data], env: env))
         {
             ReportedState.Press(s, "LevelStartDialog", "BtnPlay", TimeSpan.FromSeconds(60));
             WaitFor(() => LatestState(s) is { } st ? new Tuple<string>(st.Status) : null, t => t.Item1 == "Playing", 60, s, "the level");
