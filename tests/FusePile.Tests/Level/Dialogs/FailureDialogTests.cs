@@ -9,12 +9,7 @@ namespace FusePile.Tests.Level.Dialogs;
 /// <summary>The failure dialog: the revive for a rewarded video and its cap, home, the back key, and the race with the last fusion.</summary>
 public sealed class FailureDialogTests
 {
-    private static FailureControl Fail(FlowFixture f)
-    {
-        f.RunOutTheClock();
-        f.RunFor(0.35);
-        return f.Dialog<FailureControl>() ?? throw new InvalidOperationException("no failure dialog");
-    }
+    private static FailureControl Fail(FlowFixture f) => f.Lose();
 
     [Fact]
     public void TheCountdownEndingOpensTheFailureDialogAndHalvesTheDifficulty()

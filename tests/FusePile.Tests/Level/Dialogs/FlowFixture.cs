@@ -118,6 +118,14 @@ internal sealed class FlowFixture : IDisposable
         RunFor(0.2);
     }
 
+    /// <summary>Lets the countdown run out and waits for the failure dialog to drop in.</summary>
+    public FailureControl Lose()
+    {
+        RunOutTheClock();
+        RunFor(0.35);
+        return Dialog<FailureControl>() ?? throw new InvalidOperationException("no failure dialog");
+    }
+
     /// <summary>
     /// One result of <paramref name="id"/> sets off from the tray as a fusion's does; with
     /// <paramref name="clearPile"/> every pile element goes first (the last fusion of the level).
