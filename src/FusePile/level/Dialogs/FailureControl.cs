@@ -40,6 +40,7 @@ public sealed class FailureControl : Component
     protected override void OnAwake()
     {
         DispatcherMgr.Emit(HudEvents.GamePause, true);
+        LevelDialogs.HoldPile(this);
         pDialog.func_callback_close = static () =>
         {
             DispatcherMgr.Emit(HudEvents.GamePause, false);
@@ -59,6 +60,8 @@ public sealed class FailureControl : Component
             ttRevive.Value = "+" + ReviveSeconds(time?.TimeMax ?? cf_const.nReviveTime).ToString(CultureInfo.InvariantCulture) + " s";
         }
     }
+
+    protected override void OnDestroy() => LevelDialogs.ReleasePile(this);
 
     protected override void OnStart()
     {

@@ -33,6 +33,7 @@ public sealed class PauseControl : Component
     protected override void OnAwake()
     {
         DispatcherMgr.Emit(HudEvents.GamePause, true);
+        LevelDialogs.HoldPile(this);
         pDialog.func_callback_close = () =>
         {
             DispatcherMgr.Emit(HudEvents.GamePause, false);
@@ -54,6 +55,8 @@ public sealed class PauseControl : Component
     }
 
     protected override void OnStart() => AudioMgr.instance?.PlaySound(SoundKeys.Pick);
+
+    protected override void OnDestroy() => LevelDialogs.ReleasePile(this);
 
     /// <summary>Resume.</summary>
     public void closeClick(MButton button)

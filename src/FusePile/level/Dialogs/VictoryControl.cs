@@ -56,6 +56,7 @@ public sealed class VictoryControl : Component
     protected override void OnAwake()
     {
         DispatcherMgr.Emit(HudEvents.GamePause, true);
+        LevelDialogs.HoldPile(this);
         if (nextBtn is not null)
         {
             nextBtn.onClick = ClickBtnNext;
@@ -67,6 +68,8 @@ public sealed class VictoryControl : Component
         tfWinEff?.SetActive(false);
         tfStars?.SetActive(false);
     }
+
+    protected override void OnDestroy() => LevelDialogs.ReleasePile(this);
 
     protected override void OnStart()
     {
