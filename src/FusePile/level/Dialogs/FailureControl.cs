@@ -37,6 +37,8 @@ public sealed class FailureControl : Component
     /// <summary>Seconds a revive gives on this level: 60, or the level's limit when that is shorter.</summary>
     public static int ReviveSeconds(int limit) => Math.Min(limit, cf_const.nReviveTime);
 
+    private static int _reviveSeconds => ReviveSeconds(GameMgr.I?.pTime?.TimeMax ?? cf_const.nReviveTime);
+
     protected override void OnAwake()
     {
         DispatcherMgr.Emit(HudEvents.GamePause, true);
@@ -54,10 +56,9 @@ public sealed class FailureControl : Component
         {
             homeBtn.onClick = ClickGoHome;
         }
-        var time = GameMgr.I?.pTime;
         if (ttRevive is not null)
         {
-            ttRevive.Value = "+" + ReviveSeconds(time?.TimeMax ?? cf_const.nReviveTime).ToString(CultureInfo.InvariantCulture) + " s";
+            ttRevive.Value = "+" + _reviveSeconds.ToString(CultureInfo.InvariantCulture) + " s";
         }
     }
 
@@ -89,6 +90,7 @@ public sealed class FailureControl : Component
             ttNote.Value = "";
         }
         onVideo ??= _onVideo;
+        VideoOverlay.nReviveSeconds = _reviveSeconds; // the video promises what the revive gives
         requesting = true;
         try
         {

@@ -2,6 +2,7 @@ using FusePile.Data;
 using FusePile.Framework.Scene;
 using FusePile.Level;
 using FusePile.Level.Dialogs;
+using FusePile.Services.Ads;
 using Xunit;
 
 namespace FusePile.Tests.Level.Dialogs;
@@ -37,6 +38,7 @@ public sealed class FailureDialogTests
         Assert.Equal("+" + seconds + " s", dialog.ttRevive!.Value);
         f.Tap(dialog.reviveBtn!);
         Assert.Equal(["AdRevive"], f.Sdk.Shown);
+        Assert.Equal("+" + seconds + " seconds", VideoOverlay.RewardText("AdRevive")); // the video promises what the revive gives
         Assert.Equal(GameStatus.Failure, f.Game.kGameStatus);
         f.Sdk.Watch();
         f.RunFor(0.4);
