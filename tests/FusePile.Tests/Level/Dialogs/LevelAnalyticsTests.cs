@@ -6,6 +6,7 @@ using FusePile.Level.Dialogs;
 using FusePile.Services.Ads;
 using FusePile.Services.Analytics;
 using FusePile.Tests.Services.Analytics;
+using FusePile.UI;
 using Xunit;
 
 namespace FusePile.Tests.Level.Dialogs;
@@ -57,7 +58,17 @@ public sealed class LevelAnalyticsTests : IDisposable
         { "revive watched", [E("Ads_Click", Ad), E("Level_Revive", Id, IsNew), E("Ads_Suc", Ad), E("Ads_Return", Ad)] },
         { "revive closed early", [E("Ads_Click", Ad), E("Ads_Return", Ad)] },
         { "failure then home", [] },
+        { "revive with no video ready", [] }, // refused before anything is shown
+        { "hint from the bag", [E("Item_Use", ("Type", "Hint"), Id)] },
+        { "freeze from the bag", [E("Item_Use", ("Type", "Freeze"), Id)] },
+        { "hint paid by a video", [E("Ads_Click", AdFor("AdHint")), E("Ads_Suc", AdFor("AdHint")), E("Ads_Return", AdFor("AdHint"))] },
+        { "freeze paid by a video", [E("Ads_Click", AdFor("AdFreeze")), E("Ads_Suc", AdFor("AdFreeze")), E("Ads_Return", AdFor("AdFreeze"))] },
     };
+
+    private static (string, object)[] AdFor(string placement) => [("AdsType", placement), ("OpenUI", "gameScene"), IsNew];
+
+    private MButton PropButton(string trigger) =>
+        (trigger.StartsWith("hint", StringComparison.Ordinal) ? f.Props.pPropHint : f.Props.pPropFreeze)!.pBtn!;
 
     /// <summary>Plays up to the moment before <paramref name="trigger"/>.</summary>
     private void Arrange(string trigger)
@@ -92,9 +103,17 @@ public sealed class LevelAnalyticsTests : IDisposable
             case "time runs out":
                 ElementsMgr.I.RemoveElement(ElementsMgr.I.elements.Values.First()[0]);
                 break;
-            case "revive watched" or "revive closed early" or "failure then home":
+            case "revive watched" or "revive closed early" or "failure then home" or "revive with no video ready":
                 f.RunOutTheClock();
                 f.RunFor(0.35);
+                f.Sdk.Available = trigger != "revive with no video ready";
+                break;
+            case "hint from the bag" or "freeze from the bag":
+                LogEvent.Init(); // start-up's listeners of the bag's counts
+                DB.Bag.Modify(trigger.StartsWith("hint", StringComparison.Ordinal) ? PropID.Hint : PropID.Freeze, 1, true);
+                break;
+            case "hint paid by a video" or "freeze paid by a video":
+                FlowFixture.EmptyBag();
                 break;
         }
     }
@@ -138,6 +157,16 @@ public sealed class LevelAnalyticsTests : IDisposable
                 break;
             case "failure then home":
                 f.Tap(f.Dialog<FailureControl>()!.homeBtn!);
+                break;
+            case "revive with no video ready":
+                f.Tap(f.Dialog<FailureControl>()!.reviveBtn!);
+                break;
+            case "hint from the bag" or "freeze from the bag":
+                f.Tap(PropButton(trigger));
+                break;
+            case "hint paid by a video" or "freeze paid by a video":
+                f.Tap(PropButton(trigger));
+                f.Sdk.Watch();
                 break;
         }
         f.RunFor(AdManager.RewardGraceSeconds + 0.5);
