@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using FusePile.Platform.Settings;
 using FusePile.Tests.TestKit;
 using Xunit;
@@ -12,12 +11,9 @@ namespace FusePile.Tests.Level.Dialogs;
 /// play goes on). A screenshot of the revive's video over the lost level is saved (to
 /// $FUSEPILE_AD_PNG_DIR when set).
 /// </summary>
-public sealed partial class ReviveVideoWindowTests
+public sealed class ReviveVideoWindowTests
 {
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(40);
-
-    [GeneratedRegex(@"(\{ ""id"": 1, [^}]*""time"": )\d+")]
-    private static partial Regex FirstLevelTime();
 
     private static void Shot(XSession s, string to)
     {
@@ -35,12 +31,7 @@ public sealed partial class ReviveVideoWindowTests
         var data = Directory.CreateTempSubdirectory("fp-revive-data").FullName;
         try
         {
-            // A designer's override of the level table: the first level gets a six-second clock.
-            var shipped = File.ReadAllText(Path.Combine(Path.GetDirectoryName(GameProcess.GameDll)!, "assets", "Json", "cfgLevel.json"));
-            var quick = FirstLevelTime().Replace(shipped, "${1}6", 1);
-            Assert.NotEqual(shipped, quick);
-            Directory.CreateDirectory(Path.Combine(data, "Json"));
-            File.WriteAllText(Path.Combine(data, "Json", "cfgLevel.json"), quick);
+            GameProcess.ShortenFirstLevel(data, 6);
             var env = new Dictionary<string, string?>
             {
                 [SettingKeys.AdFillRate.EnvVar] = "1",
