@@ -13,7 +13,8 @@ public sealed partial class PhysicsWorld
     private double accumulator;
 
     /// <summary>
-    /// Runs as many fixed steps as the frame's scaled time allows (at most <see cref="MaxStepsPerFrame"/>).
+    /// Runs as many fixed steps as the frame's scaled time allows (at most <see cref="MaxStepsPerFrame"/>;
+    /// none while the world is held, <see cref="Hold"/>).
     /// Each step: nodes moved from code teleport their bodies, gravity and queued forces act, the engine
     /// steps, nodes take their bodies' poses, and triggers report.
     /// </summary>
@@ -21,6 +22,11 @@ public sealed partial class PhysicsWorld
     {
         if (disposed)
         {
+            return;
+        }
+        if (holders.Count > 0)
+        {
+            SyncTransforms();
             return;
         }
         accumulator += time.Delta;

@@ -17,7 +17,8 @@ namespace FusePile.Game;
 /// that drive the game from outside (end-to-end tests, tools). Every time a line
 /// "ui t=… scene=… dialog=Name:State|none maxlv=… curlv=… [level=N] buttons=Name@x,y;…" lists the buttons that can
 /// be pressed now (on the top-most dialog, else on the scene); in a level also
-/// "state t=… status=… residual=… pile=… tray=x,y held=id,… free=id@x,y;… goals=done/num,…", then
+/// "state t=… status=… residual=… pile=… tray=x,y held=id,… free=id@x,y;… goals=done/num,… clock=s[:stopped]"
+/// (whole seconds left on the countdown), then
 /// "ads video=ready|none hints=n freezes=n hint=x,y freeze=x,y show=none|Playing|Confirming|Reward
 /// left=s" followed by the screen points of the video's buttons while one is on screen. Positions are screen pixels.
 /// </summary>
@@ -154,6 +155,10 @@ public sealed class StateReport : Component
         for (int i = 0; i < tasks.Count; i++)
         {
             sb.Append(c, $"{(i > 0 ? "," : "")}{tasks[i].completedNum}/{tasks[i].num}");
+        }
+        if (gm.pTime is { } clock)
+        {
+            sb.Append(c, $" clock={clock.Time}{(clock.IsRunning ? "" : ":stopped")}");
         }
         return sb.ToString();
     }

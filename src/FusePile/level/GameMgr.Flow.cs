@@ -6,6 +6,7 @@ using FusePile.Framework.Scene;
 using FusePile.Level.Dialogs;
 using FusePile.Level.Hud;
 using FusePile.Platform.Core;
+using FusePile.Services.Analytics;
 
 namespace FusePile.Level;
 
@@ -87,6 +88,7 @@ public sealed partial class GameMgr
             DB.Bag.ModifyShow(prop, before, count);
         }
         MDebug.Log($"chest {row.id} paid: {row.rewards} ({row.completedNum} results)", MDebug.Color.cyan);
+        LogEventLevel.GiftBag_Issue(row.completedNum, row.rewards);
         return new ChestPayout(row, paid);
     }
 

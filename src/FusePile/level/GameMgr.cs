@@ -5,6 +5,7 @@ using FusePile.Framework.TweenPresets;
 using FusePile.Platform.Core;
 using FusePile.Platform.Gui;
 using FusePile.Platform.Tweening;
+using FusePile.Services.Analytics;
 
 namespace FusePile.Level;
 
@@ -155,20 +156,40 @@ public sealed partial class GameMgr : Component
         _openStart(level);
     }
 
-    /// <summary>The player pressed play: a first start raises the newest level, and the pile is spawned.</summary>
+    /// <summary>
+    /// The player pressed play: the start is reported (a first start of the player's current level raises
+    /// the newest level; a level opened by hand leaves the records alone), and the pile is spawned.
+    /// </summary>
     private void _levelBegin()
     {
-        if (DB.IsReady && DB.User.Newlv == nLevel)
-        {
-            DB.User.Newlv += 1;
-            MDebug.Log($"level {nLevel + 1} started for the first time", MDebug.Color.cyan);
-        }
+        LogEventLevel.Level_Start(_countStart());
         var pile = ElementsMgr.I;
         if (pile is not null)
         {
             pile.onInitCompleted = InitCompleted;
             pile.Init(LevelMgr.I.pCurLv.ltModel);
         }
+    }
+
+    /// <summary>Whether the level had been started before; a first start of the player's current level raises the newest level.</summary>
+    private bool _countStart()
+    {
+        if (!DB.IsReady)
+        {
+            return false;
+        }
+        var u = DB.User;
+        if (!bProgress)
+        {
+            return nLevel < u.Newlv; // opened by hand: started before when below the newest level; the records stay
+        }
+        bool isRepeat = u.Newlv != u.Curlv;
+        if (!isRepeat)
+        {
+            u.Newlv += 1;
+            MDebug.Log($"level {u.Curlv + 1} started for the first time", MDebug.Color.cyan);
+        }
+        return isRepeat;
     }
 
     /// <summary>The pile is ready: the level is played and the countdown runs. Only from None (a reset level).</summary>

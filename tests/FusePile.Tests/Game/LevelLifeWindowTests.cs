@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using FusePile.Tests.TestKit;
 using Xunit;
 
@@ -8,7 +7,7 @@ namespace FusePile.Tests.Game;
 /// A level's whole life in the real game, a separate process in a real window, driven with real mouse
 /// clicks and drags and real key presses, reading the screen from its --report-state lines.
 /// </summary>
-public sealed partial class LevelLifeWindowTests
+public sealed class LevelLifeWindowTests
 {
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(60);
 
@@ -53,9 +52,6 @@ public sealed partial class LevelLifeWindowTests
         }
     }
 
-    [GeneratedRegex(@"(\{ ""id"": 1, [^}]*""time"": )\d+")]
-    private static partial Regex FirstLevelTime();
-
     [WindowFact]
     public void TheClockRunsOutTheFailureDialogGoesHomeAndTheBackKeyQuitsFromThere()
     {
@@ -63,11 +59,7 @@ public sealed partial class LevelLifeWindowTests
         try
         {
             // A designer's override of the level table: the first level gets a short clock.
-            var shipped = File.ReadAllText(Path.Combine(Path.GetDirectoryName(GameProcess.GameDll)!, "assets", "Json", "cfgLevel.json"));
-            var quick = FirstLevelTime().Replace(shipped, "${1}6", 1);
-            Assert.NotEqual(shipped, quick);
-            Directory.CreateDirectory(Path.Combine(data, "Json"));
-            File.WriteAllText(Path.Combine(data, "Json", "cfgLevel.json"), quick);
+            GameProcess.ShortenFirstLevel(data, 6);
 
             using var s = new XSession(["--report-state", "--seed", "1", "--data-dir", data]);
             ReportedState.Press(s, "none", "BtnStart", Wait);

@@ -206,7 +206,9 @@ public sealed class GoalTests
         using var f = new PileFixture();
         f.Standard();
         DB.User.Newlv = 1;
+        DB.User.Curlv = f.LevelIndex;
         var scene = f.Build(start: false);
+        scene.Game.bProgress = true; // the player's own level: a level opened by hand leaves the records alone
         int started = 0;
         scene.Game.LevelStarted += () => started++;
         scene.Game.Init();

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text.RegularExpressions;
 
 namespace FusePile.Tests.TestKit;
 
@@ -6,9 +7,28 @@ namespace FusePile.Tests.TestKit;
 /// Runs the built game as its own process, as a player would start it. Window runs go under a
 /// virtual X display (xvfb-run) when the test machine has no display of its own.
 /// </summary>
-public static class GameProcess
+public static partial class GameProcess
 {
     public sealed record Result(int ExitCode, string Stdout, string Stderr);
+
+    [GeneratedRegex(@"(\{ ""id"": 1, [^}]*""time"": )\d+")]
+    private static partial Regex FirstLevelTime();
+
+    /// <summary>
+    /// A designer's override of the level table in <paramref name="dataDir"/>: the shipped table with the
+    /// first level's clock set to <paramref name="seconds"/>, so a test can lose it quickly.
+    /// </summary>
+    public static void ShortenFirstLevel(string dataDir, int seconds)
+    {
+        var shipped = File.ReadAllText(Path.Combine(Path.GetDirectoryName(GameDll)!, "assets", "Json", "cfgLevel.json"));
+        var quick = FirstLevelTime().Replace(shipped, "${1}" + seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), 1);
+        if (quick == shipped)
+        {
+            throw new InvalidOperationException("the shipped level table has no first level to shorten");
+        }
+        Directory.CreateDirectory(Path.Combine(dataDir, "Json"));
+        File.WriteAllText(Path.Combine(dataDir, "Json", "cfgLevel.json"), quick);
+    }
 
     public static string GameDll => typeof(FusePile.Game.Launcher).Assembly.Location;
 

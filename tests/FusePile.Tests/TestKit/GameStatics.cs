@@ -48,5 +48,6 @@ public static class GameStatics
         LogEvent.Reset();
         Global.Reset();
         VideoOverlay.ResetTurns();
+        VideoOverlay.ResetPromises();
     }
 }

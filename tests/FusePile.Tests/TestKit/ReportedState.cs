@@ -4,19 +4,29 @@ using System.Text.RegularExpressions;
 namespace FusePile.Tests.TestKit;
 
 /// <summary>One "state …" line of the game's --report-state: the level as the driver sees it, in screen pixels.</summary>
-public sealed record LevelLine(string Status, int Residual, (int X, int Y) Tray, int[] Held, (int Id, int X, int Y)[] Free, (int Done, int Num)[] Goals);
+public sealed record LevelLine(string Status, int Residual, (int X, int Y) Tray, int[] Held, (int Id, int X, int Y)[] Free, (int Done, int Num)[] Goals,
+    int Clock = -1, bool ClockRunning = false);
 
 /// <summary>One "ui …" line: the scene, the top-most dialog and its state, the records, and the buttons that can be pressed now.</summary>
 public sealed record UiLine(string Scene, string Dialog, string DialogState, int Maxlv, int Curlv, int Level, IReadOnlyDictionary<string, (int X, int Y)> Buttons);
 
+/// <summary>
+/// One "ads …" line: whether a video is ready, the bag's props, and the video on screen ("none", "Playing",
+/// "Confirming", "Reward") with its seconds left and the screen points of its buttons and of the prop buttons.
+/// </summary>
+public sealed record AdsLine(bool Ready, int Hints, int Freezes, string Show, int Left, IReadOnlyDictionary<string, (int X, int Y)> Points);
+
 /// <summary>Reads the game's --report-state lines from an <see cref="XSession"/> and presses its buttons with real clicks.</summary>
 public static partial class ReportedState
 {
-    [GeneratedRegex(@"^state t=\S+ status=(\w+) residual=(\d+) pile=\d+ tray=(\d+),(\d+) held=(\S*) free=(\S*) goals=(\S*)$")]
+    [GeneratedRegex(@"^state t=\S+ status=(\w+) residual=(\d+) pile=\d+ tray=(\d+),(\d+) held=(\S*) free=(\S*) goals=(\S*)(?: clock=(\d+)(:stopped)?)?$")]
     private static partial Regex StateLine();
 
     [GeneratedRegex(@"^ui t=\S+ scene=(\S+) dialog=(\S+?)(?::(\w+))? (?:maxlv=(\d+) curlv=(\d+) )?(?:level=(\d+) )?buttons=(\S*)$")]
     private static partial Regex Ui();
+
+    [GeneratedRegex(@"^ads video=(\w+) hints=(\d+) freezes=(\d+)(.*)$")]
+    private static partial Regex AdsText();
 
     private static int I(string s) => int.Parse(s, CultureInfo.InvariantCulture);
 
@@ -42,7 +52,8 @@ public static partial class ReportedState
                 var p = g.Split('/');
                 return (I(p[0]), I(p[1]));
             }).ToArray();
-            return new LevelLine(m.Groups[1].Value, I(m.Groups[2].Value), (I(m.Groups[3].Value), I(m.Groups[4].Value)), held, free, goals);
+            return new LevelLine(m.Groups[1].Value, I(m.Groups[2].Value), (I(m.Groups[3].Value), I(m.Groups[4].Value)), held, free, goals,
+                m.Groups[8].Success ? I(m.Groups[8].Value) : -1, m.Groups[8].Success && !m.Groups[9].Success);
         }
         return null;
     }
@@ -74,6 +85,41 @@ public static partial class ReportedState
         return null;
     }
 
+    public static AdsLine? Ads(XSession s)
+    {
+        var lines = s.Lines;
+        for (int i = lines.Count - 1; i >= 0; i--)
+        {
+            var m = AdsText().Match(lines[i]);
+            if (!m.Success)
+            {
+                continue;
+            }
+            var points = new Dictionary<string, (int X, int Y)>(StringComparer.Ordinal);
+            string show = "none";
+            int left = -1;
+            foreach (var part in m.Groups[4].Value.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                var kv = part.Split('=');
+                if (kv[0] == "show")
+                {
+                    show = kv[1];
+                }
+                else if (kv[0] == "left")
+                {
+                    left = I(kv[1]);
+                }
+                else if (kv[1].Contains(','))
+                {
+                    var xy = kv[1].Split(',');
+                    points[kv[0]] = (I(xy[0]), I(xy[1]));
+                }
+            }
+            return new AdsLine(m.Groups[1].Value == "ready", I(m.Groups[2].Value), I(m.Groups[3].Value), show, left, points);
+        }
+        return null;
+    }
+
     public static T WaitFor<T>(XSession s, Func<XSession, T?> read, Func<T, bool> ok, TimeSpan timeout) where T : class
     {
         var end = DateTime.UtcNow + timeout;
@@ -95,6 +141,8 @@ public static partial class ReportedState
     public static UiLine WaitForScreen(XSession s, Func<UiLine, bool> ok, TimeSpan timeout) => WaitFor(s, Screen, ok, timeout);
 
     public static LevelLine WaitForLevel(XSession s, Func<LevelLine, bool> ok, TimeSpan timeout) => WaitFor(s, Level, ok, timeout);
+
+    public static AdsLine WaitForAds(XSession s, Func<AdsLine, bool> ok, TimeSpan timeout) => WaitFor(s, Ads, ok, timeout);
 
     /// <summary>
     /// Clears the level's pile as a player would: the partner of what the tray holds, or the first model

@@ -101,13 +101,19 @@ public static partial class SceneMgr
     }
 
     /// <summary>
+    /// Whether something over every screen takes the back key for itself (a video on screen asks about
+    /// closing on Escape, and its answer may come a while after it has gone). Null: nothing does.
+    /// </summary>
+    public static Func<bool>? func_backKeyHeld;
+
+    /// <summary>
     /// The back key: the top-most open dialog takes it (a closing one swallows it), else the current
-    /// scene's <see cref="IBackKeyHandler"/>. Nothing during a scene switch or while the waiting overlay
-    /// blocks the screen.
+    /// scene's <see cref="IBackKeyHandler"/>. Nothing during a scene switch, while the waiting overlay
+    /// blocks the screen or while <see cref="func_backKeyHeld"/> says the key is taken.
     /// </summary>
     public static void HandleBackKey()
     {
-        if (IsSwitching || pWaiting is { IsDestroyed: false })
+        if (IsSwitching || pWaiting is { IsDestroyed: false } || func_backKeyHeld?.Invoke() == true)
         {
             return;
         }

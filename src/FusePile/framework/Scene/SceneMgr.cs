@@ -144,6 +144,7 @@ public static partial class SceneMgr
         scale = new StructWinScale { x = 1f, y = 1f, min = 1f, max = 1f };
         bMeasured = false;
         data = null;
+        func_backKeyHeld = null;
     }
 
     private static void _log(string message) => MDebug.Log("SceneMgr: " + message, MDebug.Color.yellow);

@@ -7,6 +7,7 @@ using FusePile.Level.Hud;
 using FusePile.Platform.Core;
 using FusePile.Platform.Gui;
 using FusePile.Services.Ads;
+using FusePile.Services.Analytics;
 using FusePile.UI;
 
 namespace FusePile.Level.Dialogs;
@@ -30,14 +31,18 @@ public sealed class FailureControl : Component
     public Text? ttNote;
 
     private bool waitingForVideo;
+    private bool requesting;
     private Action<string>? onVideo;
 
     /// <summary>Seconds a revive gives on this level: 60, or the level's limit when that is shorter.</summary>
     public static int ReviveSeconds(int limit) => Math.Min(limit, cf_const.nReviveTime);
 
+    private static int _reviveSeconds => ReviveSeconds(GameMgr.I?.pTime?.TimeMax ?? cf_const.nReviveTime);
+
     protected override void OnAwake()
     {
         DispatcherMgr.Emit(HudEvents.GamePause, true);
+        LevelDialogs.HoldPile(this);
         pDialog.func_callback_close = static () =>
         {
             DispatcherMgr.Emit(HudEvents.GamePause, false);
@@ -51,12 +56,13 @@ public sealed class FailureControl : Component
         {
             homeBtn.onClick = ClickGoHome;
         }
-        var time = GameMgr.I?.pTime;
         if (ttRevive is not null)
         {
-            ttRevive.Value = "+" + ReviveSeconds(time?.TimeMax ?? cf_const.nReviveTime).ToString(CultureInfo.InvariantCulture) + " s";
+            ttRevive.Value = "+" + _reviveSeconds.ToString(CultureInfo.InvariantCulture) + " s";
         }
     }
+
+    protected override void OnDestroy() => LevelDialogs.ReleasePile(this);
 
     protected override void OnStart()
     {
@@ -64,10 +70,9 @@ public sealed class FailureControl : Component
         AudioMgr.instance?.PlaySound(SoundKeys.Failure);
         var game = GameMgr.I;
         game?.LowerDifficultyAfterFailure();
-        if (game is not null && ElementsMgr.I is { } pile)
-        {
-            MDebug.Log($"Level_Fail: left {pile.GetElementCount()} of {pile.modelNum}, residual {pile.modelResidual}, goals {game.pTaskCtrl?.targetResidual}", MDebug.Color.cyan);
-        }
+        var pile = ElementsMgr.I;
+        LogEventLevel.Level_Fail(pile?.GetElementCount() ?? 0, pile?.modelNum ?? 0, pile?.modelResidual ?? 0,
+            game?.pTaskCtrl?.targetResidual ?? 0, LogEventLevel.HintUses);
     }
 
     /// <summary>Revive: a rewarded video; once paid, the countdown gets its seconds and play goes on when the dialog has closed.</summary>
@@ -85,7 +90,16 @@ public sealed class FailureControl : Component
             ttNote.Value = "";
         }
         onVideo ??= _onVideo;
-        Global.ShowRewardedVideo(onVideo, ADPlacementReward.AdRevive);
+        VideoOverlay.nReviveSeconds = _reviveSeconds; // the video promises what the revive gives
+        requesting = true;
+        try
+        {
+            Global.ShowRewardedVideo(onVideo, ADPlacementReward.AdRevive);
+        }
+        finally
+        {
+            requesting = false;
+        }
     }
 
     /// <summary>Home: the dialog closes and the main screen comes; music resumes.</summary>
@@ -101,11 +115,20 @@ public sealed class FailureControl : Component
         GameMgr.I?.GoHome();
     }
 
+    /// <summary>
+    /// The revive's video has answered, maybe long after it went (a late reward report, the time-out):
+    /// only a dialog still standing over a lost level pays, and only once.
+    /// </summary>
     private void _onVideo(string result)
     {
         waitingForVideo = false;
-        if (IsDestroyed)
+        if (IsDestroyed || pDialog.kDialogState is DialogState.Closing or DialogState.Destroyed
+            || GameMgr.I is not { kGameStatus: GameStatus.Failure } game)
         {
+            if (result == AdResult.Succ)
+            {
+                MDebug.LogWarning("a revive was paid after its failure dialog had gone: nothing to revive");
+            }
             return;
         }
         if (result != AdResult.Succ)
@@ -113,24 +136,19 @@ public sealed class FailureControl : Component
             _setButtons(true);
             if (ttNote is not null)
             {
-                ttNote.Value = result == AdResult.NoReady || AdManager.instance is null
-                    ? "No video is available right now"
-                    : "The video did not finish";
+                // Answered within the request: no video was shown at all.
+                ttNote.Value = requesting || result == AdResult.NoReady ? "No video is available right now" : "The video did not finish";
             }
             return;
         }
-        GameMgr.I?.pTime?.AddTime(cf_const.nReviveTime, false);
-        MDebug.Log("Level_Revive", MDebug.Color.cyan);
+        game.pTime?.AddTime(cf_const.nReviveTime, false);
         AudioMgr.instance?.ResumeMusic();
         if (reviveBtn is not null)
         {
             reviveBtn.interactable = true;
-            pDialog.ClickClose(reviveBtn);
         }
-        else
-        {
-            pDialog.ClickClose(null);
-        }
+        pDialog.ClickClose(reviveBtn);
+        LogEventLevel.Level_Revive();
     }
 
     private void _setButtons(bool on)

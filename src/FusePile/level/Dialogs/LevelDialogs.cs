@@ -1,4 +1,5 @@
 using FusePile.Platform.Core;
+using FusePile.Platform.Physics;
 
 namespace FusePile.Level.Dialogs;
 
@@ -9,6 +10,21 @@ public static class LevelDialogs
     public const string PausePath = "Prefabs/PauseDialog";
     public const string FailurePath = "Prefabs/FailureDialog";
     public const string VictoryPath = "Prefabs/VictoryDialog";
+
+    /// <summary>
+    /// The pile holds still while <paramref name="dialog"/> stands over the level (the pause, the result
+    /// dialogs): what shows under it, kept as a still picture, is what the player finds when it goes.
+    /// </summary>
+    public static void HoldPile(Component dialog) => PhysicsWorld.Instance.Hold(dialog);
+
+    /// <summary>The dialog has gone (whichever way it left): the pile moves on.</summary>
+    public static void ReleasePile(Component dialog)
+    {
+        if (PhysicsWorld.Exists)
+        {
+            PhysicsWorld.Instance.Release(dialog);
+        }
+    }
 
     public static void Register()
     {

@@ -8,6 +8,7 @@ using FusePile.Platform.Core;
 using FusePile.Platform.Gui;
 using FusePile.Platform.Render;
 using FusePile.Platform.Render3D;
+using FusePile.Services.Analytics;
 using FusePile.UI;
 
 namespace FusePile.Level.Dialogs;
@@ -104,7 +105,7 @@ public sealed class LevelStartDialog : DialogBase
         {
             return;
         }
-        MDebug.Log("Start_Begin_Game", MDebug.Color.cyan);
+        LogEventCommon.Start_Begin_Game();
         _Close(func_play);
     }
 

@@ -5,6 +5,7 @@ using FusePile.Framework.Sound;
 using FusePile.Level.Hud;
 using FusePile.Platform.Core;
 using FusePile.Platform.Gui;
+using FusePile.Services.Analytics;
 using FusePile.UI;
 
 namespace FusePile.Level.Dialogs;
@@ -32,6 +33,7 @@ public sealed class PauseControl : Component
     protected override void OnAwake()
     {
         DispatcherMgr.Emit(HudEvents.GamePause, true);
+        LevelDialogs.HoldPile(this);
         pDialog.func_callback_close = () =>
         {
             DispatcherMgr.Emit(HudEvents.GamePause, false);
@@ -54,6 +56,8 @@ public sealed class PauseControl : Component
 
     protected override void OnStart() => AudioMgr.instance?.PlaySound(SoundKeys.Pick);
 
+    protected override void OnDestroy() => LevelDialogs.ReleasePile(this);
+
     /// <summary>Resume.</summary>
     public void closeClick(MButton button)
     {
@@ -68,11 +72,16 @@ public sealed class PauseControl : Component
         pDialog._Close(func_restart);
     }
 
-    /// <summary>Home: once the dialog has gone, the countdown stops and the main screen comes.</summary>
+    /// <summary>Home: once the dialog has gone, the level counts as left, the countdown stops and the main screen comes.</summary>
     public void homeClick(MButton button)
     {
         _quiet();
-        pDialog._Close(static () => GameMgr.I?.GoHome());
+        pDialog._Close(static () =>
+        {
+            // Before the main screen takes the player's level back to the highest one.
+            LogEventLevel.Level_Quit();
+            GameMgr.I?.GoHome();
+        });
     }
 
     /// <summary>One choice per dialog: every button goes quiet once one was pressed.</summary>

@@ -3,13 +3,13 @@ using System.Text;
 using FusePile.Config;
 using FusePile.Data;
 using FusePile.Framework.Events;
-using FusePile.Framework.Helpers;
 using FusePile.Framework.Scene;
 using FusePile.Framework.Sound;
 using FusePile.Level.Hud;
 using FusePile.Platform.Animation;
 using FusePile.Platform.Core;
 using FusePile.Platform.Gui;
+using FusePile.Services.Analytics;
 using FusePile.UI;
 
 namespace FusePile.Level.Dialogs;
@@ -56,6 +56,7 @@ public sealed class VictoryControl : Component
     protected override void OnAwake()
     {
         DispatcherMgr.Emit(HudEvents.GamePause, true);
+        LevelDialogs.HoldPile(this);
         if (nextBtn is not null)
         {
             nextBtn.onClick = ClickBtnNext;
@@ -68,10 +69,14 @@ public sealed class VictoryControl : Component
         tfStars?.SetActive(false);
     }
 
+    protected override void OnDestroy() => LevelDialogs.ReleasePile(this);
+
     protected override void OnStart()
     {
         var game = GameMgr.I;
-        MDebug.Log("Level_Quit, Level_Victory", MDebug.Color.cyan);
+        // Reported before the win moves the player on: the events carry the level just won.
+        LogEventLevel.Level_Quit();
+        LogEventLevel.Level_Victory(ElementsMgr.I?.modelNum ?? 0, ElementsMgr.I?.modelResidual ?? 0, LogEventLevel.HintUses);
         AudioMgr.instance?.PauseMusic();
         AudioMgr.instance?.PlaySound(SoundKeys.Victory);
         if (ttLevel is not null && game is not null)

@@ -61,14 +61,23 @@ public sealed partial class VideoOverlay
     /// <summary>Turns the chains from the first again (tests).</summary>
     internal static void ResetTurns() => chainTurn = -1;
 
+    /// <summary>
+    /// Seconds a revive's video promises: 60 unless the one asking says its level gives fewer (a revive
+    /// never tops the clock up past the level's limit). Set before the video is asked for.
+    /// </summary>
+    public static int nReviveSeconds = 60;
+
     /// <summary>What the player gets for watching <paramref name="placement"/> to the end.</summary>
     public static string RewardText(string placement) => placement switch
     {
         nameof(ADPlacementReward.AdHint) => "+1 Hint",
         nameof(ADPlacementReward.AdFreeze) => "+1 Freeze",
-        nameof(ADPlacementReward.AdRevive) => "+60 seconds",
+        nameof(ADPlacementReward.AdRevive) => "+" + nReviveSeconds.ToString(CultureInfo.InvariantCulture) + " seconds",
         _ => "Your reward",
     };
+
+    /// <summary>Forgets what callers set the videos to promise (tests; a fresh process has the defaults).</summary>
+    internal static void ResetPromises() => nReviveSeconds = 60;
 
     private void _build()
     {

@@ -2,6 +2,7 @@ using FusePile.Data;
 using FusePile.Framework.Scene;
 using FusePile.Level;
 using FusePile.Level.Dialogs;
+using FusePile.Services.Ads;
 using Xunit;
 
 namespace FusePile.Tests.Level.Dialogs;
@@ -9,12 +10,7 @@ namespace FusePile.Tests.Level.Dialogs;
 /// <summary>The failure dialog: the revive for a rewarded video and its cap, home, the back key, and the race with the last fusion.</summary>
 public sealed class FailureDialogTests
 {
-    private static FailureControl Fail(FlowFixture f)
-    {
-        f.RunOutTheClock();
-        f.RunFor(0.35);
-        return f.Dialog<FailureControl>() ?? throw new InvalidOperationException("no failure dialog");
-    }
+    private static FailureControl Fail(FlowFixture f) => f.Lose();
 
     [Fact]
     public void TheCountdownEndingOpensTheFailureDialogAndHalvesTheDifficulty()
@@ -42,6 +38,7 @@ public sealed class FailureDialogTests
         Assert.Equal("+" + seconds + " s", dialog.ttRevive!.Value);
         f.Tap(dialog.reviveBtn!);
         Assert.Equal(["AdRevive"], f.Sdk.Shown);
+        Assert.Equal("+" + seconds + " seconds", VideoOverlay.RewardText("AdRevive")); // the video promises what the revive gives
         Assert.Equal(GameStatus.Failure, f.Game.kGameStatus);
         f.Sdk.Watch();
         f.RunFor(0.4);

@@ -55,6 +55,16 @@ internal sealed class FlowFixture : IDisposable
     /// <summary>The HUD's pause button.</summary>
     public MButton PauseButton => Game.pUICtrl!.GetComponent<LevelHud>()!.btnPause;
 
+    /// <summary>The HUD's hint and freeze buttons.</summary>
+    public PropControl Props => Game.pUICtrl!.GetComponent<LevelHud>()!.pPropCtrl;
+
+    /// <summary>No hint or freeze left in the bag: a prop button can only be paid by a video.</summary>
+    public static void EmptyBag()
+    {
+        DB.Bag.Modify(PropID.Hint, -DB.Bag.GetProp(PropID.Hint), false);
+        DB.Bag.Modify(PropID.Freeze, -DB.Bag.GetProp(PropID.Freeze), false);
+    }
+
     public T? Dialog<T>() where T : class => Top?.GetComponent<T>();
 
     public void Step(int frames = 1) => Pile.Step(frames);
@@ -116,6 +126,14 @@ internal sealed class FlowFixture : IDisposable
         time.InitTime(time.TimeMax, 0.1f, Game.GameFailure);
         time.Play();
         RunFor(0.2);
+    }
+
+    /// <summary>Lets the countdown run out and waits for the failure dialog to drop in.</summary>
+    public FailureControl Lose()
+    {
+        RunOutTheClock();
+        RunFor(0.35);
+        return Dialog<FailureControl>() ?? throw new InvalidOperationException("no failure dialog");
     }
 
     /// <summary>

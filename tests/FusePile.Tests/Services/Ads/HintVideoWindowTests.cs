@@ -15,44 +15,8 @@ namespace FusePile.Tests.Services.Ads;
 public sealed class HintVideoWindowTests
 {
     private static readonly Regex State = new(@"^state t=\S+ status=(\w+) residual=(\d+) pile=\d+ tray=\S+ held=(\S*) ");
-    private static readonly Regex Ads = new(@"^ads video=(\w+) hints=(\d+) freezes=(\d+)(.*)$");
 
-    private sealed record AdsLine(bool Ready, int Hints, string Show, int Left, Dictionary<string, (int X, int Y)> Points);
-
-    private static AdsLine? LatestAds(XSession s)
-    {
-        var lines = s.Lines;
-        for (int i = lines.Count - 1; i >= 0; i--)
-        {
-            var m = Ads.Match(lines[i]);
-            if (!m.Success)
-            {
-                continue;
-            }
-            var points = new Dictionary<string, (int, int)>();
-            string show = "none";
-            int left = -1;
-            foreach (var part in m.Groups[4].Value.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-            {
-                var kv = part.Split('=');
-                if (kv[0] == "show")
-                {
-                    show = kv[1];
-                }
-                else if (kv[0] == "left")
-                {
-                    left = int.Parse(kv[1]);
-                }
-                else if (kv[1].Contains(','))
-                {
-                    var xy = kv[1].Split(',');
-                    points[kv[0]] = (int.Parse(xy[0]), int.Parse(xy[1]));
-                }
-            }
-            return new AdsLine(m.Groups[1].Value == "ready", int.Parse(m.Groups[2].Value), show, left, points);
-        }
-        return null;
-    }
+    private static AdsLine? LatestAds(XSession s) => ReportedState.Ads(s);
 
     private static (string Status, int Residual, int Held)? LatestState(XSession s)
     {
