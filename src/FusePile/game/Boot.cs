@@ -5,6 +5,7 @@ using FusePile.Level;
 using FusePile.Level.Dialogs;
 using FusePile.Level.Hud;
 using FusePile.Level.Models;
+using FusePile.Meta;
 using FusePile.Platform.Ads;
 using FusePile.Platform.Analytics;
 using FusePile.Platform.Audio;
@@ -33,11 +34,12 @@ public static class Boot
         yield return new BootStep("Getting videos ready", 0.3f, StartAds);
     }
 
-    /// <summary>The scene and dialog templates: the main screen, the level scene and its dialogs, the message box and waiting overlay.</summary>
+    /// <summary>The scene and dialog templates: the main screen, the level scene and its dialogs, the collection book and a goal's chain, the message box and waiting overlay.</summary>
     internal static void RegisterScenes()
     {
         UI.Dialogs.FrameworkDialogs.Register();
         LevelDialogs.Register();
+        BookDialogs.Register();
         GameSceneTemplates.Register();
         MainSceneTemplate.Register();
     }

@@ -4,6 +4,7 @@ using FusePile.Config.LevelBuilding;
 using FusePile.Data;
 using FusePile.Framework.Scene;
 using FusePile.Level;
+using FusePile.Meta;
 using FusePile.Platform.Core;
 using FusePile.Platform.Gui;
 using FusePile.Platform.Render3D;
@@ -19,7 +20,9 @@ namespace FusePile.Game;
 /// be pressed now (on the top-most dialog, else on the scene); in a level also
 /// "state t=… status=… residual=… pile=… tray=x,y held=id,… free=id@x,y;… goals=done/num,…", then
 /// "ads video=ready|none hints=n freezes=n hint=x,y freeze=x,y show=none|Playing|Confirming|Reward
-/// left=s" followed by the screen points of the video's buttons while one is on screen. Positions are screen pixels.
+/// left=s" followed by the screen points of the video's buttons while one is on screen, and
+/// "tutorial step=Off|Ready|Goals|Chain|Pile|Done cells=x,y;… [hand=x,y]" (the goal cells, and the pile's
+/// pointing hand while it shows). Positions are screen pixels.
 /// </summary>
 public sealed class StateReport : Component
 {
@@ -42,6 +45,7 @@ public sealed class StateReport : Component
         {
             Output(line);
             Output(DescribeAds());
+            Output(DescribeTutorial());
         }
     }
 
@@ -100,6 +104,28 @@ public sealed class StateReport : Component
         Point("keep", v.KeepWatchingButton.Node.ActiveInHierarchy ? v.KeepWatchingButton.Node.GetComponent<UIRect>() : null);
         Point("leave", v.ConfirmCloseButton.Node.ActiveInHierarchy ? v.ConfirmCloseButton.Node.GetComponent<UIRect>() : null);
         Point("continue", v.ContinueButton.Node.ActiveInHierarchy ? v.ContinueButton.Node.GetComponent<UIRect>() : null);
+        return sb.ToString();
+    }
+
+    private string DescribeTutorial()
+    {
+        var c = CultureInfo.InvariantCulture;
+        sb.Clear();
+        var gm = GameMgr.I!;
+        sb.Append(c, $"tutorial step={gm.pNovice?.kStep ?? NoviceUI.Step.Off} cells=");
+        if (gm.pTaskCtrl is { } goals)
+        {
+            for (int i = 0; i < goals.ltItems.Count; i++)
+            {
+                var p = goals.ltItems[i].Node.GetComponent<UIRect>()?.ScreenBounds.Center ?? Vector2.Zero;
+                sb.Append(c, $"{(i > 0 ? ";" : "")}{p.X:0},{p.Y:0}");
+            }
+        }
+        if (ElementsMgr.I?.hand is { ActiveInHierarchy: true } hand)
+        {
+            var p = LevelCamera.WorldToScreen(hand.Position);
+            sb.Append(c, $" hand={p.X:0},{p.Y:0}");
+        }
         return sb.ToString();
     }
 
