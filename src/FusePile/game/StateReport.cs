@@ -4,6 +4,7 @@ using FusePile.Config.LevelBuilding;
 using FusePile.Data;
 using FusePile.Framework.Scene;
 using FusePile.Level;
+using FusePile.Meta;
 using FusePile.Platform.Core;
 using FusePile.Platform.Gui;
 using FusePile.Platform.Render3D;
@@ -15,7 +16,7 @@ namespace FusePile.Game;
 /// <summary>
 /// With --report-state, prints the game's state four times a second on standard output, for programs
 /// that drive the game from outside (end-to-end tests, tools). Every time a line
-/// "ui t=… scene=… dialog=Name:State|none maxlv=… curlv=… [level=N] buttons=Name@x,y;…" lists the buttons that can
+/// "ui t=… scene=… dialog=Name:State|none maxlv=… curlv=… [level=N] [plate=N] buttons=Name@x,y;…" lists the buttons that can
 /// be pressed now (on the top-most dialog, else on the scene); in a level also
 /// "state t=… status=… residual=… pile=… tray=x,y held=id,… free=id@x,y;… goals=done/num,…", then
 /// "ads video=ready|none hints=n freezes=n hint=x,y freeze=x,y show=none|Playing|Confirming|Reward
@@ -61,6 +62,10 @@ public sealed class StateReport : Component
         if (GameMgr.I is { } game)
         {
             sb.Append(c, $" level={game.nLevel + 1}");
+        }
+        if (SceneMain.ins?.pMergeLv?.Label is { } plate)
+        {
+            sb.Append(c, $" plate={plate.Value}");
         }
         sb.Append(" buttons=");
         buttons.Clear();

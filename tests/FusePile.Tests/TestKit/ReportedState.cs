@@ -6,8 +6,8 @@ namespace FusePile.Tests.TestKit;
 /// <summary>One "state …" line of the game's --report-state: the level as the driver sees it, in screen pixels.</summary>
 public sealed record LevelLine(string Status, int Residual, (int X, int Y) Tray, int[] Held, (int Id, int X, int Y)[] Free, (int Done, int Num)[] Goals);
 
-/// <summary>One "ui …" line: the scene, the top-most dialog and its state, the records, and the buttons that can be pressed now.</summary>
-public sealed record UiLine(string Scene, string Dialog, string DialogState, int Maxlv, int Curlv, int Level, IReadOnlyDictionary<string, (int X, int Y)> Buttons);
+/// <summary>One "ui …" line: the scene, the top-most dialog and its state, the records, the main screen's plate (0 elsewhere), and the buttons that can be pressed now.</summary>
+public sealed record UiLine(string Scene, string Dialog, string DialogState, int Maxlv, int Curlv, int Level, IReadOnlyDictionary<string, (int X, int Y)> Buttons, int Plate = 0);
 
 /// <summary>Reads the game's --report-state lines from an <see cref="XSession"/> and presses its buttons with real clicks.</summary>
 public static partial class ReportedState
@@ -15,7 +15,7 @@ public static partial class ReportedState
     [GeneratedRegex(@"^state t=\S+ status=(\w+) residual=(\d+) pile=\d+ tray=(\d+),(\d+) held=(\S*) free=(\S*) goals=(\S*)$")]
     private static partial Regex StateLine();
 
-    [GeneratedRegex(@"^ui t=\S+ scene=(\S+) dialog=(\S+?)(?::(\w+))? (?:maxlv=(\d+) curlv=(\d+) )?(?:level=(\d+) )?buttons=(\S*)$")]
+    [GeneratedRegex(@"^ui t=\S+ scene=(\S+) dialog=(\S+?)(?::(\w+))? (?:maxlv=(\d+) curlv=(\d+) )?(?:level=(\d+) )?(?:plate=(\d+) )?buttons=(\S*)$")]
     private static partial Regex Ui();
 
     private static int I(string s) => int.Parse(s, CultureInfo.InvariantCulture);
@@ -58,9 +58,9 @@ public static partial class ReportedState
                 continue;
             }
             var buttons = new Dictionary<string, (int X, int Y)>(StringComparer.Ordinal);
-            if (m.Groups[7].Value.Length > 0)
+            if (m.Groups[8].Value.Length > 0)
             {
-                foreach (var b in m.Groups[7].Value.Split(';'))
+                foreach (var b in m.Groups[8].Value.Split(';'))
                 {
                     var at = b.Split('@');
                     var xy = at[1].Split(',');
@@ -69,7 +69,7 @@ public static partial class ReportedState
             }
             return new UiLine(m.Groups[1].Value, m.Groups[2].Value, m.Groups[3].Value,
                 m.Groups[4].Success ? I(m.Groups[4].Value) : -1, m.Groups[5].Success ? I(m.Groups[5].Value) : -1,
-                m.Groups[6].Success ? I(m.Groups[6].Value) : 0, buttons);
+                m.Groups[6].Success ? I(m.Groups[6].Value) : 0, buttons, m.Groups[7].Success ? I(m.Groups[7].Value) : 0);
         }
         return null;
     }
