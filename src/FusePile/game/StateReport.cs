@@ -16,8 +16,8 @@ namespace FusePile.Game;
 /// <summary>
 /// With --report-state, prints the game's state four times a second on standard output, for programs
 /// that drive the game from outside (end-to-end tests, tools). Every time a line
-/// "ui t=… scene=… dialog=Name:State|none maxlv=… curlv=… [level=N] [plate=N] buttons=Name@x,y;…" lists the buttons that can
-/// be pressed now (on the top-most dialog, else on the scene); in a level also
+/// "ui t=… scene=… dialog=Name:State|none maxlv=… curlv=… sound=0|1 music=0|1 [level=N] [plate=N] buttons=Name@x,y;…" lists
+/// the buttons and switches ("MusicSwitch") that can be pressed now (on the top-most dialog, else on the scene); in a level also
 /// "state t=… status=… residual=… pile=… tray=x,y held=id,… free=id@x,y;… goals=done/num,…", then
 /// "ads video=ready|none hints=n freezes=n hint=x,y freeze=x,y show=none|Playing|Confirming|Reward
 /// left=s" followed by the screen points of the video's buttons while one is on screen. Positions are screen pixels.
@@ -47,6 +47,7 @@ public sealed class StateReport : Component
     }
 
     private readonly List<MButton> buttons = new();
+    private readonly List<Toggle> toggles = new();
 
     private string DescribeUi()
     {
@@ -57,7 +58,7 @@ public sealed class StateReport : Component
         sb.Append(c, $" dialog={(dialog is null ? "none" : dialog.Node.Name + ":" + dialog.kDialogState)}");
         if (DB.IsReady)
         {
-            sb.Append(c, $" maxlv={DB.User.Maxlv} curlv={DB.User.Curlv}");
+            sb.Append(c, $" maxlv={DB.User.Maxlv} curlv={DB.User.Curlv} sound={(DB.User.BSound ? 1 : 0)} music={(DB.User.BMusic ? 1 : 0)}");
         }
         if (GameMgr.I is { } game)
         {
@@ -80,6 +81,19 @@ public sealed class StateReport : Component
             }
             var p = rect.ScreenBounds.Center;
             sb.Append(c, $"{(first ? "" : ";")}{b.Node.Name}@{p.X:0},{p.Y:0}");
+            first = false;
+        }
+        // Switches by their row's name: "MusicSwitch".
+        toggles.Clear();
+        owner?.GetComponentsInChildren(toggles);
+        foreach (var t in toggles)
+        {
+            if (!t.IsActiveAndEnabled || !t.Interactable || !CanvasGroup.AllowsInteraction(t.Node) || t.Node.GetComponent<UIRect>() is not { } rect)
+            {
+                continue;
+            }
+            var p = rect.ScreenBounds.Center;
+            sb.Append(c, $"{(first ? "" : ";")}{t.Node.Parent?.Name}Switch@{p.X:0},{p.Y:0}");
             first = false;
         }
         return sb.ToString();

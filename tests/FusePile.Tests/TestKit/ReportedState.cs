@@ -6,8 +6,13 @@ namespace FusePile.Tests.TestKit;
 /// <summary>One "state …" line of the game's --report-state: the level as the driver sees it, in screen pixels.</summary>
 public sealed record LevelLine(string Status, int Residual, (int X, int Y) Tray, int[] Held, (int Id, int X, int Y)[] Free, (int Done, int Num)[] Goals);
 
-/// <summary>One "ui …" line: the scene, the top-most dialog and its state, the records, the main screen's plate (0 elsewhere), and the buttons that can be pressed now.</summary>
-public sealed record UiLine(string Scene, string Dialog, string DialogState, int Maxlv, int Curlv, int Level, IReadOnlyDictionary<string, (int X, int Y)> Buttons, int Plate = 0);
+/// <summary>
+/// One "ui …" line: the scene, the top-most dialog and its state, the records (-1 each before they are
+/// loaded; the audio switches as stored), the main screen's plate (0 elsewhere), and the buttons and
+/// switches that can be pressed now.
+/// </summary>
+public sealed record UiLine(string Scene, string Dialog, string DialogState, int Maxlv, int Curlv, int Level, IReadOnlyDictionary<string, (int X, int Y)> Buttons,
+    int Plate = 0, int Sound = -1, int Music = -1);
 
 /// <summary>Reads the game's --report-state lines from an <see cref="XSession"/> and presses its buttons with real clicks.</summary>
 public static partial class ReportedState
@@ -15,7 +20,7 @@ public static partial class ReportedState
     [GeneratedRegex(@"^state t=\S+ status=(\w+) residual=(\d+) pile=\d+ tray=(\d+),(\d+) held=(\S*) free=(\S*) goals=(\S*)$")]
     private static partial Regex StateLine();
 
-    [GeneratedRegex(@"^ui t=\S+ scene=(\S+) dialog=(\S+?)(?::(\w+))? (?:maxlv=(\d+) curlv=(\d+) )?(?:level=(\d+) )?(?:plate=(\d+) )?buttons=(\S*)$")]
+    [GeneratedRegex(@"^ui t=\S+ scene=(?<scene>\S+) dialog=(?<dialog>\S+?)(?::(?<state>\w+))? (?:maxlv=(?<maxlv>\d+) curlv=(?<curlv>\d+) (?:sound=(?<sound>\d) music=(?<music>\d) )?)?(?:level=(?<level>\d+) )?(?:plate=(?<plate>\d+) )?buttons=(?<buttons>\S*)$")]
     private static partial Regex Ui();
 
     private static int I(string s) => int.Parse(s, CultureInfo.InvariantCulture);
@@ -58,18 +63,18 @@ public static partial class ReportedState
                 continue;
             }
             var buttons = new Dictionary<string, (int X, int Y)>(StringComparer.Ordinal);
-            if (m.Groups[8].Value.Length > 0)
+            if (m.Groups["buttons"].Value.Length > 0)
             {
-                foreach (var b in m.Groups[8].Value.Split(';'))
+                foreach (var b in m.Groups["buttons"].Value.Split(';'))
                 {
                     var at = b.Split('@');
                     var xy = at[1].Split(',');
                     buttons[at[0]] = (I(xy[0]), I(xy[1]));
                 }
             }
-            return new UiLine(m.Groups[1].Value, m.Groups[2].Value, m.Groups[3].Value,
-                m.Groups[4].Success ? I(m.Groups[4].Value) : -1, m.Groups[5].Success ? I(m.Groups[5].Value) : -1,
-                m.Groups[6].Success ? I(m.Groups[6].Value) : 0, buttons, m.Groups[7].Success ? I(m.Groups[7].Value) : 0);
+            int Num(string group, int none) => m.Groups[group].Success ? I(m.Groups[group].Value) : none;
+            return new UiLine(m.Groups["scene"].Value, m.Groups["dialog"].Value, m.Groups["state"].Value, Num("maxlv", -1), Num("curlv", -1),
+                Num("level", 0), buttons, Num("plate", 0), Num("sound", -1), Num("music", -1));
         }
         return null;
     }
