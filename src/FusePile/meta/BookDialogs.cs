@@ -9,7 +9,7 @@ namespace FusePile.Meta;
 
 /// <summary>
 /// The collection book's two dialogs, "Prefabs/RouteDialog" (the book, opened from the main screen) and
-/// "Prefabs/SyntheticDialog" (one goal's chain, opened from a level's goal), registered by <see cref="Register"/>.
+/// "Prefabs/SyntheticDialog" (one goal's chain, opened from a level's goal), registered by <see cref="Register"/> (with the meta game's other templates, <see cref="MetaScenes.Register"/>).
 /// Both lay a chain out in rows of <see cref="SyntheticItem.RowLength"/> with an arrow between neighbours.
 /// Sizes in canvas units at the dialog canvas's reference.
 /// </summary>

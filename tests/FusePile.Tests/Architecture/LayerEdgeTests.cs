@@ -44,7 +44,7 @@ public sealed class LayerEdgeTests
         new("ui", framework, ["Animation", "Core", "Gui", "Particles", "Render", "Tweening", "UserInput"], Scene: true),
         new("services", With(framework, "config", "data", "ui"),
             ["Ads", "Analytics", "Clock", "Core", "Gui", "Render", "Settings", "Tweening", "UserInput"], Scene: true),
-        // The meta game (main screen, chest, collection book, tutorial, settings) knows no level; the level opens its dialogs.
+        // The meta game (main screen, chest, collection book, tutorial, settings) knows no level: the level leans on it, to open its dialogs.
         new("meta", With(framework, "config", "data", "ui", "services"),
             ["Animation", "Audio", "Core", "Gui", "Particles", "Render", "Render3D", "Tweening", "UserInput"], Scene: true),
         new("level", With(framework, "config", "data", "ui", "services", "meta"),

@@ -202,20 +202,83 @@ public sealed class XSession : IDisposable
         }
     }
 
+    /// <summary>
+    /// A display number no live X server holds. A lock left by a server that was killed (its process gone)
+    /// is cleared with its socket, as the server itself would on start; otherwise every killed session
+    /// would use a number up for good.
+    /// </summary>
     private static int FreeDisplay()
     {
         for (int n = 90 + Environment.ProcessId % 50; n < 400; n++)
         {
-            if (!File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"))
+            string socket = $"/tmp/.X11-unix/X{n}", lockFile = $"/tmp/.X{n}-lock";
+            if (File.Exists(lockFile) && !StaleLock(lockFile))
             {
-                return n;
+                continue;
             }
+            try
+            {
+                File.Delete(lockFile);
+                File.Delete(socket);
+            }
+            catch (IOException)
+            {
+                continue;
+            }
+            catch (UnauthorizedAccessException)
+            {
+                continue;
+            }
+            return n;
         }
         throw new InvalidOperationException("no free X display number");
     }
 
+    /// <summary>Whether the X lock file names a process that no longer runs.</summary>
+    private static bool StaleLock(string lockFile)
+    {
+        try
+        {
+            if (!int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid))
+            {
+                return false;
+            }
+            using var owner = Process.GetProcessById(pid);
+            return owner.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return true; // no such process
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Removes the lock and socket of this session's display once its server is gone (a killed server leaves them).</summary>
+    private void _clearDisplay()
+    {
+        try
+        {
+            File.Delete($"/tmp/.X{Display[1..]}-lock");
+            File.Delete($"/tmp/.X11-unix/X{Display[1..]}");
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+
     public void Dispose()
     {
+        bool serverGone = false;
         foreach (var p in new[] { game, xvfb })
         {
             try
@@ -225,11 +288,16 @@ public sealed class XSession : IDisposable
                     p.Kill(entireProcessTree: true);
                     p.WaitForExit(5000);
                 }
+                serverGone = p == xvfb && p.HasExited;
             }
             catch (InvalidOperationException)
             {
             }
             p.Dispose();
+        }
+        if (serverGone)
+        {
+            _clearDisplay();
         }
     }
 }
