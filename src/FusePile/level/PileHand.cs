@@ -6,7 +6,7 @@ namespace FusePile.Level;
 /// The first level's pointing hand over the pile (<see cref="ElementsMgr.hand"/>), while it shows: it
 /// points at an element that can be picked, presses on it and glides with it to the tray's free slot,
 /// over and over, so a new player sees the move to make. It stays on one element while that one can
-/// still be picked. The pile shows and hides the hand; this only moves it.
+/// still be picked. The pile shows and hides the hand; this moves it, and puts it away once the level is won.
 /// </summary>
 public sealed class PileHand : Component
 {
@@ -40,6 +40,12 @@ public sealed class PileHand : Component
 
     protected override void OnUpdate(in FrameTime time)
     {
+        if (GameMgr.I is { kGameStatus: GameStatus.Victory })
+        {
+            // A pile cleared without a pick (the hint did the last pairs) has nothing left to point at.
+            Node.SetActive(false);
+            return;
+        }
         phase += time.Delta;
         if (phase >= Cycle)
         {
