@@ -14,7 +14,7 @@ namespace FusePile.Meta;
 public static class NoviceTemplate
 {
     public const string GoalsLine = "Tap the goal to see how to make it";
-    public const string PileLine = "Drag two alike onto the tray to fuse them";
+    public const string PileLine = "Drag two alike onto the tray";
 
     public static readonly Rgba MaskColor = new(18, 8, 40);
 
