@@ -152,5 +152,5 @@ public static class BookDialogs
     }
 
     private static MButton _close(Node panel, Vector2 size) =>
-        DialogKit.RoundButton(panel, "BtnClose", 112f, new Vector2(size.X / 2f - 36f, size.Y / 2f - 36f), DialogStyle.Pink, BookIcons.Cross);
+        DialogKit.RoundButton(panel, "BtnClose", 112f, new Vector2(size.X / 2f - 36f, size.Y / 2f - 36f), DialogStyle.Pink, CommonIcons.Cross);
 }

@@ -1,46 +1,38 @@
 using FusePile.Platform.Core;
 using FusePile.Platform.Gui;
 using FusePile.Platform.Render;
+using FusePile.UI;
 
 namespace FusePile.Meta;
 
 /// <summary>
 /// The collection book's and the tutorial's little drawings, made of rounded shapes in a square of
-/// <c>size</c> canvas units: a padlock, the arrow between two models of a chain, a cross and a pointing
-/// hand. Sharp at any window size; each returns its container, centred at <c>pos</c> on its parent.
+/// <c>size</c> canvas units: a padlock, the arrow between two models of a chain and a pointing hand.
+/// Sharp at any window size; each returns its container, centred at <c>pos</c> on its parent.
 /// </summary>
 public static class BookIcons
 {
     /// <summary>A padlock: the shackle's outline over a rounded body with a keyhole.</summary>
     public static Node Lock(Node parent, float size, Vector2 pos, Rgba body, Rgba hole)
     {
-        var c = Box("IconLock", parent, size, pos);
-        var shackle = Shape("Shackle", c, new Vector2(size * 0.52f, size * 0.6f), Rgba.Clear, size * 0.26f, new Vector2(0f, size * 0.14f));
+        var c = Shapes.Container("IconLock", parent, size, pos);
+        var shackle = Shapes.Shape("Shackle", c, new Vector2(size * 0.52f, size * 0.6f), Rgba.Clear, size * 0.26f, new Vector2(0f, size * 0.14f));
         shackle.OutlineWidth = size * 0.12f;
         shackle.OutlineColor = body;
-        Shape("Body", c, new Vector2(size * 0.76f, size * 0.52f), body, size * 0.12f, new Vector2(0f, -size * 0.17f));
-        Shape("Hole", c, new Vector2(size * 0.15f, size * 0.15f), hole, size * 0.075f, new Vector2(0f, -size * 0.13f));
-        Shape("Slot", c, new Vector2(size * 0.07f, size * 0.17f), hole, size * 0.035f, new Vector2(0f, -size * 0.22f));
+        Shapes.Shape("Body", c, new Vector2(size * 0.76f, size * 0.52f), body, size * 0.12f, new Vector2(0f, -size * 0.17f));
+        Shapes.Shape("Hole", c, new Vector2(size * 0.15f, size * 0.15f), hole, size * 0.075f, new Vector2(0f, -size * 0.13f));
+        Shapes.Shape("Slot", c, new Vector2(size * 0.07f, size * 0.17f), hole, size * 0.035f, new Vector2(0f, -size * 0.22f));
         return c;
     }
 
     /// <summary>A short arrow pointing right: a shaft and a two-stroke head, all with round ends.</summary>
     public static Node Arrow(Node parent, float size, Vector2 pos, Rgba color)
     {
-        var c = Box("IconArrow", parent, size, pos);
+        var c = Shapes.Container("IconArrow", parent, size, pos);
         float w = size * 0.2f;
-        Bar("Shaft", c, new Vector2(-size * 0.36f, 0f), new Vector2(size * 0.3f, 0f), w, color);
-        Bar("HeadUp", c, new Vector2(size * 0.36f, 0f), new Vector2(size * 0.06f, size * 0.3f), w, color);
-        Bar("HeadDown", c, new Vector2(size * 0.36f, 0f), new Vector2(size * 0.06f, -size * 0.3f), w, color);
-        return c;
-    }
-
-    /// <summary>A cross (a close button's sign).</summary>
-    public static Node Cross(Node parent, float size)
-    {
-        var c = Box("IconClose", parent, size, Vector2.Zero);
-        Bar("A", c, new Vector2(-size * 0.34f, -size * 0.34f), new Vector2(size * 0.34f, size * 0.34f), size * 0.22f, Rgba.White);
-        Bar("B", c, new Vector2(-size * 0.34f, size * 0.34f), new Vector2(size * 0.34f, -size * 0.34f), size * 0.22f, Rgba.White);
+        Shapes.Stroke("Shaft", c, new Vector2(-size * 0.36f, 0f), new Vector2(size * 0.3f, 0f), w, color);
+        Shapes.Stroke("HeadUp", c, new Vector2(size * 0.36f, 0f), new Vector2(size * 0.06f, size * 0.3f), w, color);
+        Shapes.Stroke("HeadDown", c, new Vector2(size * 0.36f, 0f), new Vector2(size * 0.06f, -size * 0.3f), w, color);
         return c;
     }
 
@@ -50,17 +42,13 @@ public static class BookIcons
     /// </summary>
     public static Node Hand(Node parent, float size, Vector2 pos, Rgba glove, Rgba edge, Rgba cuff)
     {
-        var c = Box("IconHand", parent, size, pos);
+        var c = Shapes.Container("IconHand", parent, size, pos);
         float s = size, line = size * 0.035f;
         Image Part(string name, Vector2 box, float radius, Vector2 at, Rgba fill, float angle = 0f)
         {
-            var img = Shape(name, c, box, fill, radius, at);
+            var img = Shapes.Shape(name, c, box, fill, radius, at, angle);
             img.OutlineWidth = line;
             img.OutlineColor = edge;
-            if (angle != 0f)
-            {
-                img.Node.LocalEulerAngles = new Vector3(0f, 0f, angle);
-            }
             return img;
         }
         Part("Finger", new Vector2(s * 0.22f, s * 0.52f), s * 0.11f, new Vector2(-s * 0.08f, s * 0.22f), glove);
@@ -73,24 +61,5 @@ public static class BookIcons
         Part("Thumb", new Vector2(s * 0.16f, s * 0.3f), s * 0.08f, new Vector2(-s * 0.22f, -s * 0.08f), glove, 48f);
         Part("Cuff", new Vector2(s * 0.48f, s * 0.14f), s * 0.06f, new Vector2(s * 0.04f, -s * 0.4f), cuff);
         return c;
-    }
-
-    private static Node Box(string name, Node parent, float size, Vector2 pos) =>
-        UIFactory.CreateRect(name, parent, new Vector2(size, size), pos).Node;
-
-    private static Image Shape(string name, Node parent, Vector2 size, Rgba color, float radius, Vector2 pos)
-    {
-        var img = UIFactory.CreateImage(name, parent, size, color, radius, pos);
-        img.RaycastTarget = false;
-        return img;
-    }
-
-    /// <summary>A bar with round ends from <paramref name="a"/> to <paramref name="b"/>.</summary>
-    private static Image Bar(string name, Node parent, Vector2 a, Vector2 b, float width, Rgba color)
-    {
-        var d = b - a;
-        var img = Shape(name, parent, new Vector2(d.Length() + width, width), color, width / 2f, (a + b) / 2f);
-        img.Node.LocalEulerAngles = new Vector3(0f, 0f, MathF.Atan2(d.Y, d.X) * 180f / MathF.PI);
-        return img;
     }
 }

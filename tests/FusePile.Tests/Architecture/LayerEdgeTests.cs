@@ -46,7 +46,7 @@ public sealed class LayerEdgeTests
             ["Ads", "Analytics", "Clock", "Core", "Gui", "Render", "Settings", "Tweening", "UserInput"], Scene: true),
         // The meta game (main screen, chest, collection book, tutorial, settings) knows no level: the level leans on it, to open its dialogs.
         new("meta", With(framework, "config", "data", "ui", "services"),
-            ["Animation", "Audio", "Core", "Gui", "Particles", "Render", "Render3D", "Tweening", "UserInput"], Scene: true),
+            ["Animation", "Core", "Gui", "Render", "Render3D", "Tweening", "UserInput"], Scene: true),
         new("level", With(framework, "config", "data", "ui", "services", "meta"),
             ["Animation", "Core", "Files", "Gui", "Particles", "Physics", "Render", "Render3D", "Tweening", "UserInput"], Scene: true),
         new("game", With(framework, "config", "data", "ui", "services", "meta", "level"),
