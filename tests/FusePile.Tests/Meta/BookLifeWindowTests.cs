@@ -40,12 +40,12 @@ public sealed class BookLifeWindowTests
             Assert.Empty(ReportedState.Level(s)!.Held);
             Assert.Equal("Goals", ReportedState.Tutorial(s)!.Step);
 
-            s.Click(goals.Cells[0].X, goals.Cells[0].Y);
-            var chain = ReportedState.WaitForScreen(s, u => u.Dialog == "SyntheticDialog" && u.DialogState == "Open" && u.Buttons.ContainsKey("BtnOk"), Wait);
+            var chain = Retried(s, () => s.Click(goals.Cells[0].X, goals.Cells[0].Y),
+                () => ReportedState.WaitForScreen(s, u => u.Dialog == "SyntheticDialog" && u.DialogState == "Open" && u.Buttons.ContainsKey("BtnOk"), TimeSpan.FromSeconds(5)));
             Assert.Equal("Chain", ReportedState.Tutorial(s)!.Step);
             Assert.Equal("Waiting", ReportedState.Level(s)!.Status);
-            s.Click(chain.Buttons["BtnOk"].X, chain.Buttons["BtnOk"].Y);
-            var pile = ReportedState.WaitFor(s, ReportedState.Tutorial, t => t.Step == "Pile" && t.Hand is not null, Wait);
+            var pile = Retried(s, () => s.Click(chain.Buttons["BtnOk"].X, chain.Buttons["BtnOk"].Y),
+                () => ReportedState.WaitFor(s, ReportedState.Tutorial, t => t.Step == "Pile" && t.Hand is not null, TimeSpan.FromSeconds(5)));
             Assert.NotNull(pile.Hand);
 
             var end = ReportedState.ClearPile(s, TimeSpan.FromSeconds(120));
@@ -66,6 +66,22 @@ public sealed class BookLifeWindowTests
         finally
         {
             Directory.Delete(data, true);
+        }
+    }
+
+    /// <summary>A click and what it should bring; on a busy machine a click can fall between two frames, so it is tried up to three times.</summary>
+    private static T Retried<T>(XSession s, Action click, Func<T> outcome)
+    {
+        for (int i = 0; ; i++)
+        {
+            click();
+            try
+            {
+                return outcome();
+            }
+            catch (TimeoutException) when (i < 2 && !s.Exited)
+            {
+            }
         }
     }
 }

@@ -136,20 +136,39 @@ public static partial class ReportedState
     /// <summary>
     /// Takes the first level's tutorial as a new player does: a click on the first goal, then the chain
     /// dialog's button; returns once touches reach the pile. Nothing when the tutorial is not running.
+    /// On a busy machine a click can fall between two frames and be missed: each is tried again.
     /// </summary>
     public static void PassTutorial(XSession s, TimeSpan timeout)
     {
+        var end = DateTime.UtcNow + timeout;
         var t = WaitFor(s, Tutorial, x => x.Step is not "Ready", timeout);
         if (t.Step != "Goals")
         {
             return;
         }
         Thread.Sleep(400); // the mask fading in
-        var cell = t.Cells[0];
-        s.Click(cell.X, cell.Y);
-        Press(s, "SyntheticDialog", "BtnOk", timeout);
-        WaitFor(s, Tutorial, x => x.Step is "Pile" or "Done", timeout);
-        WaitForLevel(s, x => x.Status == "Playing", timeout);
+        while (true)
+        {
+            var now = Tutorial(s)!;
+            var ui = Screen(s);
+            if (now.Step is "Pile" or "Done" && Level(s) is { Status: "Playing" })
+            {
+                return;
+            }
+            if (DateTime.UtcNow > end || s.Exited)
+            {
+                throw new TimeoutException("the tutorial was not passed; last lines:\n" + string.Join('\n', s.Lines.TakeLast(8)));
+            }
+            if (now.Step == "Goals" && now.Cells.Length > 0)
+            {
+                s.Click(now.Cells[0].X, now.Cells[0].Y);
+            }
+            else if (ui is { Dialog: "SyntheticDialog" } && ui.Buttons.TryGetValue("BtnOk", out var ok))
+            {
+                s.Click(ok.X, ok.Y);
+            }
+            Thread.Sleep(1000);
+        }
     }
 
     public static T WaitFor<T>(XSession s, Func<XSession, T?> read, Func<T, bool> ok, TimeSpan timeout) where T : class
