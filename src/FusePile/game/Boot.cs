@@ -5,6 +5,7 @@ using FusePile.Level;
 using FusePile.Level.Dialogs;
 using FusePile.Level.Hud;
 using FusePile.Level.Models;
+using FusePile.Meta;
 using FusePile.Platform.Ads;
 using FusePile.Platform.Analytics;
 using FusePile.Platform.Audio;
@@ -33,13 +34,17 @@ public static class Boot
         yield return new BootStep("Getting videos ready", 0.3f, StartAds);
     }
 
-    /// <summary>The scene and dialog templates: the main screen, the level scene and its dialogs, the message box and waiting overlay.</summary>
+    /// <summary>
+    /// The scene and dialog templates: the main screen and the settings, the level scene and its dialogs,
+    /// the collection book and a goal's chain, the message box and waiting overlay. Back on the main screen,
+    /// a level opened by hand is forgotten: its start button plays the player's own progress.
+    /// </summary>
     internal static void RegisterScenes()
     {
         UI.Dialogs.FrameworkDialogs.Register();
         LevelDialogs.Register();
         GameSceneTemplates.Register();
-        MainSceneTemplate.Register();
+        MetaScenes.Register(beforeMainScreen: LevelEntry.Reset);
     }
 
     /// <summary>Every model in the tables must have a 3D object; a missing one is a data fault like any other.</summary>
@@ -88,6 +93,7 @@ public static class Boot
             LogEvent.Attribution ??= new LocalAttribution(attributionDir,
                 collector is null ? null : new CollectorOptions(collector, settings.AttributionDevKey, [new("X-App-Id", settings.AttributionAppId)]));
         }
+        LogEvent.IsMainScene = static () => SceneMain.ins is not null;
         LogEvent.Init();
         if (SDKAttribution.instance is null)
         {

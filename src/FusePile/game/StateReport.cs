@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Text;
+using FusePile.Config;
 using FusePile.Config.LevelBuilding;
 using FusePile.Data;
 using FusePile.Framework.Scene;
 using FusePile.Level;
+using FusePile.Meta;
 using FusePile.Platform.Core;
 using FusePile.Platform.Gui;
 using FusePile.Platform.Render3D;
@@ -15,12 +17,16 @@ namespace FusePile.Game;
 /// <summary>
 /// With --report-state, prints the game's state four times a second on standard output, for programs
 /// that drive the game from outside (end-to-end tests, tools). Every time a line
-/// "ui t=… scene=… dialog=Name:State|none maxlv=… curlv=… [level=N] buttons=Name@x,y;…" lists the buttons that can
-/// be pressed now (on the top-most dialog, else on the scene); in a level also
+/// "ui t=… scene=… dialog=Name:State|none maxlv=… curlv=… sound=0|1 music=0|1 [level=N] [plate=N] buttons=Name@x,y;…" lists
+/// the buttons and switches ("MusicSwitch") that can be pressed now (on the top-most dialog, else on the scene); in a level also
 /// "state t=… status=… residual=… pile=… tray=x,y held=id,… free=id@x,y;… goals=done/num,… clock=s[:stopped]"
 /// (whole seconds left on the countdown), then
 /// "ads video=ready|none hints=n freezes=n hint=x,y freeze=x,y show=none|Playing|Confirming|Reward
-/// left=s" followed by the screen points of the video's buttons while one is on screen. Positions are screen pixels.
+/// left=s" followed by the screen points of the video's buttons while one is on screen, and
+/// "tutorial step=Off|Ready|Goals|Chain|Pile|Done cells=x,y;… [hand=x,y]" (the goal cells, and the pile's
+/// pointing hand while it shows); while the collection book is the top dialog,
+/// "book found=n/m groups=Name:found/all;…" (the groups it lists in order, spaces in names as '_').
+/// Positions are screen pixels.
 /// </summary>
 public sealed class StateReport : Component
 {
@@ -38,15 +44,21 @@ public sealed class StateReport : Component
         }
         next = time.UnscaledNow + 0.25;
         Output(DescribeUi());
+        if (SceneMgr.TopDialog?.GetComponent<RouteDialog>() is { } book)
+        {
+            Output(DescribeBook(book));
+        }
         var line = Describe();
         if (line is not null)
         {
             Output(line);
             Output(DescribeAds());
+            Output(DescribeTutorial());
         }
     }
 
     private readonly List<MButton> buttons = new();
+    private readonly List<Toggle> toggles = new();
 
     private string DescribeUi()
     {
@@ -57,11 +69,15 @@ public sealed class StateReport : Component
         sb.Append(c, $" dialog={(dialog is null ? "none" : dialog.Node.Name + ":" + dialog.kDialogState)}");
         if (DB.IsReady)
         {
-            sb.Append(c, $" maxlv={DB.User.Maxlv} curlv={DB.User.Curlv}");
+            sb.Append(c, $" maxlv={DB.User.Maxlv} curlv={DB.User.Curlv} sound={(DB.User.BSound ? 1 : 0)} music={(DB.User.BMusic ? 1 : 0)}");
         }
         if (GameMgr.I is { } game)
         {
             sb.Append(c, $" level={game.nLevel + 1}");
+        }
+        if (SceneMain.ins?.pMergeLv?.Label is { } plate)
+        {
+            sb.Append(c, $" plate={plate.Value}");
         }
         sb.Append(" buttons=");
         buttons.Clear();
@@ -76,6 +92,19 @@ public sealed class StateReport : Component
             }
             var p = rect.ScreenBounds.Center;
             sb.Append(c, $"{(first ? "" : ";")}{b.Node.Name}@{p.X:0},{p.Y:0}");
+            first = false;
+        }
+        // Switches by their row's name: "MusicSwitch".
+        toggles.Clear();
+        owner?.GetComponentsInChildren(toggles);
+        foreach (var t in toggles)
+        {
+            if (!t.IsActiveAndEnabled || !t.Interactable || !CanvasGroup.AllowsInteraction(t.Node) || t.Node.GetComponent<UIRect>() is not { } rect)
+            {
+                continue;
+            }
+            var p = rect.ScreenBounds.Center;
+            sb.Append(c, $"{(first ? "" : ";")}{t.Node.Parent?.Name}Switch@{p.X:0},{p.Y:0}");
             first = false;
         }
         return sb.ToString();
@@ -101,6 +130,48 @@ public sealed class StateReport : Component
         Point("keep", v.KeepWatchingButton.Node.ActiveInHierarchy ? v.KeepWatchingButton.Node.GetComponent<UIRect>() : null);
         Point("leave", v.ConfirmCloseButton.Node.ActiveInHierarchy ? v.ConfirmCloseButton.Node.GetComponent<UIRect>() : null);
         Point("continue", v.ContinueButton.Node.ActiveInHierarchy ? v.ContinueButton.Node.GetComponent<UIRect>() : null);
+        return sb.ToString();
+    }
+
+    private string DescribeBook(RouteDialog book)
+    {
+        var c = CultureInfo.InvariantCulture;
+        sb.Clear();
+        int found = 0, all = 0;
+        foreach (var (_, g) in DataCfg.cfgSynthetics)
+        {
+            all += g.table.Count;
+        }
+        sb.Append(" groups=");
+        for (int i = 0; i < book.groups.Count; i++)
+        {
+            var g = book.groups[i];
+            int open = g.cells.Count(static cell => !cell.bLocked);
+            found += open;
+            sb.Append(c, $"{(i > 0 ? ";" : "")}{g.ttTitle.Value.Replace(' ', '_')}:{open}/{g.cells.Count}");
+        }
+        return string.Create(c, $"book found={found}/{all}") + sb;
+    }
+
+    private string DescribeTutorial()
+    {
+        var c = CultureInfo.InvariantCulture;
+        sb.Clear();
+        var gm = GameMgr.I!;
+        sb.Append(c, $"tutorial step={gm.pNovice?.kStep ?? NoviceUI.Step.Off} cells=");
+        if (gm.pTaskCtrl is { } goals)
+        {
+            for (int i = 0; i < goals.ltItems.Count; i++)
+            {
+                var p = goals.ltItems[i].Node.GetComponent<UIRect>()?.ScreenBounds.Center ?? Vector2.Zero;
+                sb.Append(c, $"{(i > 0 ? ";" : "")}{p.X:0},{p.Y:0}");
+            }
+        }
+        if (ElementsMgr.I?.hand is { ActiveInHierarchy: true } hand)
+        {
+            var p = LevelCamera.WorldToScreen(hand.Position);
+            sb.Append(c, $" hand={p.X:0},{p.Y:0}");
+        }
         return sb.ToString();
     }
 

@@ -24,8 +24,19 @@ public sealed partial class ElementsMgr
         spawnShare = _heapShare(cfgs.Count);
         if (IsFirstLevel && hand is not null)
         {
-            // The tutorial shows the hand once it has pointed at the goals.
+            // The tutorial shows the hand once the player has looked at a goal's chain, and only then.
             hand.SetActive(false);
+            if (novice is { } tutorial)
+            {
+                var pointer = hand;
+                tutorial.OnCompleted = () =>
+                {
+                    if (!tutorial.isCompleted && !pointer.IsDestroyed)
+                    {
+                        pointer.SetActive(true);
+                    }
+                };
+            }
         }
         isLockHint = false;
         hintEles.Clear();

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using FusePile.Config;
 using FusePile.Framework.Loading;
+using FusePile.Meta;
 using FusePile.Platform.Core;
 using FusePile.Platform.Render3D;
 
@@ -27,8 +28,11 @@ public sealed partial class ElementsMgr : Component
     public Platform platform = null!;
     public Operation? operation;
 
-    /// <summary>The pointing hand over the pile on the first level.</summary>
+    /// <summary>The pointing hand over the pile on the first level; the tutorial shows it once the goals have been looked at.</summary>
     public Node? hand;
+
+    /// <summary>The first level's tutorial, which holds the pile's hand back until the player has seen a goal's chain.</summary>
+    public NoviceUI? novice;
 
     /// <summary>Parent of every element; at the world origin, unrotated and unscaled.</summary>
     public Node elementsNode = null!;

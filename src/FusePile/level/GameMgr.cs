@@ -2,6 +2,7 @@ using FusePile.Config.LevelBuilding;
 using FusePile.Data;
 using FusePile.Framework.Helpers;
 using FusePile.Framework.TweenPresets;
+using FusePile.Meta;
 using FusePile.Platform.Core;
 using FusePile.Platform.Gui;
 using FusePile.Platform.Tweening;
@@ -48,6 +49,9 @@ public sealed partial class GameMgr : Component
 
     public TaskObjectControl? pTaskCtrl;
     public ChestControl? pChestCtrl;
+
+    /// <summary>The first level's tutorial: reset with the level, pointed at the goals when play begins.</summary>
+    public NoviceUI? pNovice;
 
     /// <summary>The top bar: the level's name and the pause button.</summary>
     public RootUIControl? pUICtrl;
@@ -152,6 +156,7 @@ public sealed partial class GameMgr : Component
         ElementsMgr.I?.StopResults();
         pTaskCtrl?.ResetData();
         pChestCtrl?.Init();
+        pNovice?.Init(nLevel);
         LevelReset?.Invoke(level);
         _openStart(level);
     }
@@ -168,6 +173,10 @@ public sealed partial class GameMgr : Component
         {
             pile.onInitCompleted = InitCompleted;
             pile.Init(LevelMgr.I.pCurLv.ltModel);
+        }
+        if (pTaskCtrl?.pLayout.Node is { Parent: { } goalsParent } goals)
+        {
+            pNovice?.Show(goalsParent, goals);
         }
     }
 

@@ -1,4 +1,5 @@
 using FusePile.Level.Hud;
+using FusePile.Meta;
 using FusePile.Platform.Core;
 using FusePile.Platform.Gui;
 using FusePile.Platform.Physics;
@@ -121,6 +122,8 @@ public static class LevelScene
         };
         managers.AddComponent(pile);
 
+        hand.AddComponent<PileHand>().pile = pile;
+
         var hud = LevelHud.Build(UIFactory.CreateCanvas("GameUI", HudSortOrder, root).Node);
         var fit = managers.AddComponent<PlayAreaFit>();
         fit.pile = pile;
@@ -136,11 +139,27 @@ public static class LevelScene
         (top.ttLevel, top.pGame) = (hud.ttLevel, game);
         game.pUICtrl = top;
         hud.BindPause(top.ClickPause);
+        BindTutorial(game, pile, picking, hud, hand);
 
         var parts = new Parts(root, game, pile, tray, picking, hud, canvas);
         LevelLook.Apply(parts, world);
         root.SetActive(true);
         return parts;
+    }
+
+    /// <summary>
+    /// The first level's tutorial over the HUD: it holds the pile's touches until it is over, a tapped goal
+    /// moves it on before that goal's chain opens, and it shows the pile's hand when the chain closes.
+    /// </summary>
+    private static void BindTutorial(GameMgr game, ElementsMgr pile, Operation picking, LevelHud hud, Node hand)
+    {
+        var novice = NoviceTemplate.Build(hud.Node);
+        novice.tfPileHand = hand;
+        game.pNovice = novice;
+        pile.novice = novice;
+        picking.canTouch = () => novice.isCompleted;
+        hud.pTaskCtrl.func_tapped = novice.Completed;
+        hud.pTaskCtrl.func_openChain = (model, made) => GoalDetail.Open(game, model, made);
     }
 
     /// <summary>Floor, walls and the tray meet both element layers, picked or not.</summary>

@@ -44,9 +44,12 @@ public sealed class LayerEdgeTests
         new("ui", framework, ["Animation", "Core", "Gui", "Particles", "Render", "Tweening", "UserInput"], Scene: true),
         new("services", With(framework, "config", "data", "ui"),
             ["Ads", "Analytics", "Clock", "Core", "Gui", "Render", "Settings", "Tweening", "UserInput"], Scene: true),
-        new("level", With(framework, "config", "data", "ui", "services"),
+        // The meta game (main screen, chest, collection book, tutorial, settings) knows no level: the level leans on it, to open its dialogs.
+        new("meta", With(framework, "config", "data", "ui", "services"),
+            ["Animation", "Core", "Gui", "Render", "Render3D", "Tweening", "UserInput"], Scene: true),
+        new("level", With(framework, "config", "data", "ui", "services", "meta"),
             ["Animation", "Core", "Files", "Gui", "Particles", "Physics", "Render", "Render3D", "Tweening", "UserInput"], Scene: true),
-        new("game", With(framework, "config", "data", "ui", "services", "level"),
+        new("game", With(framework, "config", "data", "ui", "services", "meta", "level"),
             ["Ads", "Analytics", "Audio", "Clock", "Core", "Files", "Gui", "Http", "Prefs", "Render", "Render3D", "Settings", "Tweening", "UserInput", "Window"], Scene: true),
     ];
 

@@ -11,8 +11,15 @@ public sealed class LevelLifeWindowTests
 {
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(60);
 
+    /// <summary>
+    /// A new player's first minutes: the main screen on a fresh start, level 1 from its start button, the
+    /// win, home to level 2 on the plate with the book's button there; a burst of clicks on the settings'
+    /// switches, and the game killed with the dialog still open; then level 2 from the main screen and the
+    /// game killed in the middle of it. Each new start comes back to the main screen with the last win and
+    /// the switches as they were left.
+    /// </summary>
     [WindowFact]
-    public void StartPlayWinAndGoOnAndAKilledGameKeepsTheLastWin()
+    public void AFreshStartWinsLevelOneComesHomeToLevelTwoAndAKilledGameKeepsTheWinAndTheSwitches()
     {
         var data = Directory.CreateTempSubdirectory("fp-life").FullName;
         try
@@ -20,17 +27,41 @@ public sealed class LevelLifeWindowTests
             using (var s = new XSession(["--report-state", "--seed", "1", "--data-dir", data]))
             {
                 var main = ReportedState.WaitForScreen(s, u => u.Scene == "MainScene" && u.Buttons.ContainsKey("BtnStart"), Wait);
-                Assert.Equal((0, 0), (main.Maxlv, main.Curlv));
+                Assert.Equal((0, 0, 1), (main.Maxlv, main.Curlv, main.Plate));
+                Assert.False(main.Buttons.ContainsKey("BtnBook"));
+                Assert.True(main.Buttons.ContainsKey("BtnSettings"));
                 ReportedState.Press(s, "none", "BtnStart", Wait);
                 var start = ReportedState.Press(s, "LevelStartDialog", "BtnPlay", Wait);
                 Assert.Equal(1, start.Level);
 
                 var end = ReportedState.ClearPile(s, TimeSpan.FromSeconds(120));
                 Assert.NotEqual("Failure", end.Status);
-                var won = ReportedState.WaitForScreen(s, u => u.Dialog == "VictoryDialog" && u.DialogState == "Open" && u.Buttons.ContainsKey("BtnNext"), Wait);
+                var won = ReportedState.WaitForScreen(s, u => u.Dialog == "VictoryDialog" && u.DialogState == "Open" && u.Buttons.ContainsKey("BtnHome"), Wait);
                 Assert.Equal((1, 1), (won.Maxlv, won.Curlv)); // stored as the dialog opens
 
-                ReportedState.Press(s, "VictoryDialog", "BtnNext", Wait);
+                ReportedState.Press(s, "VictoryDialog", "BtnHome", Wait);
+                var home = ReportedState.WaitForScreen(s, u => u.Scene == "MainScene" && u.Dialog == "none" && u.Buttons.ContainsKey("BtnBook"), Wait);
+                Assert.Equal((1, 1, 2), (home.Maxlv, home.Curlv, home.Plate));
+
+                ReportedState.Press(s, "none", "BtnSettings", Wait);
+                var settings = ReportedState.WaitForScreen(s, u => u.Dialog == "SettingsDialog" && u.DialogState == "Open" && u.Buttons.ContainsKey("MusicSwitch"), Wait);
+                Assert.Equal((1, 1), (settings.Sound, settings.Music));
+                var music = settings.Buttons["MusicSwitch"];
+                for (int i = 0; i < 3; i++)
+                {
+                    s.Click(music.X, music.Y);
+                    Thread.Sleep(60);
+                }
+                s.Click(settings.Buttons["SoundSwitch"].X, settings.Buttons["SoundSwitch"].Y);
+                ReportedState.WaitForScreen(s, u => u.Dialog == "SettingsDialog" && (u.Sound, u.Music) == (0, 0), TimeSpan.FromSeconds(20));
+                s.KillHard(); // the settings still open
+            }
+            using (var s = new XSession(["--report-state", "--seed", "1", "--data-dir", data]))
+            {
+                var main = ReportedState.WaitForScreen(s, u => u.Scene == "MainScene" && u.Buttons.ContainsKey("BtnStart"), Wait);
+                Assert.Equal((1, 1, 2), (main.Maxlv, main.Curlv, main.Plate));
+                Assert.Equal((0, 0), (main.Sound, main.Music));
+                ReportedState.Press(s, "none", "BtnStart", Wait);
                 var next = ReportedState.Press(s, "LevelStartDialog", "BtnPlay", Wait);
                 Assert.Equal(2, next.Level);
                 ReportedState.WaitForLevel(s, l => l.Status == "Playing", Wait);
@@ -40,7 +71,7 @@ public sealed class LevelLifeWindowTests
             using (var s = new XSession(["--report-state", "--seed", "1", "--data-dir", data]))
             {
                 var main = ReportedState.WaitForScreen(s, u => u.Scene == "MainScene" && u.Buttons.ContainsKey("BtnStart"), Wait);
-                Assert.Equal((1, 1), (main.Maxlv, main.Curlv)); // the last win, nothing of the level it died in
+                Assert.Equal((1, 1, 2), (main.Maxlv, main.Curlv, main.Plate)); // the last win, nothing of the level it died in
                 ReportedState.Press(s, "none", "BtnStart", Wait);
                 var start = ReportedState.WaitForScreen(s, u => u.Dialog == "LevelStartDialog", Wait);
                 Assert.Equal(2, start.Level);

@@ -1,6 +1,7 @@
 using FusePile.Level.Hud;
 using FusePile.Platform.Core;
 using FusePile.Platform.Render;
+using FusePile.UI.Dialogs;
 
 namespace FusePile.Level.Dialogs;
 
@@ -12,20 +13,10 @@ internal static class DialogIcons
 {
     private static Node Box(Node parent, float size, string name) => HudIcons.Container(name, parent, size, Vector2.Zero);
 
-    public static Node Play(Node parent, float size) =>
-        HudIcons.Play("IconPlay", parent, size, Vector2.Zero, Rgba.White).Node;
+    public static Node Play(Node parent, float size) => CommonIcons.Play(parent, size);
 
     /// <summary>A house: roof, walls and a door.</summary>
-    public static Node Home(Node parent, float size)
-    {
-        var c = Box(parent, size, "IconHome");
-        var white = Rgba.White;
-        HudDraw.Polygon("Roof", c, new Vector2(size, size * 0.5f), white, new Vector2(0f, size * 0.2f),
-            new Vector2(0f, 0.05f), new Vector2(1f, 0.05f), new Vector2(0.5f, 1f));
-        HudDraw.Shape("Walls", c, new Vector2(size * 0.66f, size * 0.5f), white, size * 0.06f, new Vector2(0f, -size * 0.2f));
-        HudDraw.Shape("Door", c, new Vector2(size * 0.2f, size * 0.3f), new Rgba(70, 120, 210), size * 0.05f, new Vector2(0f, -size * 0.3f));
-        return c;
-    }
+    public static Node Home(Node parent, float size) => CommonIcons.Home(parent, size, Rgba.White, new Rgba(70, 120, 210));
 
     /// <summary>A circular arrow: most of a ring and an arrow head at its end.</summary>
     public static Node Restart(Node parent, float size)
@@ -48,47 +39,13 @@ internal static class DialogIcons
     }
 
     /// <summary>A cross (the close button).</summary>
-    public static Node Cross(Node parent, float size)
-    {
-        var c = Box(parent, size, "IconClose");
-        HudDraw.Bar("A", c, size * 0.95f, size * 0.24f, Rgba.White, Vector2.Zero, 45f);
-        HudDraw.Bar("B", c, size * 0.95f, size * 0.24f, Rgba.White, Vector2.Zero, -45f);
-        return c;
-    }
+    public static Node Cross(Node parent, float size) => CommonIcons.Cross(parent, size);
 
     /// <summary>A loudspeaker with two sound waves.</summary>
-    public static Node Speaker(Node parent, float size, Rgba color)
-    {
-        var c = Box(parent, size, "IconSound");
-        HudDraw.Shape("Box", c, new Vector2(size * 0.22f, size * 0.34f), color, size * 0.04f, new Vector2(-size * 0.26f, 0f));
-        HudDraw.Polygon("Cone", c, new Vector2(size * 0.3f, size * 0.7f), color, new Vector2(-size * 0.06f, 0f),
-            new Vector2(0f, 0.3f), new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(0f, 0.7f));
-        for (int k = 0; k < 2; k++)
-        {
-            float r = size * (0.2f + 0.14f * k);
-            for (int i = 0; i < 4; i++)
-            {
-                float a0 = (-45f + 90f * i / 4f) * MathF.PI / 180f, a1 = (-45f + 90f * (i + 1) / 4f) * MathF.PI / 180f;
-                var o = new Vector2(size * 0.1f, 0f);
-                HudDraw.Stroke($"Wave{k}{i}", c, o + new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * r, o + new Vector2(MathF.Cos(a1), MathF.Sin(a1)) * r,
-                    size * 0.07f, color);
-            }
-        }
-        return c;
-    }
+    public static Node Speaker(Node parent, float size, Rgba color) => CommonIcons.Speaker(parent, size, color);
 
     /// <summary>Two quavers joined by a beam.</summary>
-    public static Node Note(Node parent, float size, Rgba color)
-    {
-        var c = Box(parent, size, "IconMusic");
-        float w = size * 0.09f;
-        HudDraw.Disc("HeadL", c, size * 0.28f, color, new Vector2(-size * 0.22f, -size * 0.26f));
-        HudDraw.Disc("HeadR", c, size * 0.28f, color, new Vector2(size * 0.24f, -size * 0.18f));
-        HudDraw.Stroke("StemL", c, new Vector2(-size * 0.1f, -size * 0.24f), new Vector2(-size * 0.1f, size * 0.32f), w, color);
-        HudDraw.Stroke("StemR", c, new Vector2(size * 0.36f, -size * 0.16f), new Vector2(size * 0.36f, size * 0.4f), w, color);
-        HudDraw.Stroke("Beam", c, new Vector2(-size * 0.1f, size * 0.32f), new Vector2(size * 0.36f, size * 0.4f), w * 1.6f, color);
-        return c;
-    }
+    public static Node Note(Node parent, float size, Rgba color) => CommonIcons.Note(parent, size, color);
 
     /// <summary>A film frame with a play sign: "watch a video".</summary>
     public static Node Video(Node parent, float size)
@@ -100,28 +57,8 @@ internal static class DialogIcons
         return c;
     }
 
-    /// <summary>A five-pointed star: a pentagon with a triangle on each side.</summary>
-    public static Node Star(Node parent, float size, Rgba color)
-    {
-        var c = Box(parent, size, "IconStar");
-        float outer = 0.5f, inner = 0.2f;
-        var pts = new Vector2[5];
-        for (int i = 0; i < 5; i++)
-        {
-            float a = (90f + 72f * i + 36f) * MathF.PI / 180f;
-            pts[i] = new Vector2(0.5f + MathF.Cos(a) * inner, 0.5f + MathF.Sin(a) * inner);
-        }
-        HudDraw.Polygon("Core", c, new Vector2(size, size), color, Vector2.Zero, pts);
-        for (int i = 0; i < 5; i++)
-        {
-            float a = (90f + 72f * i) * MathF.PI / 180f;
-            var tip = new Vector2(0.5f + MathF.Cos(a) * outer, 0.5f + MathF.Sin(a) * outer);
-            var left = pts[(i + 4) % 5];
-            var right = pts[i];
-            HudDraw.Polygon("Point" + i, c, new Vector2(size, size), color, Vector2.Zero, left, tip, right);
-        }
-        return c;
-    }
+    /// <summary>A five-pointed star.</summary>
+    public static Node Star(Node parent, float size, Rgba color) => CommonIcons.Star(parent, size, color);
 
     /// <summary>A treasure chest: body, lid, band and lock.</summary>
     public static Node Chest(Node parent, float size)

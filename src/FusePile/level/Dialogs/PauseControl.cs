@@ -1,8 +1,8 @@
-using FusePile.Data;
 using FusePile.Framework.Events;
 using FusePile.Framework.Scene;
 using FusePile.Framework.Sound;
 using FusePile.Level.Hud;
+using FusePile.Meta;
 using FusePile.Platform.Core;
 using FusePile.Platform.Gui;
 using FusePile.Services.Analytics;
@@ -51,7 +51,7 @@ public sealed class PauseControl : Component
         {
             homeBtn.onClick = homeClick;
         }
-        _bindSwitches();
+        AudioSwitches.Bind(soundToggle, musicToggle);
     }
 
     protected override void OnStart() => AudioMgr.instance?.PlaySound(SoundKeys.Pick);
@@ -94,41 +94,5 @@ public sealed class PauseControl : Component
                 b.interactable = false;
             }
         }
-    }
-
-    private void _bindSwitches()
-    {
-        var audio = AudioMgr.instance;
-        _bind(soundToggle, audio?.IsSoundOn ?? (DB.IsReady && DB.User.BSound), static on =>
-        {
-            AudioMgr.instance?.SetSoundOn(on);
-            if (DB.IsReady)
-            {
-                DB.User.BSound = on;
-            }
-        });
-        _bind(musicToggle, audio?.IsMusicOn ?? (DB.IsReady && DB.User.BMusic), static on =>
-        {
-            AudioMgr.instance?.SetMusicOn(on);
-            if (DB.IsReady)
-            {
-                DB.User.BMusic = on;
-            }
-        });
-    }
-
-    /// <summary>A switch showing <paramref name="now"/>; a flip runs <paramref name="apply"/> (at once, and kept) and clicks.</summary>
-    private static void _bind(Toggle? toggle, bool now, Action<bool> apply)
-    {
-        if (toggle is null)
-        {
-            return;
-        }
-        toggle.SetIsOnWithoutNotify(now);
-        toggle.OnValueChanged += on =>
-        {
-            apply(on);
-            AudioMgr.instance?.PlaySound(SoundKeys.Button);
-        };
     }
 }

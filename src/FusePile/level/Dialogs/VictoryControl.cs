@@ -6,6 +6,7 @@ using FusePile.Framework.Events;
 using FusePile.Framework.Scene;
 using FusePile.Framework.Sound;
 using FusePile.Level.Hud;
+using FusePile.Meta;
 using FusePile.Platform.Animation;
 using FusePile.Platform.Core;
 using FusePile.Platform.Gui;
@@ -39,7 +40,7 @@ public sealed class VictoryControl : Component
     public Func<Node, VictoryChain>? tfSyntheticOne;
 
     /// <summary>Makes one cell of a chain under the given grid.</summary>
-    public Func<Node, ChainCell>? pCellOne;
+    public Func<Node, SyntheticItem>? pCellOne;
 
     public Text? ttChest;
     public Image? chestBar;
@@ -114,7 +115,10 @@ public sealed class VictoryControl : Component
         }
     }
 
-    /// <summary>The group's title is the goal's model; its grid shows every model of that model's chain.</summary>
+    /// <summary>
+    /// The group's title is the goal's model; its grid shows every model of that model's chain, those the
+    /// player has not made yet under a lock, and the chain's last model framed in gold (the prize).
+    /// </summary>
     public void SetSyntheticOne(VictoryChain group, cfgModel model)
     {
         group.title.Value = model.name;
@@ -130,7 +134,11 @@ public sealed class VictoryControl : Component
                 continue;
             }
             var cell = pCellOne(group.grid.Node);
-            cell.SetItem(step, i, n);
+            cell.SetItem(group.grid.Node, step, i, n, 0, true);
+            if (i == n - 1 && cell.imgTile is { } tile)
+            {
+                tile.OutlineColor = SyntheticItem.GoalEdge;
+            }
             group.grid.AddItem(cell.Node);
         }
     }

@@ -1,4 +1,5 @@
 using FusePile.Level.Hud;
+using FusePile.Meta;
 using FusePile.Platform.Animation;
 using FusePile.Platform.Core;
 using FusePile.Platform.Gui;
@@ -17,6 +18,9 @@ namespace FusePile.Level.Dialogs;
 internal static class VictoryTemplate
 {
     private static readonly Vector2 PanelSize = new(900f, 1240f);
+
+    /// <summary>Side of a chain cell: seven to a row fit the well.</summary>
+    private const float CellSize = 96f;
     private const float PanelY = -30f;
 
     private static readonly Rgba[] Confetti =
@@ -133,20 +137,8 @@ internal static class VictoryTemplate
         return g;
     }
 
-    private static ChainCell BuildCell(Node grid)
-    {
-        float s = ChainCell.Size;
-        var tile = UIFactory.CreateImage("Cell", grid, new Vector2(s, s), Rgba.White, 24f);
-        tile.OutlineWidth = 5f;
-        tile.OutlineColor = new Rgba(226, 218, 246);
-        tile.RaycastTarget = false;
-        // The grid places each item by its top-left corner; children still sit around the tile's centre.
-        UIRect.Of(tile.Node).Pivot = new Vector2(0f, 1f);
-        var cell = tile.Node.AddComponent<ChainCell>();
-        cell.icon = DialogKit.Shape("Icon", tile.Node, new Vector2(s * 0.84f, s * 0.84f), Rgba.White, 0f, new Vector2(0f, 3f));
-        cell.icon.PreserveAspect = true;
-        return cell;
-    }
+    /// <summary>One model of a chain: its tile and picture, no step number and no arrow (the chain runs in one row).</summary>
+    private static SyntheticItem BuildCell(Node grid) => ChainCells.Build(grid, CellSize, 0f, number: false);
 
     /// <summary>Confetti thrown up from behind the ribbon when the dialog has opened.</summary>
     private static void _confetti(Node root, float y)

@@ -1,6 +1,7 @@
 using FusePile.Platform.Core;
 using FusePile.Platform.Gui;
 using FusePile.Platform.Render;
+using FusePile.UI;
 
 namespace FusePile.Level.Hud;
 
@@ -12,49 +13,26 @@ internal static class HudDraw
         UIFactory.CreateRect(name, parent, size, pos, anchor);
 
     /// <summary>A rounded shape of one colour that takes no touches.</summary>
-    public static Image Shape(string name, Node parent, Vector2 size, Rgba color, float radius, Vector2 pos = default, float angle = 0f)
-    {
-        var img = UIFactory.CreateImage(name, parent, size, color, radius, pos);
-        img.RaycastTarget = false;
-        if (angle != 0f)
-        {
-            img.Node.LocalEulerAngles = new Vector3(0f, 0f, angle);
-        }
-        return img;
-    }
+    public static Image Shape(string name, Node parent, Vector2 size, Rgba color, float radius, Vector2 pos = default, float angle = 0f) =>
+        Shapes.Shape(name, parent, size, color, radius, pos, angle);
 
     public static Image Disc(string name, Node parent, float diameter, Rgba color, Vector2 pos = default) =>
-        Shape(name, parent, new Vector2(diameter, diameter), color, diameter / 2f, pos);
+        Shapes.Disc(name, parent, diameter, color, pos);
 
     /// <summary>A circle's outline only.</summary>
-    public static Image Ring(string name, Node parent, float diameter, float width, Rgba color, Vector2 pos = default)
-    {
-        var img = Disc(name, parent, diameter, Rgba.Clear, pos);
-        img.OutlineWidth = width;
-        img.OutlineColor = color;
-        return img;
-    }
+    public static RingShape Ring(string name, Node parent, float diameter, float width, Rgba color, Vector2 pos = default) =>
+        Shapes.Ring(name, parent, diameter, width, color, pos);
 
     /// <summary>A bar with round ends, <paramref name="length"/> long, turned <paramref name="angle"/> degrees about its centre.</summary>
     public static Image Bar(string name, Node parent, float length, float width, Rgba color, Vector2 pos, float angle) =>
-        Shape(name, parent, new Vector2(length, width), color, width / 2f, pos, angle);
+        Shapes.Bar(name, parent, length, width, color, pos, angle);
 
     /// <summary>A bar from <paramref name="a"/> to <paramref name="b"/> (parent space).</summary>
-    public static Image Stroke(string name, Node parent, Vector2 a, Vector2 b, float width, Rgba color)
-    {
-        var d = b - a;
-        float angle = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
-        return Bar(name, parent, d.Length() + width, width, color, (a + b) / 2f, angle);
-    }
+    public static Image Stroke(string name, Node parent, Vector2 a, Vector2 b, float width, Rgba color) =>
+        Shapes.Stroke(name, parent, a, b, width, color);
 
-    public static HudShape Polygon(string name, Node parent, Vector2 size, Rgba color, Vector2 pos, params Vector2[] points)
-    {
-        var ui = Rect(name, parent, size, pos);
-        var s = ui.Node.AddComponent<HudShape>();
-        s.Color = color;
-        s.Points = points;
-        return s;
-    }
+    public static HudShape Polygon(string name, Node parent, Vector2 size, Rgba color, Vector2 pos, params Vector2[] points) =>
+        Shapes.Polygon<HudShape>(name, parent, size, color, pos, points);
 
     public static Text Label(string name, Node parent, string text, float size, Rgba color, Vector2 box, Vector2 pos = default, bool bold = true)
     {

@@ -1,5 +1,6 @@
 using FusePile.Platform.Core;
 using FusePile.Platform.Render;
+using FusePile.UI;
 
 namespace FusePile.Level.Hud;
 
@@ -10,7 +11,7 @@ namespace FusePile.Level.Hud;
 internal static class HudIcons
 {
     public static Node Container(string name, Node parent, float size, Vector2 pos) =>
-        HudDraw.Rect(name, parent, new Vector2(size, size), pos).Node;
+        Shapes.Container(name, parent, size, pos);
 
     /// <summary>An alarm clock: bells, a rimmed face and two hands.</summary>
     public static Node Clock(string name, Node parent, float size, Vector2 pos, Rgba rim, Rgba face, Rgba hands)
@@ -115,6 +116,5 @@ internal static class HudIcons
 
     /// <summary>A rightward play triangle (the video sign).</summary>
     public static HudShape Play(string name, Node parent, float size, Vector2 pos, Rgba color) =>
-        HudDraw.Polygon(name, parent, new Vector2(size, size), color, pos,
-            new Vector2(0.18f, 0.08f), new Vector2(0.92f, 0.5f), new Vector2(0.18f, 0.92f));
+        Shapes.Play<HudShape>(name, parent, size, pos, color);
 }

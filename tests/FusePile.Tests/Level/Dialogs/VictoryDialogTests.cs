@@ -147,6 +147,6 @@ public sealed class VictoryDialogTests
         DB.User.Curlv = 0; // never stored: a new start knows only the highest level
         f.EnterMain();
         Assert.Equal(2, DB.User.Curlv);
-        Assert.Equal("3", SceneMgr.objCurScene!.GetComponent<FusePile.Game.SceneMain>()!.plateText!.Value);
+        Assert.Equal("3", SceneMgr.objCurScene!.GetComponent<FusePile.Meta.SceneMain>()!.pMergeLv!.Label!.Value);
     }
 }

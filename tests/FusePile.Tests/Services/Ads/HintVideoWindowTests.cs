@@ -81,6 +81,7 @@ public sealed class HintVideoWindowTests
         {
             ReportedState.Press(s, "LevelStartDialog", "BtnPlay", TimeSpan.FromSeconds(60));
             WaitFor(() => LatestState(s) is { } st ? new Tuple<string>(st.Status) : null, t => t.Item1 == "Playing", 60, s, "the level");
+            ReportedState.PassTutorial(s, TimeSpan.FromSeconds(30)); // the first level's mask lies over the props until then
             var ads = WaitAds(s, a => a.Ready && a.Points.ContainsKey("hint"), 30, "a ready video");
             Assert.Equal(0, ads.Hints);
             Thread.Sleep(1500); // let the pile settle
