@@ -12,6 +12,13 @@ public sealed class SkeletonData
 {
     private readonly Dictionary<(string From, string To), float> mixes = new();
 
+    // Arrays, so lookups by name (made while playing) walk them without an enumerator.
+    private readonly BoneData[] boneArray;
+    private readonly SlotData[] slotArray;
+    private readonly Skin[] skinArray;
+    private readonly EventData[] eventArray;
+    private readonly SkeletalAnimation[] animationArray;
+
     public SkeletonData(string name, IReadOnlyList<BoneData> bones, IReadOnlyList<SlotData> slots, IReadOnlyList<Skin> skins,
         IReadOnlyList<EventData> events, IReadOnlyList<SkeletalAnimation> animations, RectF box)
     {
@@ -44,11 +51,11 @@ public sealed class SkeletonData
             }
         }
         Name = name;
-        Bones = bones.ToArray();
-        Slots = slots.ToArray();
-        Skins = skins.ToArray();
-        Events = events.ToArray();
-        Animations = animations.ToArray();
+        boneArray = bones.ToArray();
+        slotArray = slots.ToArray();
+        skinArray = skins.ToArray();
+        eventArray = events.ToArray();
+        animationArray = animations.ToArray();
         Box = box;
         DefaultSkin = FindSkin(DefaultSkinName);
     }
@@ -58,15 +65,15 @@ public sealed class SkeletonData
 
     public string Name { get; }
 
-    public IReadOnlyList<BoneData> Bones { get; }
+    public IReadOnlyList<BoneData> Bones => boneArray;
 
-    public IReadOnlyList<SlotData> Slots { get; }
+    public IReadOnlyList<SlotData> Slots => slotArray;
 
-    public IReadOnlyList<Skin> Skins { get; }
+    public IReadOnlyList<Skin> Skins => skinArray;
 
-    public IReadOnlyList<EventData> Events { get; }
+    public IReadOnlyList<EventData> Events => eventArray;
 
-    public IReadOnlyList<SkeletalAnimation> Animations { get; }
+    public IReadOnlyList<SkeletalAnimation> Animations => animationArray;
 
     /// <summary>The skin named "default", or null.</summary>
     public Skin? DefaultSkin { get; }
@@ -98,7 +105,7 @@ public sealed class SkeletonData
 
     public BoneData? FindBone(string name)
     {
-        foreach (var b in Bones)
+        foreach (var b in boneArray)
         {
             if (b.Name == name)
             {
@@ -110,7 +117,7 @@ public sealed class SkeletonData
 
     public SlotData? FindSlot(string name)
     {
-        foreach (var s in Slots)
+        foreach (var s in slotArray)
         {
             if (s.Name == name)
             {
@@ -122,7 +129,7 @@ public sealed class SkeletonData
 
     public Skin? FindSkin(string name)
     {
-        foreach (var s in Skins)
+        foreach (var s in skinArray)
         {
             if (s.Name == name)
             {
@@ -134,7 +141,7 @@ public sealed class SkeletonData
 
     public EventData? FindEvent(string name)
     {
-        foreach (var e in Events)
+        foreach (var e in eventArray)
         {
             if (e.Name == name)
             {
@@ -146,7 +153,7 @@ public sealed class SkeletonData
 
     public SkeletalAnimation? FindAnimation(string name)
     {
-        foreach (var a in Animations)
+        foreach (var a in animationArray)
         {
             if (a.Name == name)
             {
