@@ -204,14 +204,47 @@ public sealed class XSession : IDisposable
 
     private static int FreeDisplay()
     {
-        for (int n = 90 + Environment.ProcessId % 50; n < 400; n++)
+        for (int n = 90 + Environment.ProcessId % 50; n < 1000; n++)
         {
             if (!File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"))
             {
                 return n;
             }
         }
+        // Servers killed hard leave their lock behind; the X server takes over a lock whose owner is gone.
+        for (int n = 90 + Environment.ProcessId % 50; n < 1000; n++)
+        {
+            if (StaleLock(n))
+            {
+                return n;
+            }
+        }
         throw new InvalidOperationException("no free X display number");
+    }
+
+    private static bool StaleLock(int n)
+    {
+        try
+        {
+            var text = File.ReadAllText($"/tmp/.X{n}-lock").Trim();
+            if (!int.TryParse(text, out int pid))
+            {
+                return false;
+            }
+            try
+            {
+                using var p = System.Diagnostics.Process.GetProcessById(pid);
+                return p.HasExited;
+            }
+            catch (ArgumentException)
+            {
+                return true; // no such process
+            }
+        }
+        catch (IOException)
+        {
+            return false;
+        }
     }
 
     public void Dispose()
