@@ -56,8 +56,8 @@ public sealed partial class LevelHud
         SkeletonGraphic? anim = null;
         if (ChestArt.Chest is { } data)
         {
-            // The skeleton's box is wider than the badge was: the chest itself fills the 100-unit square.
-            anim = UIFactory.CreateRect("Anim", holder.Node, new Vector2(150f, 137f), new Vector2(0f, 12f)).Node.AddComponent<SkeletonGraphic>();
+            // The skeleton's box holds a margin for the glow: the chest itself is about as wide as the badge was.
+            anim = UIFactory.CreateRect("Anim", holder.Node, new Vector2(124f, 113f), new Vector2(0f, -6f)).Node.AddComponent<SkeletonGraphic>();
             anim.Data = data;
         }
         else
