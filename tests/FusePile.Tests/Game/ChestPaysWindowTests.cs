@@ -66,6 +66,13 @@ public sealed partial class ChestPaysWindowTests
                 var reward = ReportedState.WaitForScreen(s, u => u.Dialog == "SiginRewardDialog", Wait);
                 Assert.DoesNotContain("BtnCollect", reward.Buttons.Keys);
                 Assert.Equal((hints + 1, freezes + 1), BagAsTheRewardShows(s)); // credited as it shows
+                ReportedState.WaitForScreen(s, u => u.Dialog == "SiginRewardDialog" && u.Buttons.ContainsKey("BtnCollect"), Wait);
+                if (Environment.GetEnvironmentVariable("FUSEPILE_DIALOG_PNG_DIR") is { Length: > 0 } shots)
+                {
+                    s.Key("F12"); // the game's own screenshot, of the opened chest over the won level
+                    var saved = s.WaitForLine(@"screenshot saved: (\S+)", Wait).Groups[1].Value;
+                    File.Copy(saved, Path.Combine(shots, "dialog-chest-reward.png"), true);
+                }
                 ReportedState.Press(s, "SiginRewardDialog", "BtnCollect", Wait);
                 var won = ReportedState.WaitForScreen(s, u => u.Dialog == "VictoryDialog" && u.Buttons.ContainsKey("BtnNext"), Wait);
                 Assert.Equal((2, 2), (won.Maxlv, won.Curlv));
