@@ -2,6 +2,7 @@ using FusePile.Data;
 using FusePile.Framework.Helpers;
 using FusePile.Framework.Loading;
 using FusePile.Framework.Scene;
+using FusePile.Framework.Sound;
 using FusePile.Framework.TweenPresets;
 using FusePile.Level.Hud;
 using FusePile.Platform.Animation.Skeleton;
@@ -226,8 +227,26 @@ public sealed class SiginRewardDialog : DialogBase
             MDebug.LogWarning($"the chest has no skin {skinName}: shown in its own");
         }
         graphic.Skeleton?.SetSlotsToSetupPose();
-        graphic.AnimationState?.SetAnimation(0, ChestArt.Full, true);
+        if (graphic.AnimationState is { } state)
+        {
+            state.SetAnimation(0, ChestArt.Full, true);
+            state.EventRaised += _chestEvent;
+        }
         return graphic;
+    }
+
+    /// <summary>The chest's animation keys its sounds: each rattle of the lid, and the burst as it flies open.</summary>
+    private static void _chestEvent(TrackEntry entry, SkeletonEvent e)
+    {
+        switch (e.Data.Name)
+        {
+            case ChestArt.RattleEvent:
+                AudioMgr.instance?.PlaySound(SoundKeys.ChestRattle);
+                break;
+            case ChestArt.BurstEvent:
+                AudioMgr.instance?.PlaySound(SoundKeys.ChestOpen);
+                break;
+        }
     }
 
     private void _playOpening()

@@ -28,6 +28,10 @@ public static class ChestArt
     public const string Open2 = "open_2";
     public const string Open3 = "open_3";
 
+    /// <summary>Events of the opening: the lid rattling (three times), and the lid bursting open.</summary>
+    public const string RattleEvent = "rattle";
+    public const string BurstEvent = "burst";
+
     /// <summary>A prop icon popping in, once, and then bobbing, looped.</summary>
     public const string PropPop = "pop";
     public const string PropIdle = "idle";
