@@ -156,6 +156,12 @@ public sealed partial class GameMgr
     /// </summary>
     private void _openReward(ChestPayout paid)
     {
+        // The win is stored now rather than when the victory dialog opens: a player who quits while the
+        // chest opens keeps the level as well as the props.
+        if (bProgress)
+        {
+            AdvanceAfterVictory();
+        }
         var dlg = _addDialog<SiginRewardDialog>(LevelDialogs.RewardPath);
         if (dlg is null)
         {

@@ -168,7 +168,7 @@ public sealed class ChestTests
     }
 
     [Fact]
-    public void QuittingDuringTheRewardDialogKeepsThePaymentAndTheNextLaunchPaysNothingMore()
+    public void QuittingDuringTheRewardDialogKeepsThePaymentAndTheWinAndTheNextLaunchPaysNothingMore()
     {
         using var f = new FlowFixture();
         DataCfg.cfgChests[0].rewards = "1|2,2|1";
@@ -187,6 +187,7 @@ public sealed class ChestTests
         DB.Open(AppPaths.DataDir);
         Assert.Equal((before.Hint + 2, before.Freeze + 1, before.Money), Bag());
         Assert.True(DB.Chest.IsReceived);
+        Assert.Equal(2, DB.User.Maxlv); // and the win itself
 
         f.EnterLevel(1); // the next launch: a new chest from zero
         Assert.Equal((0, false, false), (DB.Chest.Num, DB.Chest.IsCompleted, DB.Chest.IsReceived));

@@ -4,7 +4,6 @@ using FusePile.Game;
 using FusePile.Level.Dialogs;
 using FusePile.Level.Hud;
 using FusePile.Platform.Gui;
-using FusePile.Tests.Level.Hud;
 using FusePile.Tests.TestKit;
 using Xunit;
 
@@ -78,8 +77,8 @@ public sealed class RewardDialogWindowTests
     {
         var dir = Dir();
         using var w = WindowSession.Open(540, 960);
-        using var scene = new HudScene(videoAvailable: true);
-        var ctrl = scene.Hud.pChestCtrl;
+        using var paths = new TempPaths(keepAssets: true);
+        var ctrl = LevelHud.Build().pChestCtrl;
         var state = ctrl.anim!.AnimationState!;
         state.SetAnimation(0, ChestArt.Idle, true);
         var idle = w.Shot(Path.Combine(dir, "hud-chest-idle.png"));
