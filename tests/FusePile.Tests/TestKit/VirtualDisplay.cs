@@ -99,18 +99,30 @@ internal static partial class VirtualDisplay
             CloseDisplay(holder);
             holder = 0;
         }
-        if (server is { HasExited: false })
+        if (server is not null)
         {
-            // A polite stop lets the server remove its lock file and socket; a hard kill would leave them behind.
-            SendSignal(server.Id, SigTerm);
-            if (!server.WaitForExit(3000))
-            {
-                server.Kill();
-                server.WaitForExit(2000);
-            }
+            StopServer(server);
         }
         server?.Dispose();
         server = null;
+    }
+
+    /// <summary>
+    /// Stops an X server politely, so it removes its lock file and socket (a hard kill leaves them behind,
+    /// and enough of those use up the display numbers); killed only when it does not go.
+    /// </summary>
+    internal static void StopServer(Process p)
+    {
+        if (p.HasExited)
+        {
+            return;
+        }
+        SendSignal(p.Id, SigTerm);
+        if (!p.WaitForExit(3000))
+        {
+            p.Kill();
+            p.WaitForExit(2000);
+        }
     }
 
     private static string? XvfbPath()

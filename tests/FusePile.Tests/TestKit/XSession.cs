@@ -20,9 +20,18 @@ public sealed class XSession : IDisposable
     /// </summary>
     public XSession(IEnumerable<string> args, string? workingFolder = null, IDictionary<string, string?>? env = null)
     {
-        Display = ":" + FreeDisplay();
-        xvfb = Start("Xvfb", [Display, "-screen", "0", "1280x1024x24", "-nolisten", "tcp"], redirect: false);
-        WaitFor(() => File.Exists($"/tmp/.X11-unix/X{Display[1..]}"), TimeSpan.FromSeconds(10), "Xvfb did not start");
+        // The server picks a free display itself (taking over the lock of one whose server is gone) and
+        // prints its number once it accepts clients.
+        xvfb = Start("Xvfb", ["-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp"], redirect: true);
+        _ = xvfb.StandardError.ReadToEndAsync();
+        var number = xvfb.StandardOutput.ReadLineAsync();
+        if (!number.Wait(TimeSpan.FromSeconds(15)) || !int.TryParse(number.Result, out int n))
+        {
+            VirtualDisplay.StopServer(xvfb);
+            xvfb.Dispose();
+            throw new InvalidOperationException("Xvfb did not report a display");
+        }
+        Display = ":" + n;
 
         var a = new List<string> { GameProcess.GameDll };
         a.AddRange(args);
@@ -162,7 +171,10 @@ public sealed class XSession : IDisposable
                 psi.Environment[k] = v;
             }
         }
-        psi.Environment["DISPLAY"] = Display;
+        if (Display is not null) // the server itself starts before there is one
+        {
+            psi.Environment["DISPLAY"] = Display;
+        }
         if (folder is not null)
         {
             psi.WorkingDirectory = folder;
@@ -202,67 +214,27 @@ public sealed class XSession : IDisposable
         }
     }
 
-    private static int FreeDisplay()
-    {
-        for (int n = 90 + Environment.ProcessId % 50; n < 1000; n++)
-        {
-            if (!File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"))
-            {
-                return n;
-            }
-        }
-        // Servers killed hard leave their lock behind; the X server takes over a lock whose owner is gone.
-        for (int n = 90 + Environment.ProcessId % 50; n < 1000; n++)
-        {
-            if (StaleLock(n))
-            {
-                return n;
-            }
-        }
-        throw new InvalidOperationException("no free X display number");
-    }
-
-    private static bool StaleLock(int n)
+    public void Dispose()
     {
         try
         {
-            var text = File.ReadAllText($"/tmp/.X{n}-lock").Trim();
-            if (!int.TryParse(text, out int pid))
+            if (!game.HasExited)
             {
-                return false;
-            }
-            try
-            {
-                using var p = System.Diagnostics.Process.GetProcessById(pid);
-                return p.HasExited;
-            }
-            catch (ArgumentException)
-            {
-                return true; // no such process
+                game.Kill(entireProcessTree: true);
+                game.WaitForExit(5000);
             }
         }
-        catch (IOException)
+        catch (InvalidOperationException)
         {
-            return false;
         }
-    }
-
-    public void Dispose()
-    {
-        foreach (var p in new[] { game, xvfb })
+        game.Dispose();
+        try
         {
-            try
-            {
-                if (!p.HasExited)
-                {
-                    p.Kill(entireProcessTree: true);
-                    p.WaitForExit(5000);
-                }
-            }
-            catch (InvalidOperationException)
-            {
-            }
-            p.Dispose();
+            VirtualDisplay.StopServer(xvfb);
         }
+        catch (InvalidOperationException)
+        {
+        }
+        xvfb.Dispose();
     }
 }
