@@ -1,4 +1,3 @@
-using FusePile.Config;
 using FusePile.Config.LevelBuilding;
 using FusePile.Data;
 using FusePile.Framework.Helpers;
@@ -48,9 +47,10 @@ public sealed partial class GameMgr
     }
 
     /// <summary>
-    /// Pays the chest milestone if the chest completed and was not paid yet: the props go into the bag
-    /// and the counters on screen count up to them. Null when nothing was due (no such chest row, not
-    /// completed, or paid already).
+    /// Pays the chest milestone if the chest completed and was not paid yet: the chest is marked paid
+    /// first and the props go into the bag at once (both stored as they change), so the payment happens
+    /// exactly once whatever follows: the counters on screen move when the reward dialog is collected.
+    /// Null when nothing was due (no such chest row, not completed, or paid already).
     /// </summary>
     public ChestPayout? PayChest()
     {
@@ -59,15 +59,7 @@ public sealed partial class GameMgr
             return null;
         }
         var chest = DB.Chest;
-        cfgChest? row = null;
-        foreach (var c in DataCfg.cfgChests)
-        {
-            if (c.id == chest.Id)
-            {
-                row = c;
-                break;
-            }
-        }
+        var row = ChestControl.FindRow(chest.Id);
         if (row is null || !chest.IsCompleted || chest.IsReceived)
         {
             return null;
@@ -81,11 +73,6 @@ public sealed partial class GameMgr
             int count = grid[r, 1];
             int before = DB.Bag.Modify(prop, count, false);
             paid.Add((prop, count, before));
-        }
-        // The counters on screen take the new totals (a reward dialog would do this when collected).
-        foreach (var (prop, count, before) in paid)
-        {
-            DB.Bag.ModifyShow(prop, before, count);
         }
         MDebug.Log($"chest {row.id} paid: {row.rewards} ({row.completedNum} results)", MDebug.Color.cyan);
         LogEventLevel.GiftBag_Issue(row.completedNum, row.rewards);
@@ -163,6 +150,41 @@ public sealed partial class GameMgr
     {
         bFailureCounted = false;
         _addDialog<FailureControl>(LevelDialogs.FailurePath);
+    }
+
+    /// <summary>
+    /// After a paid chest the reward dialog comes first, and the victory dialog when it is collected. The
+    /// bag already holds the rewards; without the reward dialog the counters are moved here instead.
+    /// </summary>
+    private void _openReward(ChestPayout paid)
+    {
+        // The win is stored now rather than when the victory dialog opens: a player who quits while the
+        // chest opens keeps the level as well as the props.
+        if (bProgress)
+        {
+            AdvanceAfterVictory();
+        }
+        var dlg = _addDialog<SiginRewardDialog>(LevelDialogs.RewardPath);
+        if (dlg is null)
+        {
+            foreach (var (prop, count, before) in paid.Rewards)
+            {
+                DB.Bag.ModifyShow(prop, before, count);
+            }
+            _openVictory(paid);
+            return;
+        }
+        var grid = new int[paid.Rewards.Count, 2];
+        var befores = new int[paid.Rewards.Count];
+        for (int i = 0; i < paid.Rewards.Count; i++)
+        {
+            var (prop, count, before) = paid.Rewards[i];
+            grid[i, 0] = (int)prop;
+            grid[i, 1] = count;
+            befores[i] = before;
+        }
+        dlg.cback = () => _openVictory(paid);
+        dlg.Show(RewardType.Chest, befores, grid, "");
     }
 
     private void _openVictory(ChestPayout? paid)

@@ -312,7 +312,11 @@ public sealed partial class GameMgr : Component
         bVictoryPageDone = true;
         MDebug.Log("victory page", MDebug.Color.cyan);
         VictoryPage?.Invoke();
-        var paid = PayChest();
-        _openVictory(paid);
+        if (PayChest() is { } paid)
+        {
+            _openReward(paid);
+            return;
+        }
+        _openVictory(null);
     }
 }

@@ -48,7 +48,7 @@ public sealed class LayerEdgeTests
         new("meta", With(framework, "config", "data", "ui", "services"),
             ["Animation", "Core", "Gui", "Render", "Render3D", "Tweening", "UserInput"], Scene: true),
         new("level", With(framework, "config", "data", "ui", "services", "meta"),
-            ["Animation", "Core", "Files", "Gui", "Particles", "Physics", "Render", "Render3D", "Tweening", "UserInput"], Scene: true),
+            ["Animation", "Animation.Skeleton", "Core", "Files", "Gui", "Particles", "Physics", "Render", "Render3D", "Tweening", "UserInput"], Scene: true),
         new("game", With(framework, "config", "data", "ui", "services", "meta", "level"),
             ["Ads", "Analytics", "Audio", "Clock", "Core", "Files", "Gui", "Http", "Prefs", "Render", "Render3D", "Settings", "Tweening", "UserInput", "Window"], Scene: true),
     ];

@@ -27,6 +27,8 @@ public sealed partial class AudioMgr
         Add(SoundKeys.Alarm, 0.7f, 0.3f);
         Add(SoundKeys.Freeze, 0.9f);
         Add(SoundKeys.Hint, 0.9f);
+        Add(SoundKeys.ChestRattle, 0.8f, 0.05f);
+        Add(SoundKeys.ChestOpen, 1f);
         Add(SoundKeys.Victory, 1f);
         Add(SoundKeys.Failure, 1f);
         Add(SoundKeys.Music, 0.45f);

@@ -18,6 +18,10 @@ public static class SoundKeys
     public const string Capture = "capture";
     public const string Alarm = "alarm";
 
+    /// <summary>The full chest rattling before it opens, and its lid bursting open.</summary>
+    public const string ChestRattle = "chest_rattle";
+    public const string ChestOpen = "chest_open";
+
     /// <summary>The looping background track.</summary>
     public const string Music = "music_main";
 
@@ -28,7 +32,7 @@ public static class SoundKeys
 
     /// <summary>Every effect (all but the music), in a stable order: the named ones, then combo1 .. combo8.</summary>
     public static IReadOnlyList<string> Effects { get; } =
-        [Pick, Drop, Capture, PlaceFail, Fusion, Alarm, Victory, Failure, Button, Freeze, Hint, .. combos];
+        [Pick, Drop, Capture, PlaceFail, Fusion, Alarm, Victory, Failure, Button, Freeze, Hint, ChestRattle, ChestOpen, .. combos];
 
     private static string[] BuildCombos()
     {

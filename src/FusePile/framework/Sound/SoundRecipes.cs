@@ -32,6 +32,8 @@ public static class SoundRecipes
             SoundKeys.Button => Button(),
             SoundKeys.Freeze => Freeze(),
             SoundKeys.Hint => Hint(),
+            SoundKeys.ChestRattle => ChestRattle(),
+            SoundKeys.ChestOpen => ChestOpen(),
             _ when SoundKeys.ComboStep(name) > 0 => Combo(SoundKeys.ComboStep(name)),
             _ => throw new KeyNotFoundException($"no recipe for the sound '{name}'"),
         };
@@ -190,6 +192,30 @@ public static class SoundRecipes
         Instruments.Bell(b, 0, Osc.Midi(91), 0.4, 0.3f, 0, 2.0, 1.0);
         Instruments.Bell(b, 0.09, Osc.Midi(98), 0.5, 0.3f, 0, 2.0, 1.0);
         return Finish(b, SoundKeys.Hint, 0.6f, reverb: 0.5f);
+    }
+
+    /// <summary>The full chest rattling: a dull wooden knock with the clink of metal fittings.</summary>
+    private static AudioClip ChestRattle()
+    {
+        var b = new SynthBuffer(Rate, 1, 0.2);
+        Instruments.Pluck(b, 0, Osc.Midi(50), 0.16, 0.7f, 0f, 0.35f, 21);
+        Instruments.NoiseBurst(b, 0, 0.06, 1800, 700, 1.0f, FilterMode.Low, 0.001, 0.015, 0.5f, 0f, 22);
+        Instruments.Bell(b, 0.012, Osc.Midi(86), 0.12, 0.12f, 0, 3.1, 1.4);
+        return Finish(b, SoundKeys.ChestRattle, 0.55f);
+    }
+
+    /// <summary>The lid bursting open: a thump and a bright whoosh, then a shower of bells climbing.</summary>
+    private static AudioClip ChestOpen()
+    {
+        var b = new SynthBuffer(Rate, 1, 1.6);
+        Instruments.Sweep(b, 0, 0.2, 160, 70, Wave.Sine, 0.002, 0.07, 0.7f);
+        Instruments.NoiseBurst(b, 0, 0.5, 900, 7000, 1.4f, FilterMode.Band, 0.01, 0.2, 0.55f, 0f, 23);
+        int[] shower = [79, 83, 86, 91, 95, 98];
+        for (int i = 0; i < shower.Length; i++)
+        {
+            Instruments.Bell(b, 0.08 + 0.06 * i, Osc.Midi(shower[i]), 0.7, 0.26f, 0, 2.0, 1.0);
+        }
+        return Finish(b, SoundKeys.ChestOpen, 0.65f, reverb: 0.6f);
     }
 
     private static AudioClip Finish(SynthBuffer b, string name, float peak, float reverb = 0f)

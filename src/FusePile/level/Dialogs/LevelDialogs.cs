@@ -3,13 +3,14 @@ using FusePile.Platform.Physics;
 
 namespace FusePile.Level.Dialogs;
 
-/// <summary>The level's four dialogs by resource path, and their templates.</summary>
+/// <summary>The level's dialogs (the four of the level and the chest's reward) by resource path, and their templates.</summary>
 public static class LevelDialogs
 {
     public const string LevelStartPath = "Prefabs/LevelStartDialog";
     public const string PausePath = "Prefabs/PauseDialog";
     public const string FailurePath = "Prefabs/FailureDialog";
     public const string VictoryPath = "Prefabs/VictoryDialog";
+    public const string RewardPath = "Prefabs/SiginRewardDialog";
 
     /// <summary>
     /// The pile holds still while <paramref name="dialog"/> stands over the level (the pause, the result
@@ -32,5 +33,7 @@ public static class LevelDialogs
         Templates.Register(PausePath, PauseTemplate.Build);
         Templates.Register(FailurePath, FailureTemplate.Build);
         Templates.Register(VictoryPath, VictoryTemplate.Build);
+        Templates.Register(RewardPath, SiginRewardTemplate.Build);
+        Templates.Register(SiginRewardDialog.ChestTemplatePath, SiginRewardTemplate.BuildChest);
     }
 }

@@ -1,3 +1,4 @@
+using FusePile.Platform.Animation.Skeleton;
 using FusePile.Platform.Core;
 using FusePile.Platform.Gui;
 using FusePile.Platform.Render;
@@ -45,25 +46,38 @@ public sealed partial class LevelHud
     }
 
     /// <summary>
-    /// The chest counter: an orange chest with its lid, and the progress towards its milestone in large
-    /// white figures on a dark tag across its front, so it reads on the smallest window.
+    /// The chest counter: the chest's skeleton (breathing, shaking when a result lands, glowing once full),
+    /// and the progress towards its milestone in large white figures on a dark tag across its front, so it
+    /// reads on the smallest window. Without the skeleton asset a plain drawn chest stands in.
     /// </summary>
     private void _buildChest(Node bar)
     {
-        var badge = UIFactory.CreateImage("Chest", bar, new Vector2(100f, 100f), new Rgba(255, 186, 72), 25f, ChestAt);
-        badge.OutlineWidth = 4f;
-        badge.OutlineColor = new Rgba(150, 86, 30);
-        badge.RaycastTarget = false;
-        HudDraw.Shape("Lid", badge.Node, new Vector2(100f, 31f), new Rgba(214, 120, 40), 12.5f, new Vector2(0f, 25f));
-        var tag = HudDraw.Shape("Tag", badge.Node, new Vector2(144f, 54f), HudStyle.Ink, 27f, new Vector2(0f, -34f));
+        var holder = HudDraw.Rect("Chest", bar, new Vector2(100f, 100f), ChestAt);
+        SkeletonGraphic? anim = null;
+        if (ChestArt.Chest is { } data)
+        {
+            // The skeleton's box holds a margin for the glow: the chest itself is about as wide as the badge was.
+            anim = UIFactory.CreateRect("Anim", holder.Node, new Vector2(124f, 113f), new Vector2(0f, -6f)).Node.AddComponent<SkeletonGraphic>();
+            anim.Data = data;
+        }
+        else
+        {
+            var badge = UIFactory.CreateImage("Badge", holder.Node, new Vector2(100f, 100f), new Rgba(255, 186, 72), 25f);
+            badge.OutlineWidth = 4f;
+            badge.OutlineColor = new Rgba(150, 86, 30);
+            badge.RaycastTarget = false;
+            HudDraw.Shape("Lid", badge.Node, new Vector2(100f, 31f), new Rgba(214, 120, 40), 12.5f, new Vector2(0f, 25f));
+        }
+        var tag = HudDraw.Shape("Tag", holder.Node, new Vector2(144f, 54f), HudStyle.Ink, 27f, new Vector2(0f, -34f));
         tag.OutlineWidth = 4f;
         tag.OutlineColor = HudStyle.White;
         tag.RaycastTarget = false;
         var label = HudDraw.Label("Value", tag.Node, "", 44f, HudStyle.White, new Vector2(140f, 52f));
         label.RaycastTarget = false;
-        pChestCtrl = badge.Node.AddComponent<ChestControl>();
+        pChestCtrl = holder.Node.AddComponent<ChestControl>();
         pChestCtrl.valueTex = label;
-        pChestCtrl.rect = badge.RectTransform;
+        pChestCtrl.rect = holder;
+        pChestCtrl.anim = anim;
     }
 
     /// <summary>

@@ -161,11 +161,17 @@ internal sealed class FlowFixture : IDisposable
         return r;
     }
 
-    /// <summary>Wins the level the way play does and waits for the victory dialog.</summary>
+    /// <summary>Wins the level the way play does and waits for the victory dialog (collecting a full chest's rewards first, as a player would).</summary>
     public VictoryControl Win()
     {
         var r = LastFusion();
         RunUntil(() => r.IsDestroyed, 3);
+        RunUntil(() => Dialog<SiginRewardDialog>() is not null || Dialog<VictoryControl>() is not null, 1);
+        if (Dialog<SiginRewardDialog>() is { } reward)
+        {
+            RunUntil(() => reward.CanCollect, 4);
+            Tap(reward.receiveBtn!);
+        }
         if (!RunUntil(() => Dialog<VictoryControl>() is { pDialog.kDialogState: DialogState.Open }, 2))
         {
             throw new InvalidOperationException("no victory dialog");

@@ -108,10 +108,16 @@ public sealed class VictoryDialogTests
         DB.Chest.IsCompleted = true;
         int hints = DB.Bag.GetProp(PropID.Hint), freezes = DB.Bag.GetProp(PropID.Freeze);
         f.Play();
-        var v = f.Win();
+        var r = f.LastFusion();
+        f.RunUntil(() => r.IsDestroyed, 3);
+        // The reward dialog comes first, the bag already credited; collecting it opens the victory dialog.
+        Assert.True(f.RunUntil(() => f.Dialog<SiginRewardDialog>() is { CanCollect: true }, 4));
         Assert.True(DB.Chest.IsReceived);
         Assert.Equal(hints + 2, DB.Bag.GetProp(PropID.Hint));
         Assert.Equal(freezes + 1, DB.Bag.GetProp(PropID.Freeze));
+        f.Tap(f.Dialog<SiginRewardDialog>()!.receiveBtn!);
+        Assert.True(f.RunUntil(() => f.Dialog<VictoryControl>() is { pDialog.kDialogState: DialogState.Open }, 2));
+        var v = f.Dialog<VictoryControl>()!;
         Assert.Equal("Chest opened! +2 Hint  +1 Freeze", v.ttPayout!.Value);
         Assert.Equal("10/10", v.ttChest!.Value);
     }

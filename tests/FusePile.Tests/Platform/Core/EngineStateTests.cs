@@ -43,6 +43,7 @@ public sealed class EngineStateTests
         ["Audio.AudioDevice"] = "the sound device and the clips loaded on it, closed at exit",
         ["Audio.Synth.Osc"] = "the oscillator's sine table",
         ["Audio.Synth.Reverb"] = "the reverb's tuning tables",
+        ["Animation.Skeleton.SkeletonJson+Reader"] = "the skeleton format's tables of member and shape names, never changed",
         ["Analytics.CollectorUplink"] = "the collectors' HTTP client and its connections, the process's like the game's one client",
     };
 
