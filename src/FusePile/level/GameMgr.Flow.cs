@@ -15,6 +15,7 @@ public sealed partial class GameMgr
     public TimeProgress? pTime;
 
     private bool bVictoryCounted;
+    private bool bVictoryReported;
     private bool bFailureCounted;
 
     /// <summary>The pause button: only while Playing; Waiting, and the pause dialog opens.</summary>
@@ -84,6 +85,21 @@ public sealed partial class GameMgr
     /// current level becomes the highest, and generated levels get harder. A level opened by hand only
     /// moves its own index on.
     /// </summary>
+    /// <summary>
+    /// The win's analytics, once per level and before the win moves the player on, so the events carry the
+    /// level just won (a paid chest stores the win before the victory dialog starts).
+    /// </summary>
+    public void ReportVictory()
+    {
+        if (bVictoryReported)
+        {
+            return;
+        }
+        bVictoryReported = true;
+        LogEventLevel.Level_Quit();
+        LogEventLevel.Level_Victory(ElementsMgr.I?.modelNum ?? 0, ElementsMgr.I?.modelResidual ?? 0, LogEventLevel.HintUses);
+    }
+
     public void AdvanceAfterVictory()
     {
         if (bVictoryCounted)
@@ -128,6 +144,7 @@ public sealed partial class GameMgr
     private void _openStart(LevelData level)
     {
         bVictoryCounted = false;
+        bVictoryReported = false;
         bFailureCounted = false;
         if (func_openStart is { } open)
         {
@@ -162,6 +179,7 @@ public sealed partial class GameMgr
         // chest opens keeps the level as well as the props.
         if (bProgress)
         {
+            ReportVictory();
             AdvanceAfterVictory();
         }
         var dlg = _addDialog<SiginRewardDialog>(LevelDialogs.RewardPath);

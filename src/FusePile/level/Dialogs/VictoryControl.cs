@@ -10,7 +10,6 @@ using FusePile.Meta;
 using FusePile.Platform.Animation;
 using FusePile.Platform.Core;
 using FusePile.Platform.Gui;
-using FusePile.Services.Analytics;
 using FusePile.UI;
 
 namespace FusePile.Level.Dialogs;
@@ -75,9 +74,7 @@ public sealed class VictoryControl : Component
     protected override void OnStart()
     {
         var game = GameMgr.I;
-        // Reported before the win moves the player on: the events carry the level just won.
-        LogEventLevel.Level_Quit();
-        LogEventLevel.Level_Victory(ElementsMgr.I?.modelNum ?? 0, ElementsMgr.I?.modelResidual ?? 0, LogEventLevel.HintUses);
+        game?.ReportVictory();
         AudioMgr.instance?.PauseMusic();
         AudioMgr.instance?.PlaySound(SoundKeys.Victory);
         if (ttLevel is not null && game is not null)
