@@ -113,6 +113,14 @@ public static class Launcher
         {
             new Node("StateReport").AddComponent<StateReport>().Output = Console.WriteLine;
         }
+        if (opts.UntilMainScreen)
+        {
+            new Node("MainScreenProbe").AddComponent<MainScreenProbe>().MainScreenDrawn += () =>
+            {
+                Console.WriteLine("main screen drawn");
+                Stop(ExitOk);
+            };
+        }
         if (backend.CanDraw && dataDir is not null)
         {
             ScreenshotKey.Add(backend, Path.Combine(dataDir, "screenshots")).Answered += r => Report(r);
