@@ -65,6 +65,25 @@ public static class Preferences
         }
     }
 
+    /// <summary>
+    /// Loads SQLite and runs the path every open and write takes once, on a throwaway database in memory,
+    /// so the first real open finds it compiled. Thread-safe and touches no file; start-up runs it on a
+    /// worker while the window opens.
+    /// </summary>
+    public static void WarmUp()
+    {
+        try
+        {
+            using var scratch = PrefsDatabase.OpenInMemory();
+            scratch.Set("warm", 1L);
+            _ = scratch.Get("warm");
+        }
+        catch (SqliteException)
+        {
+            // The real open reports whatever is wrong.
+        }
+    }
+
     /// <summary>Closes the file (an open transaction is rolled back); the next use opens it again.</summary>
     public static void Close()
     {

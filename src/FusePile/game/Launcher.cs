@@ -75,6 +75,7 @@ public static class Launcher
             MMath.SetSeed(seed);
         }
 
+        Boot.WarmUp();
         if (!opts.Headless)
         {
             NativeWorkFolder.Enter(dataDir is null ? scratchDir = AppPaths.CreateScratchDir() : Path.Combine(dataDir, "native"));
