@@ -75,6 +75,10 @@ public static class Launcher
             MMath.SetSeed(seed);
         }
 
+        if (dataDir is not null)
+        {
+            StartupProfile.Begin(Path.Combine(dataDir, "cache"));
+        }
         Boot.WarmUp();
         if (!opts.Headless)
         {

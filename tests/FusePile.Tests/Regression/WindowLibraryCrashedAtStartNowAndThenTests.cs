@@ -23,6 +23,8 @@ public sealed class WindowLibraryCrashedAtStartNowAndThenTests
                 Assert.True(r.ExitCode == 0, $"start {i + 1} ended with {r.ExitCode}: {r.Stderr}");
                 Assert.Contains("main screen drawn", r.Stdout, StringComparison.Ordinal);
             }
+            // Each start leaves the runtime's start-up profile for the next, in the data folder.
+            Assert.True(File.Exists(Path.Combine(data, "cache", "startup.jitprofile")));
         }
         finally
         {
