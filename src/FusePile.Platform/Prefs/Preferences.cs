@@ -155,6 +155,12 @@ public static class Preferences
     }
 
     /// <summary>
+    /// For the end of a run: when the file was deleted under the game and nothing has been written since,
+    /// its rows are written back now (see <see cref="StillOnDisk"/>); false when they cannot be kept.
+    /// </summary>
+    public static bool KeepIfDeleted() => StillOnDisk();
+
+    /// <summary>
     /// Whether the open file is still the one at its path. When the file (or the whole data folder) was
     /// deleted while the game ran, SQLite writes on into the unlinked file and every change would be gone
     /// at exit; its connection still reads all of it, so the rows are written back to a fresh file at the

@@ -3,6 +3,7 @@ using FusePile.Framework.Scene;
 using FusePile.Platform.Audio;
 using FusePile.Platform.Core;
 using FusePile.Platform.Files;
+using FusePile.Platform.Prefs;
 using FusePile.Platform.Window;
 
 namespace FusePile.Game;
@@ -136,6 +137,7 @@ public static class Launcher
         }
 
         long frames = host.Run(opts.Headless ? opts.Frames : long.MaxValue);
+        Preferences.KeepIfDeleted(); // the data folder deleted while the game ran: what it held goes back
         if (opts.Headless && exit == ExitOk)
         {
             Console.WriteLine($"headless run: {frames} frames, {GameTime.UnscaledNow:0.00} s of game time");

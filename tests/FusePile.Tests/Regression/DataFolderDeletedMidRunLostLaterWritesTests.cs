@@ -86,7 +86,8 @@ public sealed class DataFolderDeletedMidRunLostLaterWritesTests
     /// <summary>
     /// The real game, started on an empty data folder (a first launch), has the folder deleted under it on
     /// the main screen; the music switch is then clicked and the game killed. The next start comes back to
-    /// the main screen with the switch as it was left, and neither run prints a stack trace.
+    /// the main screen with the switch as it was left, and neither run prints a stack trace. That run has
+    /// its folder deleted too and is quit at once, writing nothing more: the folder is back at exit.
     /// </summary>
     [WindowFact]
     public void TheRealGameKeepsASwitchClickedAfterItsFolderWasDeleted()
@@ -115,6 +116,22 @@ public sealed class DataFolderDeletedMidRunLostLaterWritesTests
                 var main = ReportedState.WaitForScreen(s, u => u.Scene == "MainScene" && u.Buttons.ContainsKey("BtnStart"), wait);
                 Assert.Equal((0, 0, 1, 0), (main.Maxlv, main.Curlv, main.Sound, main.Music));
                 Assert.DoesNotContain(s.Lines, l => l.Contains("   at ", StringComparison.Ordinal));
+
+                // Deleted again, and this time nothing is written before the player quits.
+                Directory.Delete(data, true);
+                s.Key("Escape");
+                ReportedState.Press(s, "MsgBoxDialog", "BtnYes", wait);
+                Assert.True(s.WaitForExit(TimeSpan.FromSeconds(20)), "the game did not quit");
+                Assert.Equal(0, s.ExitCode);
+            }
+            Preferences.Open(data);
+            try
+            {
+                Assert.Equal((0, 2), (Preferences.GetInt("User.bMusic", -1), Preferences.GetInt("OpenAppCount")));
+            }
+            finally
+            {
+                Preferences.Close();
             }
         }
         finally
