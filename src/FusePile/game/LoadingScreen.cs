@@ -24,7 +24,6 @@ public sealed class LoadingScreen : Component, IRenderPass
     private readonly Vector3[] bubbles = new Vector3[18];
     private float doneWeight;
     private float totalWeight;
-    private float shown;
     private int next;
     private string label = "";
     private string? caption, captionLabel;
@@ -105,7 +104,6 @@ public sealed class LoadingScreen : Component, IRenderPass
         {
             RunNextStep();
         }
-        shown = Progress;
         // Hand over in the frame the work ends: the main screen is what the player waits for.
         if (Finished && !announced)
         {
@@ -154,6 +152,7 @@ public sealed class LoadingScreen : Component, IRenderPass
     public void Draw()
     {
         var p = Painter.Current;
+        float shown = Progress;
         float sw = Screen.Width, sh = Screen.Height;
         float k = MathF.Min(sw / RefW, sh / RefH);
         // Centre the reference canvas; the gradient fills the whole window.

@@ -102,7 +102,7 @@ public sealed class DataFolderDeletedMidRunLostLaterWritesTests
             {
                 var main = ReportedState.WaitForScreen(s, u => u.Scene == "MainScene" && u.Buttons.ContainsKey("BtnSettings"), wait);
                 Assert.Equal((0, 0, 1, 1), (main.Maxlv, main.Curlv, main.Sound, main.Music));
-                Directory.Delete(data, true);
+                DeleteWhileInUse(data);
                 ReportedState.Press(s, "none", "BtnSettings", wait);
                 var settings = ReportedState.WaitForScreen(s, u => u.Dialog == "SettingsDialog" && u.DialogState == "Open" && u.Buttons.ContainsKey("MusicSwitch"), wait);
                 s.Click(settings.Buttons["MusicSwitch"].X, settings.Buttons["MusicSwitch"].Y);
@@ -118,7 +118,7 @@ public sealed class DataFolderDeletedMidRunLostLaterWritesTests
                 Assert.DoesNotContain(s.Lines, l => l.Contains("   at ", StringComparison.Ordinal));
 
                 // Deleted again, and this time nothing is written before the player quits.
-                Directory.Delete(data, true);
+                DeleteWhileInUse(data);
                 s.Key("Escape");
                 ReportedState.Press(s, "MsgBoxDialog", "BtnYes", wait);
                 Assert.True(s.WaitForExit(TimeSpan.FromSeconds(20)), "the game did not quit");
@@ -137,6 +137,23 @@ public sealed class DataFolderDeletedMidRunLostLaterWritesTests
         finally
         {
             Directory.Delete(root, true);
+        }
+    }
+
+    /// <summary>As a player's "rm -r" would: the running game may put a file in the folder meanwhile, so try again.</summary>
+    private static void DeleteWhileInUse(string folder)
+    {
+        for (int i = 0; ; i++)
+        {
+            try
+            {
+                Directory.Delete(folder, true);
+                return;
+            }
+            catch (IOException) when (i < 20)
+            {
+                Thread.Sleep(25);
+            }
         }
     }
 }
