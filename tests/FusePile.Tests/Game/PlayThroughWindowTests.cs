@@ -40,6 +40,8 @@ public sealed class PlayThroughWindowTests
                 }
             });
             var st = WaitFor(s, x => x.Residual == 0 && x.Free.Length == 0, TimeSpan.FromSeconds(20));
+            // The last result may still be flying to its goal when the pile is empty: the goals fill once it lands.
+            st = WaitFor(s, x => x.Goals.All(g => g.Done >= g.Num), TimeSpan.FromSeconds(10));
             Assert.All(st.Goals, g => Assert.Equal(g.Num, g.Done));
         }
         Assert.NotEmpty(shots);
