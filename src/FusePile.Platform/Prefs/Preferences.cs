@@ -65,6 +65,25 @@ public static class Preferences
         }
     }
 
+    /// <summary>
+    /// Loads SQLite and runs the path every open and write takes once, on a throwaway database in memory,
+    /// so the first real open finds it compiled. Thread-safe and touches no file; start-up runs it on a
+    /// worker while the window opens.
+    /// </summary>
+    public static void WarmUp()
+    {
+        try
+        {
+            using var scratch = PrefsDatabase.OpenInMemory();
+            scratch.Set("warm", 1L);
+            _ = scratch.Get("warm");
+        }
+        catch (SqliteException)
+        {
+            // The real open reports whatever is wrong.
+        }
+    }
+
     /// <summary>Closes the file (an open transaction is rolled back); the next use opens it again.</summary>
     public static void Close()
     {
@@ -125,12 +144,46 @@ public static class Preferences
             {
                 db?.Rollback();
             }
-            return keep;
+            return keep && StillOnDisk();
         }
         catch (SqliteException e)
         {
             EngineLog.Notice($"preferences: could not {(keep ? "commit" : "roll back")} a transaction: {e.Message}");
             db?.Rollback();
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// For the end of a run: when the file was deleted under the game and nothing has been written since,
+    /// its rows are written back now (see <see cref="StillOnDisk"/>); false when they cannot be kept.
+    /// </summary>
+    public static bool KeepIfDeleted() => StillOnDisk();
+
+    /// <summary>
+    /// Whether the open file is still the one at its path. When the file (or the whole data folder) was
+    /// deleted while the game ran, SQLite writes on into the unlinked file and every change would be gone
+    /// at exit; its connection still reads all of it, so the rows are written back to a fresh file at the
+    /// same path. When that cannot be done the rows go on in memory: false, and the player is told once.
+    /// </summary>
+    private static bool StillOnDisk()
+    {
+        if (db is not { IsInMemory: false } open || File.Exists(open.Path))
+        {
+            return true;
+        }
+        try
+        {
+            db = open.CopyTo(open.Path);
+            open.Dispose();
+            EngineLog.Notice($"preferences: {open.Path} was deleted while the game ran; written back with the progress so far");
+            return true;
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            db = open.CopyToMemory();
+            open.Dispose();
+            EngineLog.Notice($"preferences: {open.Path} was deleted while the game ran and cannot be written back ({e.Message}); progress will not be kept this session");
             return false;
         }
     }
@@ -232,7 +285,12 @@ public static class Preferences
         ArgumentNullException.ThrowIfNull(key);
         try
         {
-            return Db.Delete(key);
+            bool existed = Db.Delete(key);
+            if (transactionDepth == 0)
+            {
+                StillOnDisk();
+            }
+            return existed;
         }
         catch (SqliteException e)
         {
@@ -263,7 +321,7 @@ public static class Preferences
         try
         {
             Db.Set(key, value);
-            return true;
+            return transactionDepth > 0 || StillOnDisk(); // a transaction checks at its commit
         }
         catch (SqliteException e)
         {

@@ -108,6 +108,42 @@ internal sealed class PrefsDatabase : IDisposable
         return new PrefsDatabase(":memory:", memory);
     }
 
+    /// <summary>
+    /// This database's rows in a fresh file at <paramref name="path"/> (its folder made anew when gone),
+    /// opened like any other. Reads through this connection, so it works while its own file is unlinked.
+    /// </summary>
+    public PrefsDatabase CopyTo(string path)
+    {
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
+        var target = Connect(path);
+        try
+        {
+            connection.BackupDatabase(target);
+            return new PrefsDatabase(path, target);
+        }
+        catch
+        {
+            target.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>This database's rows in memory: played on, kept nowhere.</summary>
+    public PrefsDatabase CopyToMemory()
+    {
+        var memory = Connect(":memory:");
+        try
+        {
+            connection.BackupDatabase(memory);
+        }
+        catch (SqliteException)
+        {
+            memory.Dispose();
+            memory = Connect(":memory:");
+        }
+        return new PrefsDatabase(":memory:", memory);
+    }
+
     /// <summary>False when the file exists and this process may not write it (its rights, a read-only mount).</summary>
     private static bool MayWrite(string path)
     {

@@ -81,6 +81,34 @@ public static class DataCfg
         Publish(overridden.Count == 0 ? current : ApplyOverrides(current, local, overridden));
     }
 
+    /// <summary>
+    /// Parses the packaged tables once and drops the result, so the parsers are loaded and compiled when
+    /// <see cref="Init"/> runs. Thread-safe and side-effect free; start-up runs it on a worker while the
+    /// window opens. Faults are left for <see cref="Init"/> to report.
+    /// </summary>
+    public static void WarmUp()
+    {
+        try
+        {
+            Parse(ConfigSet.LevelPath, ConfigJsonContext.Default.ListcfgLevel);
+            Parse(ConfigSet.SyntheticPath, ConfigJsonContext.Default.OrderedDictionaryStringcfgSynthetic);
+            Parse(ConfigSet.ChestPath, ConfigJsonContext.Default.ListcfgChest);
+            Parse(ConfigSet.ModelPath, ConfigJsonContext.Default.OrderedDictionaryStringcfgModel);
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            // Init meets the same file and says what is wrong with it.
+        }
+
+        static void Parse<T>(string path, JsonTypeInfo<T> info)
+        {
+            if (AssetStore.ReadPackagedBytes(path) is { } bytes)
+            {
+                _ = JsonSerializer.Deserialize(bytes, info);
+            }
+        }
+    }
+
     /// <summary>Empty tables again, as at first use (tests).</summary>
     internal static void Reset()
     {

@@ -22,8 +22,6 @@ public static class Boot
 {
     public static IEnumerable<BootStep> Steps(LaunchOptions opts)
     {
-        // The sounds render on a worker while the rest loads; the first play waits for them if needed.
-        _ = SoundBank.WarmUpAsync();
         yield return new BootStep("Opening your progress", 1f, OpenRecords);
         yield return new BootStep("Loading your records", 1f, static () => DataManager.I.LoadData());
         yield return new BootStep("Tuning the sound", 1f, () => StartAudio(opts));
@@ -32,6 +30,18 @@ public static class Boot
         yield return new BootStep("Shaping the pieces", 1f, CheckModels);
         yield return new BootStep("Setting the scene", 0.5f, RegisterScenes);
         yield return new BootStep("Getting videos ready", 0.3f, StartAds);
+    }
+
+    /// <summary>
+    /// Work begun on workers before the window opens, so the steps find it done: the sounds render (the
+    /// effects are needed at "Tuning the sound", the music starts whenever it is ready), and SQLite and the
+    /// table parsers are loaded and compiled. Nothing here touches game state.
+    /// </summary>
+    public static void WarmUp()
+    {
+        _ = SoundBank.WarmUpAsync();
+        _ = Task.Run(Preferences.WarmUp);
+        _ = Task.Run(DataCfg.WarmUp);
     }
 
     /// <summary>
@@ -68,9 +78,9 @@ public static class Boot
         {
             AudioDevice.Open(); // false on a machine without sound: the game runs silent
         }
-        var mgr = AudioMgr.instance ?? AudioMgr.CreateDefault();
+        var mgr = AudioMgr.instance ?? AudioMgr.CreateForStartUp();
         mgr.Init(DB.User.BMusic, DB.User.BSound);
-        mgr.PlayMusic(SoundKeys.Music);
+        mgr.PlayGameMusic(); // the track renders longest: the main screen does not wait for it
     }
 
     /// <summary>

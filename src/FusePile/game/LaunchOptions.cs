@@ -20,6 +20,8 @@ public sealed class LaunchOptions
           --headless            run without a window (no drawing), for --frames frames
           --frames N            frames to run headless (default 600)
           --report-state        print the level's state four times a second (for test drivers)
+          --until-main-screen   quit once the main screen's first frame is on screen, saying
+                                "main screen drawn" (for timing start-up)
           --export-sounds DIR   write every sound and the music loop as WAV files into DIR, then exit
           --dev                 development run: print the developer log
           --help                show this text
@@ -47,6 +49,9 @@ public sealed class LaunchOptions
     public bool Dev { get; private set; }
 
     public bool ReportState { get; private set; }
+
+    /// <summary>--until-main-screen: quit once the main screen has been drawn, for start-up timing.</summary>
+    public bool UntilMainScreen { get; private set; }
 
     /// <summary>The level to open straight after loading, 1-based; null for the normal start.</summary>
     public int? Level { get; private set; }
@@ -82,6 +87,9 @@ public sealed class LaunchOptions
                     break;
                 case "--report-state":
                     o.ReportState = true;
+                    break;
+                case "--until-main-screen":
+                    o.UntilMainScreen = true;
                     break;
                 case "--headless":
                     o.Headless = true;
@@ -165,6 +173,11 @@ public sealed class LaunchOptions
         if (o.Headless && o.ScreenshotPath is not null)
         {
             error = "--screenshot needs a window; it cannot be combined with --headless";
+            return null;
+        }
+        if (o.Headless && o.UntilMainScreen)
+        {
+            error = "--until-main-screen needs a window; it cannot be combined with --headless";
             return null;
         }
         // Relative to where the game was started, whatever the working folder is later.

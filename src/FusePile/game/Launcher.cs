@@ -3,6 +3,7 @@ using FusePile.Framework.Scene;
 using FusePile.Platform.Audio;
 using FusePile.Platform.Core;
 using FusePile.Platform.Files;
+using FusePile.Platform.Prefs;
 using FusePile.Platform.Window;
 
 namespace FusePile.Game;
@@ -75,6 +76,11 @@ public static class Launcher
             MMath.SetSeed(seed);
         }
 
+        if (dataDir is not null)
+        {
+            StartupProfile.Begin(Path.Combine(dataDir, "cache"));
+        }
+        Boot.WarmUp();
         if (!opts.Headless)
         {
             NativeWorkFolder.Enter(dataDir is null ? scratchDir = AppPaths.CreateScratchDir() : Path.Combine(dataDir, "native"));
@@ -113,6 +119,14 @@ public static class Launcher
         {
             new Node("StateReport").AddComponent<StateReport>().Output = Console.WriteLine;
         }
+        if (opts.UntilMainScreen)
+        {
+            new Node("MainScreenProbe").AddComponent<MainScreenProbe>().MainScreenDrawn += () =>
+            {
+                Console.WriteLine("main screen drawn");
+                Stop(ExitOk);
+            };
+        }
         if (backend.CanDraw && dataDir is not null)
         {
             ScreenshotKey.Add(backend, Path.Combine(dataDir, "screenshots")).Answered += r => Report(r);
@@ -123,6 +137,7 @@ public static class Launcher
         }
 
         long frames = host.Run(opts.Headless ? opts.Frames : long.MaxValue);
+        Preferences.KeepIfDeleted(); // the data folder deleted while the game ran: what it held goes back
         if (opts.Headless && exit == ExitOk)
         {
             Console.WriteLine($"headless run: {frames} frames, {GameTime.UnscaledNow:0.00} s of game time");

@@ -1,3 +1,4 @@
+using FusePile.Platform.Clock;
 using FusePile.Platform.Core;
 using FusePile.Platform.Render;
 
@@ -5,7 +6,9 @@ namespace FusePile.Game;
 
 /// <summary>
 /// The first thing on screen: title, drifting bubbles and a progress bar that follows the start-up steps.
-/// One step runs per frame so the bar moves while the work is done; a failing step stops start-up.
+/// The first frame is drawn before any work; then steps run back to back for up to
+/// <see cref="FrameBudgetMs"/> a frame, so the bar moves on a slow machine and a fast one reaches the main
+/// screen with no frame to spare. A failing step stops start-up.
 /// </summary>
 public sealed class LoadingScreen : Component, IRenderPass
 {
@@ -21,7 +24,6 @@ public sealed class LoadingScreen : Component, IRenderPass
     private readonly Vector3[] bubbles = new Vector3[18];
     private float doneWeight;
     private float totalWeight;
-    private float shown;
     private int next;
     private string label = "";
     private string? caption, captionLabel;
@@ -34,16 +36,16 @@ public sealed class LoadingScreen : Component, IRenderPass
 
     public bool Finished { get; private set; }
 
-    /// <summary>The screen stays at least this long (seconds) so the title is seen, not flashed.</summary>
-    public float MinShowSeconds { get; set; } = 1.2f;
+    /// <summary>Milliseconds of start-up work a frame takes on before the bar is drawn again.</summary>
+    public const double FrameBudgetMs = 100;
 
-    private double shownSince = -1;
+    private bool firstDrawn;
     private bool announced;
 
     /// <summary>The one-line reason start-up stopped, or null.</summary>
     public string? Failure { get; private set; }
 
-    /// <summary>Raised once when every step has run, the bar is full and the screen has been shown long enough.</summary>
+    /// <summary>Raised once, in the frame the last step has run.</summary>
     public event Action? Completed;
 
     /// <summary>Raised once with <see cref="Failure"/> when a step fails; start-up stops there.</summary>
@@ -88,22 +90,22 @@ public sealed class LoadingScreen : Component, IRenderPass
                 b.Y = RefH + b.Z;
             }
         }
-        if (shownSince < 0)
-        {
-            shownSince = time.UnscaledNow;
-        }
-        shown += (Progress - shown) * MathF.Min(1f, time.UnscaledDelta * 10f);
         if (Failure is not null)
         {
             return;
         }
-        if (!Finished)
+        if (!firstDrawn)
         {
-            RunNextStep();
+            firstDrawn = true; // the window shows the title at once; the work starts next frame
             return;
         }
-        // Hand over once the bar has visibly filled and the title has had its moment.
-        if (!announced && shown > 0.99f && time.UnscaledNow - shownSince >= MinShowSeconds)
+        long t0 = RealClock.Timestamp;
+        while (!Finished && Failure is null && RealClock.MillisecondsSince(t0) < FrameBudgetMs)
+        {
+            RunNextStep();
+        }
+        // Hand over in the frame the work ends: the main screen is what the player waits for.
+        if (Finished && !announced)
         {
             announced = true;
             Completed?.Invoke();
@@ -113,9 +115,11 @@ public sealed class LoadingScreen : Component, IRenderPass
     private void RunNextStep()
     {
         var step = steps[next];
+        long t0 = RealClock.Timestamp;
         try
         {
             step.Run();
+            EngineLog.Write($"start-up: {step.Label}: {RealClock.MillisecondsSince(t0):0.0} ms");
         }
         catch (StartupFailedException e)
         {
@@ -148,6 +152,7 @@ public sealed class LoadingScreen : Component, IRenderPass
     public void Draw()
     {
         var p = Painter.Current;
+        float shown = Progress;
         float sw = Screen.Width, sh = Screen.Height;
         float k = MathF.Min(sw / RefW, sh / RefH);
         // Centre the reference canvas; the gradient fills the whole window.

@@ -29,6 +29,7 @@ public sealed class BootServicesTests : IDisposable
         Environment.SetEnvironmentVariable(SettingKeys.AnalyticsCollectorUrl.EnvVar, $"http://127.0.0.1:{collector.Port}/ingest");
         Environment.SetEnvironmentVariable(SettingKeys.AnalyticsProject.EnvVar, "pr0ject-k3y");
         Environment.SetEnvironmentVariable(SettingKeys.AdLoadDelay.EnvVar, "0");
+        Environment.SetEnvironmentVariable(SettingKeys.AdFillRate.EnvVar, "1"); // every load fills: the video is there when asked
         AppSettings.Reload();
     }
 

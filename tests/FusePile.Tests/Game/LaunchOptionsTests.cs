@@ -31,6 +31,7 @@ public sealed class LaunchOptionsTests
     [InlineData("--at", "3")]
     [InlineData("--screenshot", "a.png", "--at", "NaN")]
     [InlineData("--headless", "--screenshot", "a.png")]
+    [InlineData("--headless", "--until-main-screen")]
     [InlineData("--data-dir", "--seed", "1")]
     [InlineData("--level")]
     [InlineData("--level", "0")]

@@ -11,7 +11,7 @@ public sealed class LoadingScreenWindowTests
     {
         var dir = Directory.CreateTempSubdirectory("fp-shot").FullName;
         var png = Path.Combine(dir, "loading.png");
-        var r = GameProcess.Run(["--data-dir", Path.Combine(dir, "data"), "--size", "540x960", "--screenshot", png, "--at", "0.6"], window: true, TimeSpan.FromSeconds(90));
+        var r = GameProcess.Run(["--data-dir", Path.Combine(dir, "data"), "--size", "540x960", "--screenshot", png, "--at", "0"], window: true, TimeSpan.FromSeconds(90));
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
         var img = PngImage.Load(png);
         Assert.Equal((540, 960), (img.Width, img.Height));

@@ -26,6 +26,7 @@ public sealed class EngineStateTests
         ["Window.NativeWorkFolder"] = "the process's working folder, entered once for the window library",
         ["Window.RaylibBackend"] = "whether the one native window is open, kept for the next backend",
         ["Window.RaylibPainter"] = "the table of glyphs the fonts are loaded with",
+        ["Window.X11Display"] = "the process's one check connection to the X server, held open while the window library starts",
         ["Window.KeyMap"] = "the table from the window library's keys to ours",
         ["Render3D.RenderDevice"] = "GPU meshes of the window, released when the window closes",
         ["Render3D.Textures"] = "GPU textures of the window, released when the window closes",
