@@ -12,7 +12,7 @@ public sealed record UiLine(string Scene, string Dialog, string DialogState, int
 /// <summary>Reads the game's --report-state lines from an <see cref="XSession"/> and presses its buttons with real clicks.</summary>
 public static partial class ReportedState
 {
-    [GeneratedRegex(@"^state t=\S+ status=(\w+) residual=(\d+) pile=\d+ tray=(\d+),(\d+) held=(\S*) free=(\S*) goals=(\S*)$")]
+    [GeneratedRegex(@"^state t=\S+ status=(\w+) residual=(\d+) pile=\d+ tray=(\d+),(\d+) held=(\S*) free=(\S*) goals=(\S*)(?: .*)?$")]
     private static partial Regex StateLine();
 
     [GeneratedRegex(@"^ui t=\S+ scene=(\S+) dialog=(\S+?)(?::(\w+))? (?:maxlv=(\d+) curlv=(\d+) )?(?:level=(\d+) )?buttons=(\S*)$")]
