@@ -3,6 +3,7 @@ using FusePile.Framework.Scene;
 using FusePile.Platform.Audio;
 using FusePile.Platform.Core;
 using FusePile.Platform.Files;
+using FusePile.Platform.Physics;
 using FusePile.Platform.Window;
 
 namespace FusePile.Game;
@@ -88,6 +89,8 @@ public static class Launcher
         if (opts.Seed is { } engineSeed)
         {
             EngineRandom.SetSeed(engineSeed); // after the host: a new host starts the engine afresh
+            // A seeded run plays the same every time: the pile's physics too, also when stepped on several threads.
+            PhysicsWorld.Instance.Deterministic = true;
         }
         int exit = ExitOk;
         void Stop(int code)
@@ -109,6 +112,10 @@ public static class Launcher
             loading.Node.Destroy();
             EnterFirstScene(opts);
         };
+        if (opts.Autoplay is { } plan)
+        {
+            Autoplay.AutoplayBot.Add(plan, backend, Console.WriteLine, () => Stop(ExitOk));
+        }
         if (opts.ReportState)
         {
             new Node("StateReport").AddComponent<StateReport>().Output = Console.WriteLine;
@@ -122,7 +129,7 @@ public static class Launcher
             TimedScreenshot.Add(backend, shot, opts.ScreenshotAt).Answered += r => Stop(Report(r) ? ExitOk : ExitFailed);
         }
 
-        long frames = host.Run(opts.Headless ? opts.Frames : long.MaxValue);
+        long frames = host.Run(opts.Headless ? opts.HeadlessFrames : long.MaxValue);
         if (opts.Headless && exit == ExitOk)
         {
             Console.WriteLine($"headless run: {frames} frames, {GameTime.UnscaledNow:0.00} s of game time");

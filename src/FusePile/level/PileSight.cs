@@ -28,24 +28,39 @@ public static class PileSight
     }
 
     /// <summary>
+    /// Points of the footprint at which a press must take the element for it to count as showing: a
+    /// sliver under its neighbours is not something a player recognises.
+    /// </summary>
+    public const int MinShowing = 3;
+
+    /// <summary>
     /// A whole-pixel screen point where a press takes <paramref name="e"/>, nearest the middle of its
-    /// footprint; false when no part of it shows (another element covers every point tried).
+    /// footprint; false when too little of it shows (fewer than <see cref="MinShowing"/> of the points
+    /// tried take it: the others land on what lies over it).
     /// </summary>
     public static bool TryPressPoint(Element e, out Vector2 at)
     {
         ArgumentNullException.ThrowIfNull(e);
         var (middle, half) = Footprint(e);
-        foreach (var s in samples)
+        at = Round(middle);
+        int showing = 0;
+        for (int i = 0; i < samples.Length && showing < MinShowing; i++)
         {
-            var p = Round(middle + s * half);
+            // Too few points left to reach the count: it does not show.
+            if (showing + samples.Length - i < MinShowing)
+            {
+                break;
+            }
+            var p = Round(middle + samples[i] * half);
             if (Operation.Probe(p, out var hit, out _) && hit == e)
             {
-                at = p;
-                return true;
+                if (showing++ == 0)
+                {
+                    at = p;
+                }
             }
         }
-        at = Round(middle);
-        return false;
+        return showing >= MinShowing;
     }
 
     /// <summary>The middle of the element on screen and half its size there, from its collider's box.</summary>

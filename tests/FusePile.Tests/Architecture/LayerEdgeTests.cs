@@ -47,7 +47,7 @@ public sealed class LayerEdgeTests
         new("level", With(framework, "config", "data", "ui", "services"),
             ["Animation", "Core", "Files", "Gui", "Particles", "Physics", "Render", "Render3D", "Tweening", "UserInput"], Scene: true),
         new("game", With(framework, "config", "data", "ui", "services", "level"),
-            ["Ads", "Analytics", "Audio", "Clock", "Core", "Files", "Gui", "Http", "Prefs", "Render", "Render3D", "Settings", "Tweening", "UserInput", "Window"], Scene: true),
+            ["Ads", "Analytics", "Audio", "Clock", "Core", "Files", "Gui", "Http", "Physics", "Prefs", "Render", "Render3D", "Settings", "Tweening", "UserInput", "Window"], Scene: true), // physics: a seeded run steps it deterministically
     ];
 
     public static TheoryData<string> Folders()
