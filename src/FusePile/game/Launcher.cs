@@ -18,6 +18,12 @@ public static class Launcher
     // This run's own working folder for the window library when there is no data folder; removed at exit.
     private static string? scratchDir;
 
+    /// <summary>
+    /// For tools that run the game in their own process (the bench's soak): called with the host once the
+    /// game's first nodes exist, just before the first frame. Main thread.
+    /// </summary>
+    public static Action<Host>? Started { get; set; }
+
     public static int Run(string[] args)
     {
         var opts = LaunchOptions.Parse(args, out var error);
@@ -129,6 +135,7 @@ public static class Launcher
             TimedScreenshot.Add(backend, shot, opts.ScreenshotAt).Answered += r => Stop(Report(r) ? ExitOk : ExitFailed);
         }
 
+        Started?.Invoke(host);
         long frames = host.Run(opts.Headless ? opts.HeadlessFrames : long.MaxValue);
         if (opts.Headless && exit == ExitOk)
         {
