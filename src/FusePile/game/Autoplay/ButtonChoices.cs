@@ -5,7 +5,8 @@ namespace FusePile.Game.Autoplay;
 /// screen is the top-most dialog's name, or the scene's name when no dialog is open. A new dialog is one
 /// row; a dialog without a row gets <see cref="Otherwise"/>. A screen that still shows after its first
 /// choice has been pressed <see cref="PressesPerChoice"/> times gets its next choice (a revive whose
-/// video does not come: home).
+/// video does not come: home). A dialog without a row that offers none of <see cref="Otherwise"/> gets
+/// its first button that does not leave (<see cref="Leaves"/>), so a new dialog never holds the bot up.
 /// </summary>
 public static class ButtonChoices
 {
@@ -14,7 +15,7 @@ public static class ButtonChoices
 
     public static readonly (string Screen, string[] Buttons)[] Table =
     [
-        ("MainScene", ["BtnStart"]),
+        ("MainScene", ["BtnStart", "BtnPlay"]),
         ("LevelStartDialog", ["BtnPlay"]),
         ("VictoryDialog", ["BtnNext"]),
         ("FailureDialog", ["BtnRevive", "BtnHome"]),
@@ -27,8 +28,13 @@ public static class ButtonChoices
     /// <summary>For a screen without a row: what moves on, never what leaves (home, restart).</summary>
     public static readonly string[] Otherwise = ["BtnOk", "BtnClaim", "BtnCollect", "BtnContinue", "BtnNext", "BtnPlay", "BtnYes", "BtnClose"];
 
+    /// <summary>Buttons that leave the level or start it over: never pressed on a dialog the bot does not know.</summary>
+    public static readonly string[] Leaves = ["BtnHome", "BtnRestart", "BtnQuit", "BtnExit", "BtnBack"];
+
     /// <summary>The choices for <paramref name="screen"/>, best first.</summary>
-    public static string[] For(string screen)
+    public static string[] For(string screen) => Row(screen) ?? Otherwise;
+
+    private static string[]? Row(string screen)
     {
         foreach (var (name, buttons) in Table)
         {
@@ -37,7 +43,7 @@ public static class ButtonChoices
                 return buttons;
             }
         }
-        return Otherwise;
+        return null;
     }
 
     /// <summary>
@@ -62,7 +68,18 @@ public static class ButtonChoices
                 return name;
             }
         }
-        // Past the end of the list the last offered choice stays (home is always the way out).
-        return last;
+        if (last is not null || Row(screen) is not null)
+        {
+            // Past the end of the list the last offered choice stays (home is always the way out).
+            return last;
+        }
+        foreach (var name in offered)
+        {
+            if (Array.IndexOf(Leaves, name) < 0)
+            {
+                return name;
+            }
+        }
+        return null;
     }
 }

@@ -21,6 +21,8 @@ public sealed class ButtonChoicesTests
         { "SomeNewDialog", ["BtnOk", "BtnClose"], 0, "BtnOk" },
         { "SomeNewDialog", ["BtnOk", "BtnClose"], ButtonChoices.PressesPerChoice, "BtnClose" },
         { "SomeNewDialog", ["BtnHome", "BtnRestart"], 0, null },
+        { "SomeNewDialog", ["BtnHome", "BtnGo"], 0, "BtnGo" },
+        { "MainScene", ["BtnSettings", "BtnBook"], 0, null },
         // The level's own buttons are play, not a screen's.
         { "GameScene", ["BtnPause", "BtnHint"], 0, null },
     };
