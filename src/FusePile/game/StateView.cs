@@ -30,6 +30,7 @@ public sealed partial class StateView
     private readonly List<Piece> free = new();
     private readonly List<Piece> seen = new();
     private readonly List<(int Done, int Num)> goals = new();
+    private readonly List<Vector2> goalCells = new();
     private readonly List<MButton> scratch = new();
 
     /// <summary>Unscaled game time of the look, seconds.</summary>
@@ -96,6 +97,9 @@ public sealed partial class StateView
     /// <summary>Per goal: results sent off and results asked for.</summary>
     public IReadOnlyList<(int Done, int Num)> Goals => goals;
 
+    /// <summary>The middles of the goal cells that show, in goal order (a tap opens the goal's chain).</summary>
+    public IReadOnlyList<Vector2> GoalCells => goalCells;
+
     /// <summary>Refreshes everything; without <paramref name="sight"/> <see cref="Seen"/> is left empty (it casts rays).</summary>
     public void Look(bool sight = true)
     {
@@ -136,6 +140,7 @@ public sealed partial class StateView
         free.Clear();
         seen.Clear();
         goals.Clear();
+        goalCells.Clear();
         var gm = GameMgr.I;
         var em = ElementsMgr.I;
         InLevel = gm is not null && em is not null;
@@ -177,6 +182,16 @@ public sealed partial class StateView
         foreach (var task in level.ltTask)
         {
             goals.Add((task.completedNum, task.num));
+        }
+        if (gm.pTaskCtrl is { } cells)
+        {
+            foreach (var cell in cells.ltItems)
+            {
+                if (cell.Node.ActiveInHierarchy && cell.Node.GetComponent<UIRect>() is { } r)
+                {
+                    goalCells.Add(Round(r.ScreenBounds.Center));
+                }
+            }
         }
     }
 

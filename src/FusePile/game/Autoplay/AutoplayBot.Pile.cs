@@ -2,12 +2,29 @@ namespace FusePile.Game.Autoplay;
 
 public sealed partial class AutoplayBot
 {
+    /// <summary>Presses in a row that took nothing after which the bot taps a goal (a tutorial may want that first).</summary>
+    public const int MissesBeforeGoal = 3;
+
+    private int missesInARow;
+
     /// <summary>The level is played and nothing is in the way: the next move on the pile.</summary>
     private void Play()
     {
         if (run is { } r && now < r.Start + FirstLook)
         {
             until = r.Start + FirstLook;
+            return;
+        }
+        // Presses on the pile take nothing: something wants a goal looked at first (the first level's
+        // tutorial does). Its chain opens as a dialog, which the bot closes like any other.
+        if (missesInARow >= MissesBeforeGoal && view.GoalCells.Count > 0)
+        {
+            missesInARow = 0;
+            tactics.Reset(); // the points pressed in vain are worth trying again after it
+            pending = new Move(MoveKind.Goal, 0, view.GoalCells[0], default, 0f);
+            tapAt = view.GoalCells[0];
+            doing = Doing.Reaching;
+            until = now + Reach;
             return;
         }
         var move = tactics.Decide(view, Pace());
@@ -51,10 +68,12 @@ public sealed partial class AutoplayBot
             hand.LetGo();
             tactics.Shun(hand.At, now);
             run?.Missed();
+            missesInARow++;
             doing = Doing.Looking;
             until = now + 0.1;
             return;
         }
+        missesInARow = 0;
         view.Look();
         bool trayTakes = view.Held.Count switch
         {

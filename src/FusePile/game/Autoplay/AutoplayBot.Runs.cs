@@ -80,6 +80,7 @@ public sealed partial class AutoplayBot
             armed = false;
             run = new Run(view.Level, now);
             tactics.Reset();
+            missesInARow = 0;
         }
     }
 

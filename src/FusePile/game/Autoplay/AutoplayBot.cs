@@ -12,7 +12,9 @@ namespace FusePile.Game.Autoplay;
 /// and acts only by pressing, moving and releasing a pointer, at a quick player's pace (see
 /// <see cref="Hand"/> and <see cref="Reach"/>): the headless backend's scripted input, or in a window
 /// <see cref="Input.Injected"/>, which joins the real mouse. It presses the buttons of each screen
-/// (<see cref="ButtonChoices"/>), plays the pile (<see cref="PileTactics"/>) and prints one line per
+/// (<see cref="ButtonChoices"/>), plays the pile (<see cref="PileTactics"/>; when presses on it take
+/// nothing a few times in a row it taps a goal, as the first level's tutorial asks, and closes the chain
+/// that opens like any dialog) and prints one line per
 /// level: "autoplay: level N won|lost in S s (F frames, M moves, P props)", followed by the pile, the
 /// limit and the seconds the countdown had left. Time is real (unscaled) game time, so with --seed a
 /// headless run plays the same every time.

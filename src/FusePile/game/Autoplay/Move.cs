@@ -17,6 +17,9 @@ public enum MoveKind
 
     /// <summary>Press the freeze.</summary>
     Freeze,
+
+    /// <summary>Tap the goal cell at <see cref="Move.From"/> (its chain opens).</summary>
+    Goal,
 }
 
 /// <summary>One decision of <see cref="PileTactics"/>.</summary>
