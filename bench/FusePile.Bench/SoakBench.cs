@@ -73,10 +73,11 @@ public sealed class SoakBench : IBench
         Print(ctx, "at exit", end);
         ctx.Figure("managed memory growth after warm-up (level end to level end)", Growth(warm.Managed, last.Managed), "%", "< 5");
         ctx.Figure("resident set growth after warm-up (level end to level end)", Growth(warm.Rss, last.Rss), "%", "< 5");
-        // The collector's own figures, less the collections the bench forces at each level's end.
-        var f = m.Forced;
-        ctx.Figure("GC pauses after warm-up, total", (end.Pause - warm.Pause - m.ForcedPause).TotalMilliseconds, "ms");
-        ctx.Figure("GC collections after warm-up, gen 0 / 1 / 2", end.Gen0 - warm.Gen0 - f.Gen0, $"/ {end.Gen1 - warm.Gen1 - f.Gen1} / {end.Gen2 - warm.Gen2 - f.Gen2}");
+        // The collector's own figures between the two samples, without the collections they forced.
+        var (a0, a1, a2) = warm.GensAfter;
+        var (b0, b1, b2) = last.Gens;
+        ctx.Figure("GC pauses after warm-up, total", (last.Pause - warm.PauseAfter).TotalMilliseconds, "ms");
+        ctx.Figure("GC collections after warm-up, gen 0 / 1 / 2", b0 - a0, $"/ {b1 - a1} / {b2 - a2}");
         ctx.Figure("longest GC pause seen", m.LongestPause, "ms");
         ctx.Figure("worst frame in play", m.WorstInPlay, "ms", "<= 50");
         ctx.Figure("worst frame outside loading", m.WorstOutsideLoading, "ms", "<= 50");
@@ -93,19 +94,23 @@ public sealed class SoakBench : IBench
         ctx.Figure($"resident set {when}", s.Rss / 1048576.0, "MiB");
     }
 
-    /// <summary>Memory and collector figures at one moment; a full collection first, so managed memory is what is live.</summary>
-    private readonly record struct Sample(long Managed, long Rss, TimeSpan Pause, int Gen0, int Gen1, int Gen2)
+    /// <summary>
+    /// Memory and collector figures at one moment: the collector's figures before and after a full
+    /// collection forced here (so managed memory is what is live), which is the bench's, not the game's.
+    /// </summary>
+    private readonly record struct Sample(long Managed, long Rss, TimeSpan Pause, (int, int, int) Gens, TimeSpan PauseAfter, (int, int, int) GensAfter)
     {
         public static Sample Take()
         {
-            // The pauses are read before the collection forced here, which is the bench's, not the game's.
             var pause = GC.GetTotalPauseDuration();
-            int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
+            var gens = Counts();
             long managed = GC.GetTotalMemory(forceFullCollection: true);
             using var p = Process.GetCurrentProcess();
             p.Refresh();
-            return new Sample(managed, p.WorkingSet64, pause, g0, g1, g2);
+            return new Sample(managed, p.WorkingSet64, pause, gens, GC.GetTotalPauseDuration(), Counts());
         }
+
+        private static (int, int, int) Counts() => (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
     }
 
     /// <summary>Counts the bot's level lines (and passes every line on).</summary>
@@ -136,7 +141,11 @@ public sealed class SoakBench : IBench
     /// <summary>Times every frame from one update to the next and stops the game when the time is up.</summary>
     private sealed class Meter : Component
     {
-        private readonly List<float> inPlay = new();
+        // Frames in play by length, in 0.01 ms steps up to 100 ms (the last bucket holds the longer ones):
+        // a fixed array, so the meter's own memory does not grow with the run.
+        private readonly long[] inPlay = new long[10_001];
+        private long inPlayCount;
+        private bool timeUp;
         private Host host = null!;
         private LineCounter lines = null!;
         private double limitMs;
@@ -156,10 +165,6 @@ public sealed class SoakBench : IBench
 
         public int LevelsAfterWarm { get; private set; }
 
-        /// <summary>Pauses and collections of the collections the bench forced after the warm-up.</summary>
-        public TimeSpan ForcedPause { get; private set; }
-
-        public (int Gen0, int Gen1, int Gen2) Forced { get; private set; }
 
         public double WorstInPlay { get; private set; }
 
@@ -175,13 +180,16 @@ public sealed class SoakBench : IBench
         {
             get
             {
-                if (inPlay.Count == 0)
+                long half = inPlayCount / 2, seen = 0;
+                for (int i = 0; i < inPlay.Length; i++)
                 {
-                    return 0;
+                    seen += inPlay[i];
+                    if (seen > half)
+                    {
+                        return i / 100.0;
+                    }
                 }
-                var a = inPlay.ToArray();
-                Array.Sort(a);
-                return a[a.Length / 2];
+                return 0;
             }
         }
 
@@ -232,37 +240,40 @@ public sealed class SoakBench : IBench
                 if (playing && wasPlaying)
                 {
                     WorstInPlay = Math.Max(WorstInPlay, ms);
-                    inPlay.Add((float)ms);
+                    inPlay[Math.Min(inPlay.Length - 1, (int)(ms * 100))]++;
+                    inPlayCount++;
                 }
             }
             wasPlaying = playing;
             // Memory is compared between levels (the frame a level's line is printed: its pile is gone), so
-            // the size of the pile on screen does not count. The warm-up is the first level and the first
-            // fifth of the run, whichever ends later.
+            // the size of the pile on screen does not count: once after the warm-up (the first level and the
+            // first fifth of the run, whichever ends later) and once at the first level's end after the time
+            // is up, when the game is stopped. Only those two collections are forced.
+            if (RealClock.MillisecondsSince(began) >= limitMs)
+            {
+                timeUp = true;
+            }
             if (lines.Played != playedSeen)
             {
                 playedSeen = lines.Played;
-                var before = GC.GetTotalPauseDuration();
-                int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
+                if (Warm is not null)
+                {
+                    LevelsAfterWarm++;
+                }
                 if (Warm is null && RealClock.MillisecondsSince(began) >= limitMs / 5)
                 {
                     Warm = Sample.Take();
+                    gcSeen = GC.CollectionCount(0);
+                    last = RealClock.Timestamp; // the forced collection is the bench's
                 }
-                else if (Warm is not null)
+                else if (Warm is not null && timeUp)
                 {
                     Last = Sample.Take();
-                    LevelsAfterWarm++;
+                    host.Quit();
                 }
-                // The forced collection is the bench's: its time and counts are not the game's.
-                if (Warm is not null)
-                {
-                    ForcedPause += GC.GetTotalPauseDuration() - before;
-                    Forced = (Forced.Gen0 + GC.CollectionCount(0) - g0, Forced.Gen1 + GC.CollectionCount(1) - g1, Forced.Gen2 + GC.CollectionCount(2) - g2);
-                }
-                gcSeen = GC.CollectionCount(0);
-                last = RealClock.Timestamp;
             }
-            if (RealClock.MillisecondsSince(began) >= limitMs)
+            // A level that never ends (it should not happen) still stops the run, a minute late at most.
+            if (RealClock.MillisecondsSince(began) >= limitMs + 60_000)
             {
                 host.Quit();
             }
