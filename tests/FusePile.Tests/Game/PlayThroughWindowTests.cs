@@ -39,7 +39,10 @@ public sealed class PlayThroughWindowTests
                     shots.Add(s.WaitForLine(@"screenshot saved: (.*shot-" + (shots.Count + 1) + @"\.png)", TimeSpan.FromSeconds(20)).Groups[1].Value);
                 }
             });
-            var st = WaitFor(s, x => x.Residual == 0 && x.Free.Length == 0, TimeSpan.FromSeconds(20));
+            WaitFor(s, x => x.Residual == 0 && x.Free.Length == 0, TimeSpan.FromSeconds(20));
+            // The goals count a result when it lands, and the victory dialog opens after the last has landed.
+            ReportedState.WaitForScreen(s, u => u.Dialog == "VictoryDialog", TimeSpan.FromSeconds(20));
+            var st = Latest(s)!;
             Assert.All(st.Goals, g => Assert.Equal(g.Num, g.Done));
         }
         Assert.NotEmpty(shots);
