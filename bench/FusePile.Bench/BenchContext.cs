@@ -10,6 +10,9 @@ public sealed class BenchContext
     /// <summary>Fewer repetitions (CI smoke run); figures are noisier.</summary>
     public bool Quick { get; }
 
+    /// <summary>--minutes N: how long a timed run (the soak) lasts; null for its default.</summary>
+    public double? Minutes { get; init; }
+
     /// <summary>Median milliseconds of <paramref name="runs"/> calls after <paramref name="warmup"/> untimed ones.</summary>
     public static double MedianMs(Action body, int runs, int warmup = 3)
     {

@@ -10,7 +10,26 @@ var all = Assembly.GetExecutingAssembly().GetTypes()
     .ToList();
 
 bool quick = args.Contains("--quick");
-var names = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToList();
+// Options that take a value: --minutes N (the soak's length).
+double? minutes = null;
+var names = new List<string>();
+for (int i = 0; i < args.Length; i++)
+{
+    if (args[i] == "--minutes")
+    {
+        if (i + 1 >= args.Length || !double.TryParse(args[i + 1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var m) || !(m > 0))
+        {
+            Console.Error.WriteLine("--minutes needs a number of minutes above 0");
+            return 2;
+        }
+        minutes = m;
+        i++;
+    }
+    else if (!args[i].StartsWith("--", StringComparison.Ordinal))
+    {
+        names.Add(args[i]);
+    }
+}
 if (args.Contains("--list") || args.Contains("--help"))
 {
     foreach (var b in all)
@@ -25,7 +44,7 @@ if (unknown.Count > 0)
     Console.Error.WriteLine($"unknown benchmark(s): {string.Join(", ", unknown)}; --list shows them");
     return 2;
 }
-var ctx = new BenchContext(quick);
+var ctx = new BenchContext(quick) { Minutes = minutes };
 // Several benchmarks draw in a window: they take turns with one, as a new GL context per benchmark is not reliable here.
 RaylibBackend.KeepWindowOpen = true;
 foreach (var b in all.Where(b => names.Count == 0 || names.Contains(b.Name)))

@@ -11,7 +11,7 @@ usage: measure_pace.py GAME_DLL LEVEL [LEVEL ...] [--size WxH] [--seed N] [--dat
 """
 import os, re, subprocess, sys, tempfile, threading, time
 
-LINE = re.compile(r"^state t=(\S+) status=(\w+) residual=(\d+) tray=(\d+),(\d+) held=(\S*) free=(\S*) goals=(\S*)$")
+LINE = re.compile(r"^state t=(\S+) status=(\w+) residual=(\d+) pile=\d+ tray=(\d+),(\d+) held=(\S*) free=(\S*) goals=(\S*)(?: .*)?$")
 
 REACT = 0.30   # seconds between seeing the tray settle and starting the next press
 HOLD = 0.08    # press held before moving

@@ -2,7 +2,9 @@ namespace FusePile.Platform.UserInput;
 
 /// <summary>
 /// This frame's input. Real touches are reported as they are; without them the left mouse button
-/// acts as finger 0, so a mouse drives everything touch drives. Main thread only.
+/// acts as finger 0, so a mouse drives everything touch drives. Code can press, move and release a
+/// pointer of its own through <see cref="Injected"/>: it joins the real mouse as its left button.
+/// Main thread only.
 /// </summary>
 public static class Input
 {
@@ -29,6 +31,9 @@ public static class Input
 
     /// <summary>The window lost focus this frame.</summary>
     public static bool FocusLost { get; private set; }
+
+    /// <summary>Pointer events made by code, joined with the real mouse every frame (see <see cref="InjectedPointer"/>).</summary>
+    public static InjectedPointer Injected { get; } = new();
 
     /// <summary>When false, input is ignored entirely (a blocking overlay or a test switching it off).</summary>
     public static bool Enabled { get; set; } = true;
@@ -71,6 +76,9 @@ public static class Input
         FocusLost = focusedPrev && !raw.Focused;
         focusedPrev = raw.Focused;
 
+        var pointerAt = raw.MousePosition;
+        bool left = raw.MouseButtons[0];
+        Injected.Apply(ref pointerAt, ref left);
         if (!Enabled)
         {
             Array.Clear(mouse);
@@ -81,13 +89,13 @@ public static class Input
 
         for (int i = 0; i < 3; i++)
         {
-            mouse[i] = raw.MouseButtons[i] && raw.Focused;
+            mouse[i] = (i == 0 ? left : raw.MouseButtons[i]) && raw.Focused;
         }
         keys.UnionWith(raw.KeysDown);
         chars.AddRange(raw.Chars);
-        MouseDelta = raw.MousePosition - lastMouse;
-        lastMouse = raw.MousePosition;
-        MousePosition = raw.MousePosition;
+        MouseDelta = pointerAt - lastMouse;
+        lastMouse = pointerAt;
+        MousePosition = pointerAt;
         MouseWheel = raw.Wheel;
 
         if (raw.CancelTouches || !raw.Focused)
@@ -198,6 +206,7 @@ public static class Input
         MouseDelta = Vector2.Zero;
         MouseWheel = 0;
         mouseFinger = false;
+        Injected.Reset();
         Focused = true;
         focusedPrev = true;
         FocusLost = false;

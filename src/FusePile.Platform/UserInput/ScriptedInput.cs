@@ -4,7 +4,7 @@ namespace FusePile.Platform.UserInput;
 /// Input for the headless backend: tests and the bot set the device state, and every frame it is
 /// applied like a real device reading. Keys pressed with <see cref="TapKey"/> are down for one frame.
 /// </summary>
-public sealed class ScriptedInput
+public sealed class ScriptedInput : IPointer
 {
     private readonly RawInput raw = new();
     private readonly HashSet<Key> tapped = new();
@@ -30,6 +30,8 @@ public sealed class ScriptedInput
     }
 
     public void MoveMouse(Vector2 p) => raw.MousePosition = p;
+
+    void IPointer.MoveTo(Vector2 at) => MoveMouse(at);
 
     public void Press(Vector2 p)
     {

@@ -22,6 +22,13 @@ public sealed class LaunchOptions
           --report-state        print the level's state four times a second (for test drivers)
           --until-main-screen   quit once the main screen's first frame is on screen, saying
                                 "main screen drawn" (for timing start-up)
+          --autoplay            a bot plays through the real input path (a pointer, at a quick
+                                player's pace) and prints one line per level; alone it plays your
+                                progress from the main screen (headless: for --frames frames)
+          --levels A-B          with --autoplay: open level A by hand and play on to level B, then
+                                exit (a single N means N-N; --level N with --autoplay plays N alone)
+          --difficulty N        with --autoplay: generated levels at difficulty N (1 and up; 6 and
+                                above give 3 s an element), stored in the data folder
           --export-sounds DIR   write every sound and the music loop as WAV files into DIR, then exit
           --dev                 development run: print the developer log
           --help                show this text
@@ -58,6 +65,14 @@ public sealed class LaunchOptions
 
     public bool Help { get; private set; }
 
+    /// <summary>What the autoplay bot plays, or null without --autoplay.</summary>
+    public Autoplay.AutoplayPlan? Autoplay { get; private set; }
+
+    /// <summary>Frames a headless run takes: --frames, or without it 600, or no end for the bot playing a range (it stops after the last level).</summary>
+    public long HeadlessFrames => framesGiven || Autoplay?.Last is null ? Frames : long.MaxValue;
+
+    private bool framesGiven;
+
     /// <summary>The folder to write every sound into as WAV files (then the game exits); null for a normal run.</summary>
     public string? ExportSoundsDir { get; private set; }
 
@@ -65,7 +80,9 @@ public sealed class LaunchOptions
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
         var o = new LaunchOptions();
-        bool atGiven = false;
+        bool atGiven = false, autoplay = false;
+        (int First, int Last)? levels = null;
+        int? difficulty = null;
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -93,6 +110,25 @@ public sealed class LaunchOptions
                     break;
                 case "--headless":
                     o.Headless = true;
+                    break;
+                case "--autoplay":
+                    autoplay = true;
+                    break;
+                case "--levels":
+                    if (!TryParseRange(Value(), out var range))
+                    {
+                        error = "--levels needs a range of level numbers from 1, e.g. 1-60 (or one number)";
+                        return null;
+                    }
+                    levels = range;
+                    break;
+                case "--difficulty":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var d) || d is < 1 or > 1000)
+                    {
+                        error = "--difficulty needs a whole number from 1 to 1000";
+                        return null;
+                    }
+                    difficulty = d;
                     break;
                 case "--data-dir":
                     o.DataDir = Value();
@@ -125,6 +161,7 @@ public sealed class LaunchOptions
                         return null;
                     }
                     o.Frames = frames;
+                    o.framesGiven = true;
                     break;
                 case "--size":
                     if (!TryParseSize(Value(), out var w, out var h))
@@ -170,6 +207,23 @@ public sealed class LaunchOptions
             error = "--at goes with --screenshot";
             return null;
         }
+        if (!autoplay && (levels is not null || difficulty is not null))
+        {
+            error = $"{(levels is not null ? "--levels" : "--difficulty")} goes with --autoplay";
+            return null;
+        }
+        if (autoplay)
+        {
+            if (levels is not null && o.Level is not null)
+            {
+                error = "give --level or --levels, not both";
+                return null;
+            }
+            // A range opens its first level by hand, as --level does; --level alone is a range of one.
+            levels ??= o.Level is { } only ? (only, only) : null;
+            o.Level = levels?.First;
+            o.Autoplay = new Autoplay.AutoplayPlan(levels?.First, levels?.Last, difficulty);
+        }
         if (o.Headless && o.ScreenshotPath is not null)
         {
             error = "--screenshot needs a window; it cannot be combined with --headless";
@@ -194,6 +248,25 @@ public sealed class LaunchOptions
         }
         error = null;
         return o;
+    }
+
+    private static bool TryParseRange(string? s, out (int First, int Last) range)
+    {
+        range = default;
+        if (s is null)
+        {
+            return false;
+        }
+        var parts = s.Split('-');
+        if (parts.Length is < 1 or > 2 ||
+            !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int a) ||
+            !int.TryParse(parts[^1], NumberStyles.None, CultureInfo.InvariantCulture, out int b) ||
+            a < 1 || b < a || b > 100000)
+        {
+            return false;
+        }
+        range = (a, b);
+        return true;
     }
 
     private static bool TryParseSize(string? s, out int w, out int h)

@@ -4,6 +4,7 @@ using FusePile.Platform.Audio;
 using FusePile.Platform.Core;
 using FusePile.Platform.Files;
 using FusePile.Platform.Prefs;
+using FusePile.Platform.Physics;
 using FusePile.Platform.Window;
 
 namespace FusePile.Game;
@@ -17,6 +18,12 @@ public static class Launcher
 
     // This run's own working folder for the window library when there is no data folder; removed at exit.
     private static string? scratchDir;
+
+    /// <summary>
+    /// For tools that run the game in their own process (the bench's soak): called with the host once the
+    /// game's first nodes exist, just before the first frame. Main thread.
+    /// </summary>
+    public static Action<Host>? Started { get; set; }
 
     public static int Run(string[] args)
     {
@@ -94,6 +101,8 @@ public static class Launcher
         if (opts.Seed is { } engineSeed)
         {
             EngineRandom.SetSeed(engineSeed); // after the host: a new host starts the engine afresh
+            // A seeded run plays the same every time: the pile's physics too, also when stepped on several threads.
+            PhysicsWorld.Instance.Deterministic = true;
         }
         int exit = ExitOk;
         void Stop(int code)
@@ -115,6 +124,10 @@ public static class Launcher
             loading.Node.Destroy();
             EnterFirstScene(opts);
         };
+        if (opts.Autoplay is { } plan)
+        {
+            Autoplay.AutoplayBot.Add(plan, backend, Console.WriteLine, () => Stop(ExitOk));
+        }
         if (opts.ReportState)
         {
             new Node("StateReport").AddComponent<StateReport>().Output = Console.WriteLine;
@@ -136,7 +149,8 @@ public static class Launcher
             TimedScreenshot.Add(backend, shot, opts.ScreenshotAt).Answered += r => Stop(Report(r) ? ExitOk : ExitFailed);
         }
 
-        long frames = host.Run(opts.Headless ? opts.Frames : long.MaxValue);
+        Started?.Invoke(host);
+        long frames = host.Run(opts.Headless ? opts.HeadlessFrames : long.MaxValue);
         Preferences.KeepIfDeleted(); // the data folder deleted while the game ran: what it held goes back
         if (opts.Headless && exit == ExitOk)
         {

@@ -1,26 +1,23 @@
 using System.Globalization;
 using System.Text;
 using FusePile.Config;
-using FusePile.Config.LevelBuilding;
-using FusePile.Data;
 using FusePile.Framework.Scene;
 using FusePile.Level;
 using FusePile.Meta;
 using FusePile.Platform.Core;
 using FusePile.Platform.Gui;
 using FusePile.Platform.Render3D;
-using FusePile.Services.Ads;
-using FusePile.UI;
 
 namespace FusePile.Game;
 
 /// <summary>
-/// With --report-state, prints the game's state four times a second on standard output, for programs
-/// that drive the game from outside (end-to-end tests, tools). Every time a line
+/// With --report-state, prints what <see cref="StateView"/> sees four times a second on standard output,
+/// for programs that drive the game from outside (end-to-end tests, tools). Every time a line
 /// "ui t=… scene=… dialog=Name:State|none maxlv=… curlv=… sound=0|1 music=0|1 [level=N] [plate=N] buttons=Name@x,y;…" lists
 /// the buttons and switches ("MusicSwitch") that can be pressed now (on the top-most dialog, else on the scene); in a level also
-/// "state t=… status=… residual=… pile=… tray=x,y held=id,… free=id@x,y;… goals=done/num,… clock=s[:stopped]"
-/// (whole seconds left on the countdown), then
+/// "state t=… status=… residual=… pile=… tray=x,y held=id,… free=id@x,y;… goals=done/num,… clock=s[:stopped] time=left/limit
+/// area=x0,y0,x1,y1 finger=id seen=id@x,y;…" (free: every element that could be picked were it on top, at its
+/// middle; seen: the ones that show from above, at a point where a press takes each), then
 /// "ads video=ready|none hints=n freezes=n hint=x,y freeze=x,y show=none|Playing|Confirming|Reward
 /// left=s" followed by the screen points of the video's buttons while one is on screen, and
 /// "tutorial step=Off|Ready|Goals|Chain|Pile|Done cells=x,y;… [hand=x,y]" (the goal cells, and the pile's
@@ -31,6 +28,7 @@ namespace FusePile.Game;
 public sealed class StateReport : Component
 {
     private readonly StringBuilder sb = new();
+    private readonly StateView view = new();
     private double next;
 
     /// <summary>Where the lines go; the launcher points it at standard output.</summary>
@@ -43,99 +41,99 @@ public sealed class StateReport : Component
             return;
         }
         next = time.UnscaledNow + 0.25;
-        Output(DescribeUi());
+        view.Look();
+        Output(DescribeUi(view));
         if (SceneMgr.TopDialog?.GetComponent<RouteDialog>() is { } book)
         {
             Output(DescribeBook(book));
         }
-        var line = Describe();
-        if (line is not null)
+        if (view.InLevel)
         {
-            Output(line);
-            Output(DescribeAds());
+            Output(DescribeLevel(view));
+            Output(DescribeAds(view));
             Output(DescribeTutorial());
         }
     }
 
-    private readonly List<MButton> buttons = new();
-    private readonly List<Toggle> toggles = new();
+    private static readonly CultureInfo c = CultureInfo.InvariantCulture;
 
-    private string DescribeUi()
+    private string DescribeUi(StateView v)
     {
-        var c = CultureInfo.InvariantCulture;
         sb.Clear();
-        var dialog = SceneMgr.TopDialog;
-        sb.Append(c, $"ui t={GameTime.UnscaledNow:0.00} scene={(SceneMgr.objCurScene is null ? "none" : SceneMgr.sCurSceneName)}");
-        sb.Append(c, $" dialog={(dialog is null ? "none" : dialog.Node.Name + ":" + dialog.kDialogState)}");
-        if (DB.IsReady)
+        sb.Append(c, $"ui t={v.Time:0.00} scene={v.Scene}");
+        sb.Append(c, $" dialog={(v.Dialog is null ? "none" : v.Dialog + ":" + v.DialogState)}");
+        if (v.HasRecords)
         {
-            sb.Append(c, $" maxlv={DB.User.Maxlv} curlv={DB.User.Curlv} sound={(DB.User.BSound ? 1 : 0)} music={(DB.User.BMusic ? 1 : 0)}");
+            sb.Append(c, $" maxlv={v.Maxlv} curlv={v.Curlv} sound={v.Sound} music={v.Music}");
         }
-        if (GameMgr.I is { } game)
+        if (v.Level > 0)
         {
-            sb.Append(c, $" level={game.nLevel + 1}");
+            sb.Append(c, $" level={v.Level}");
         }
-        if (SceneMain.ins?.pMergeLv?.Label is { } plate)
+        if (v.Plate > 0)
         {
-            sb.Append(c, $" plate={plate.Value}");
+            sb.Append(c, $" plate={v.Plate}");
         }
         sb.Append(" buttons=");
-        buttons.Clear();
-        var owner = dialog?.Node ?? (SceneMgr.IsSwitching ? null : SceneMgr.objCurScene);
-        owner?.GetComponentsInChildren(buttons);
-        bool first = true;
-        foreach (var b in buttons)
+        for (int i = 0; i < v.Buttons.Count; i++)
         {
-            if (!b.IsActiveAndEnabled || !b.interactable || !CanvasGroup.AllowsInteraction(b.Node) || b.Node.GetComponent<UIRect>() is not { } rect)
-            {
-                continue;
-            }
-            var p = rect.ScreenBounds.Center;
-            sb.Append(c, $"{(first ? "" : ";")}{b.Node.Name}@{p.X:0},{p.Y:0}");
-            first = false;
-        }
-        // Switches by their row's name: "MusicSwitch".
-        toggles.Clear();
-        owner?.GetComponentsInChildren(toggles);
-        foreach (var t in toggles)
-        {
-            if (!t.IsActiveAndEnabled || !t.Interactable || !CanvasGroup.AllowsInteraction(t.Node) || t.Node.GetComponent<UIRect>() is not { } rect)
-            {
-                continue;
-            }
-            var p = rect.ScreenBounds.Center;
-            sb.Append(c, $"{(first ? "" : ";")}{t.Node.Parent?.Name}Switch@{p.X:0},{p.Y:0}");
-            first = false;
+            var b = v.Buttons[i];
+            sb.Append(c, $"{(i > 0 ? ";" : "")}{b.Name}@{b.At.X:0},{b.At.Y:0}");
         }
         return sb.ToString();
     }
 
-    private string DescribeAds()
+    private string DescribeLevel(StateView v)
     {
-        var c = CultureInfo.InvariantCulture;
         sb.Clear();
-        bool ready = AdManager.instance is { } ads && ads.CanShowRewardVideo();
-        int hints = DB.IsReady ? DB.Bag.GetProp(PropID.Hint) : 0, freezes = DB.IsReady ? DB.Bag.GetProp(PropID.Freeze) : 0;
-        sb.Append(c, $"ads video={(ready ? "ready" : "none")} hints={hints} freezes={freezes}");
-        Point("hint", Stage.Find("BtnHint")?.GetComponent<UIRect>());
-        Point("freeze", Stage.Find("BtnFreeze")?.GetComponent<UIRect>());
-        var v = VideoOverlay.Current;
-        if (v is null)
+        sb.Append(c, $"state t={v.Time:0.00} status={v.Status} residual={v.Residual} pile={v.Pile}");
+        sb.Append(c, $" tray={v.Tray.X:0},{v.Tray.Y:0} held=");
+        for (int i = 0; i < v.Held.Count; i++)
+        {
+            sb.Append(c, $"{(i > 0 ? "," : "")}{v.Held[i]}");
+        }
+        sb.Append(" free=");
+        Pieces(v.Free);
+        sb.Append(" goals=");
+        for (int i = 0; i < v.Goals.Count; i++)
+        {
+            sb.Append(c, $"{(i > 0 ? "," : "")}{v.Goals[i].Done}/{v.Goals[i].Num}");
+        }
+        sb.Append(c, $" clock={v.TimeLeft}{(v.ClockRunning ? "" : ":stopped")}");
+        sb.Append(c, $" time={v.TimeLeft}/{v.TimeLimit} area={v.AreaMin.X:0},{v.AreaMin.Y:0},{v.AreaMax.X:0},{v.AreaMax.Y:0} finger={v.Finger} seen=");
+        Pieces(v.Seen);
+        return sb.ToString();
+    }
+
+    private void Pieces(IReadOnlyList<StateView.Piece> list)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            sb.Append(c, $"{(i > 0 ? ";" : "")}{list[i].Id}@{list[i].At.X:0},{list[i].At.Y:0}");
+        }
+    }
+
+    private string DescribeAds(StateView v)
+    {
+        sb.Clear();
+        sb.Append(c, $"ads video={(v.VideoReady ? "ready" : "none")} hints={v.Hints} freezes={v.Freezes}");
+        Point("hint", v.HintAt);
+        Point("freeze", v.FreezeAt);
+        if (v.Video is null)
         {
             sb.Append(" show=none");
             return sb.ToString();
         }
-        sb.Append(c, $" show={v.Showing} left={v.SecondsLeft}");
-        Point("close", v.CloseButton.Node.GetComponent<UIRect>());
-        Point("keep", v.KeepWatchingButton.Node.ActiveInHierarchy ? v.KeepWatchingButton.Node.GetComponent<UIRect>() : null);
-        Point("leave", v.ConfirmCloseButton.Node.ActiveInHierarchy ? v.ConfirmCloseButton.Node.GetComponent<UIRect>() : null);
-        Point("continue", v.ContinueButton.Node.ActiveInHierarchy ? v.ContinueButton.Node.GetComponent<UIRect>() : null);
+        sb.Append(c, $" show={v.Video} left={v.VideoLeft}");
+        Point("close", v.VideoClose);
+        Point("keep", v.VideoKeep);
+        Point("leave", v.VideoLeave);
+        Point("continue", v.VideoContinue);
         return sb.ToString();
     }
 
     private string DescribeBook(RouteDialog book)
     {
-        var c = CultureInfo.InvariantCulture;
         sb.Clear();
         int found = 0, all = 0;
         foreach (var (_, g) in DataCfg.cfgSynthetics)
@@ -155,7 +153,6 @@ public sealed class StateReport : Component
 
     private string DescribeTutorial()
     {
-        var c = CultureInfo.InvariantCulture;
         sb.Clear();
         var gm = GameMgr.I!;
         sb.Append(c, $"tutorial step={gm.pNovice?.kStep ?? NoviceUI.Step.Off} cells=");
@@ -175,62 +172,11 @@ public sealed class StateReport : Component
         return sb.ToString();
     }
 
-    private void Point(string name, UIRect? ui)
+    private void Point(string name, Vector2? p)
     {
-        if (ui is null || !ui.Node.ActiveInHierarchy)
+        if (p is { } at)
         {
-            return;
+            sb.Append(c, $" {name}={at.X:0},{at.Y:0}");
         }
-        var p = ui.ScreenPosition;
-        sb.Append(CultureInfo.InvariantCulture, $" {name}={p.X:0},{p.Y:0}");
-    }
-
-    private string? Describe()
-    {
-        var gm = GameMgr.I;
-        var em = ElementsMgr.I;
-        if (gm is null || em is null)
-        {
-            return null;
-        }
-        var c = CultureInfo.InvariantCulture;
-        sb.Clear();
-        sb.Append(c, $"state t={GameTime.UnscaledNow:0.00} status={gm.kGameStatus} residual={em.modelResidual} pile={LevelMgr.I.pCurLv.ltModel.Count}");
-        var tray = LevelCamera.WorldToScreen(em.platform.generationPoint.Position);
-        sb.Append(c, $" tray={tray.X:0},{tray.Y:0} held=");
-        for (int i = 0; i < em.platform.infos.Count; i++)
-        {
-            sb.Append(c, $"{(i > 0 ? "," : "")}{em.platform.infos[i].element.cfg.id}");
-        }
-        sb.Append(" free=");
-        bool first = true;
-        foreach (var (id, list) in em.elements)
-        {
-            foreach (var e in list)
-            {
-                if (e.isFly || e.isLock || e.isHint || e.platform is not null || e.IsDestroyed)
-                {
-                    continue;
-                }
-                var p = LevelCamera.WorldToScreen(e.self.Position);
-                if (!first)
-                {
-                    sb.Append(';');
-                }
-                first = false;
-                sb.Append(c, $"{id}@{p.X:0},{p.Y:0}");
-            }
-        }
-        sb.Append(" goals=");
-        var tasks = LevelMgr.I.pCurLv.ltTask;
-        for (int i = 0; i < tasks.Count; i++)
-        {
-            sb.Append(c, $"{(i > 0 ? "," : "")}{tasks[i].completedNum}/{tasks[i].num}");
-        }
-        if (gm.pTime is { } clock)
-        {
-            sb.Append(c, $" clock={clock.Time}{(clock.IsRunning ? "" : ":stopped")}");
-        }
-        return sb.ToString();
     }
 }

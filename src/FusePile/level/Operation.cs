@@ -189,29 +189,46 @@ public sealed class Operation : Component
             return;
         }
         isDown = true;
-        var world = PhysicsWorld.Instance;
-        foreach (var probe in _rayOrigins(pos))
+        if (!Probe(pos, out var ele, out var origin))
         {
-            var ray = LevelCamera.ScreenPointToRay(probe);
-            var origin = ray.Origin;
-            var dir = ray.Direction;
-            if (!world.Raycast(origin, dir, out var hit, RayLength, Layer.pickMask))
+            return;
+        }
+        lastPos = LevelCamera.ScreenToWorld(pos);
+        samples = 0;
+        _sample(lastPos);
+        if (ele is not null && !ele.isLock && !ele.isHint)
+        {
+            ele.Selected(origin, lastEles, null);
+            curElement = ele;
+            lastEles.Add(ele);
+            AudioMgr.instance?.PlaySound(SoundKeys.Pick);
+        }
+    }
+
+    /// <summary>
+    /// What a press at <paramref name="pos"/> (screen pixels) meets: the first probe ray, in the order of
+    /// <see cref="ProbeOffsets"/>, that hits something on the element layers decides. False when no ray
+    /// hits; otherwise <paramref name="ele"/> is the element hit (null for a body that is none) and
+    /// <paramref name="origin"/> the origin of the ray that found it. Picking and the state report's
+    /// view of the pile both ask this, so what the report calls pickable is what a press takes.
+    /// </summary>
+    public static bool Probe(Vector2 pos, out Element? ele, out Vector3 origin)
+    {
+        var world = PhysicsWorld.Instance;
+        foreach (var o in ProbeOffsets)
+        {
+            var ray = LevelCamera.ScreenPointToRay(new Vector2(pos.X + o.X, pos.Y - o.Y));
+            if (!world.Raycast(ray.Origin, ray.Direction, out var hit, RayLength, Layer.pickMask))
             {
                 continue;
             }
-            lastPos = LevelCamera.ScreenToWorld(pos);
-            samples = 0;
-            _sample(lastPos);
-            var ele = hit.Rigidbody?.Node.GetComponent<Element>() ?? hit.Node.GetComponentInParent<Element>();
-            if (ele is not null && !ele.isLock && !ele.isHint)
-            {
-                ele.Selected(origin, lastEles, null);
-                curElement = ele;
-                lastEles.Add(ele);
-                AudioMgr.instance?.PlaySound(SoundKeys.Pick);
-            }
-            return;
+            origin = ray.Origin;
+            ele = hit.Rigidbody?.Node.GetComponent<Element>() ?? hit.Node.GetComponentInParent<Element>();
+            return true;
         }
+        ele = null;
+        origin = default;
+        return false;
     }
 
     /// <summary>The finger moved: measure its speed and direction and pull the held element after it.</summary>

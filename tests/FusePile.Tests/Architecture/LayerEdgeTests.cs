@@ -50,7 +50,7 @@ public sealed class LayerEdgeTests
         new("level", With(framework, "config", "data", "ui", "services", "meta"),
             ["Animation", "Animation.Skeleton", "Core", "Files", "Gui", "Particles", "Physics", "Render", "Render3D", "Tweening", "UserInput"], Scene: true),
         new("game", With(framework, "config", "data", "ui", "services", "meta", "level"),
-            ["Ads", "Analytics", "Audio", "Clock", "Core", "Files", "Gui", "Http", "Prefs", "Render", "Render3D", "Settings", "Tweening", "UserInput", "Window"], Scene: true),
+            ["Ads", "Analytics", "Audio", "Clock", "Core", "Files", "Gui", "Http", "Physics", "Prefs", "Render", "Render3D", "Settings", "Tweening", "UserInput", "Window"], Scene: true), // physics: a seeded run steps it deterministically
     ];
 
     public static TheoryData<string> Folders()

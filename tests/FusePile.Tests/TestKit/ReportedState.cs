@@ -30,7 +30,7 @@ public sealed record AdsLine(bool Ready, int Hints, int Freezes, string Show, in
 /// <summary>Reads the game's --report-state lines from an <see cref="XSession"/> and presses its buttons with real clicks.</summary>
 public static partial class ReportedState
 {
-    [GeneratedRegex(@"^state t=\S+ status=(\w+) residual=(\d+) pile=\d+ tray=(\d+),(\d+) held=(\S*) free=(\S*) goals=(\S*)(?: clock=(\d+)(:stopped)?)?$")]
+    [GeneratedRegex(@"^state t=\S+ status=(\w+) residual=(\d+) pile=\d+ tray=(\d+),(\d+) held=(\S*) free=(\S*) goals=(\S*)(?: clock=(\d+)(:stopped)?)?(?: .*)?$")]
     private static partial Regex StateLine();
 
     [GeneratedRegex(@"^ui t=\S+ scene=(?<scene>\S+) dialog=(?<dialog>\S+?)(?::(?<state>\w+))? (?:maxlv=(?<maxlv>\d+) curlv=(?<curlv>\d+) (?:sound=(?<sound>\d) music=(?<music>\d) )?)?(?:level=(?<level>\d+) )?(?:plate=(?<plate>\d+) )?buttons=(?<buttons>\S*)$")]
