@@ -8,6 +8,7 @@ using FusePile.Level;
 using FusePile.Level.Models;
 using FusePile.Platform.Core;
 using FusePile.Platform.Files;
+using FusePile.Platform.Render;
 using FusePile.Platform.Render3D;
 using FusePile.Platform.Window;
 using Raylib_cs;
@@ -155,6 +156,7 @@ public sealed partial class FrameBench : IBench
     private static void SetCaching(bool on)
     {
         ScenePass.Instance.UseStillPicture = on;
+        RenderPipeline.KeepFrames = on;
     }
 
     private static void Reset()

@@ -3,13 +3,45 @@ using FusePile.Platform.Render;
 
 namespace FusePile.Platform.Gui;
 
-public sealed partial class Canvas
+public sealed partial class Canvas : ISignedPass
 {
+    private RecordingPainter? recording;
+    private long recordedFrame = -1;
+
+    /// <summary>
+    /// Records what <see cref="Draw"/> is about to draw and signs it; the drawing that follows in the same
+    /// frame replays the record rather than walking the tree again.
+    /// </summary>
+    public void Sign(ref FrameSignature signature)
+    {
+        if (!IsActiveAndEnabled)
+        {
+            signature.Add(0);
+            recordedFrame = -1;
+            return;
+        }
+        var rec = recording ??= new RecordingPainter();
+        rec.Clear();
+        rec.Measurer = Painter.Current;
+        var ctx = UIRenderContext.Shared;
+        ctx.Begin(rec, this);
+        DrawNode(ctx, Node, 1f);
+        signature.Add(rec.Count);
+        signature.Add(rec.Signature);
+        recordedFrame = RenderPipeline.FrameNumber;
+    }
+
     /// <summary>Draws the tree under this canvas: parents before children, siblings in order.</summary>
     public void Draw()
     {
         if (!IsActiveAndEnabled)
         {
+            return;
+        }
+        if (recording is { } rec && recordedFrame == RenderPipeline.FrameNumber)
+        {
+            recordedFrame = -1;
+            rec.Replay(Painter.Current);
             return;
         }
         var ctx = UIRenderContext.Shared;

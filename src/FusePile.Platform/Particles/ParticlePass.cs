@@ -7,7 +7,7 @@ namespace FusePile.Platform.Particles;
 /// Draws the playing <see cref="ParticleBurst"/>s through the level camera after the scene (order 20):
 /// each particle a small lit gem, tinted and fading with its age. Installs itself with the first burst.
 /// </summary>
-public sealed class ParticlePass : IRenderPass
+public sealed class ParticlePass : ISignedPass
 {
     private static MeshData? spark;
 
@@ -21,6 +21,21 @@ public sealed class ParticlePass : IRenderPass
 
     /// <summary>Makes sure the pass is in the pipeline (the level scene calls it once).</summary>
     public static void Install() => RenderPipeline.Add(Instance);
+
+    /// <summary>Nothing while no burst plays in the world; a playing burst moves every frame.</summary>
+    public void Sign(ref FrameSignature signature)
+    {
+        var bursts = ParticleBurst.Playing;
+        for (int b = 0; b < bursts.Count; b++)
+        {
+            if (bursts[b].DrawnInWorld)
+            {
+                signature.Add(RenderPipeline.FrameNumber);
+                return;
+            }
+        }
+        signature.Add(0);
+    }
 
     public void Draw()
     {

@@ -12,7 +12,7 @@ namespace FusePile.Platform.Render3D;
 /// before they are shaded; see-through ones follow, farthest first. The pass installs itself when the
 /// first renderer appears.
 /// </summary>
-public sealed class ScenePass : IRenderPass
+public sealed class ScenePass : ISignedPass
 {
     private static readonly List<MeshRenderer> renderers = new();
     private MeshRenderer[] opaque = new MeshRenderer[64];
@@ -22,6 +22,8 @@ public sealed class ScenePass : IRenderPass
     private int opaqueCount, seeThroughCount;
     private StillPlan plan = new();
     private SceneKey lastKey;
+    private StillAction preparedAction;
+    private long preparedFrame = -1;
 
     private ScenePass()
     {
@@ -97,7 +99,8 @@ public sealed class ScenePass : IRenderPass
             return;
         }
         var cam = LevelCamera.Main;
-        var action = Prepare();
+        var action = preparedFrame == RenderPipeline.FrameNumber ? preparedAction : Prepare();
+        preparedFrame = -1;
         bool drawn = action switch
         {
             StillAction.Rebuild => DrawPicture(cam),
@@ -129,12 +132,53 @@ public sealed class ScenePass : IRenderPass
         LastPictureMembers = plan.HasPicture ? plan.Members : 0;
     }
 
+    /// <summary>
+    /// Decides this frame's still picture work (the draw that follows does it) and signs what will be
+    /// drawn: every renderer's mesh, pose, tint and shadow, and the lighting and camera. A frame that
+    /// draws into the still picture is never the same as the last one, as the picture's smoothed edges
+    /// differ slightly from those of the same meshes drawn live.
+    /// </summary>
+    public void Sign(ref FrameSignature signature)
+    {
+        if (!RenderDevice.IsAvailable)
+        {
+            signature.Add(0);
+            return;
+        }
+        preparedAction = Prepare();
+        preparedFrame = RenderPipeline.FrameNumber;
+        if (preparedAction != StillAction.Keep)
+        {
+            signature.Add(RenderPipeline.FrameNumber);
+        }
+        signature.Add(lastKey.GetHashCode());
+        signature.Add(lastKey.CameraVersion);
+        signature.Add(lastKey.Light);
+        signature.Add((UseStillPicture ? 1 : 0) | (Shadows ? 2 : 0) | (SortByDepth ? 4 : 0) | (plan.HasPicture ? 8 : 0));
+        signature.Add(renderers.Count);
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsDrawable)
+            {
+                signature.Add(0);
+                continue;
+            }
+            signature.AddIdentity(r.Mesh);
+            signature.Add(r.SeenWorld);
+            signature.Add(r.Tint);
+            signature.Add(r.CastShadow ? r.ShadowRadius + 1f : -1f);
+            signature.Add(r.InPicture);
+        }
+    }
+
     /// <summary>Puts the pass back to its defaults and forgets its still picture plan (the engine's reset).</summary>
     internal static void Reset()
     {
         var p = Instance;
         p.plan = new StillPlan();
         p.lastKey = default;
+        p.preparedFrame = -1;
         p.UseStillPicture = true;
         p.Shadows = true;
         p.SortByDepth = true;
