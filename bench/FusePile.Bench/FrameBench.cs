@@ -126,8 +126,10 @@ public sealed partial class FrameBench : IBench
         // A player at work through the pointer.
         var player = new InputPlayer(backend.Input, scene.Pile);
         int rebuilds0 = ScenePass.Instance.PictureRebuilds, updates0 = ScenePass.Instance.PictureUpdates;
+        var kept0 = backend.Inner.FramesReused;
         var drag = Paired(host, scene.Pile, bare, plan.Drag, player);
         int rebuilds = ScenePass.Instance.PictureRebuilds - rebuilds0, updates = ScenePass.Instance.PictureUpdates - updates0;
+        var kept = backend.Inner.FramesReused;
         LetGo(host, backend);
 
         // The same with everything drawn live every frame: at rest, then dragging.
@@ -138,7 +140,8 @@ public sealed partial class FrameBench : IBench
         SetCaching(true);
 
         string notes = $"{scene.Pile.GetElementCount()} elements left; dragging: {player.Presses} presses, {player.Picks} picks,"
-            + $" {player.Fusions} fusions, {player.Flights} flights; the still picture mended {updates} times, drawn whole {rebuilds} times";
+            + $" {player.Fusions} fusions, {player.Flights} flights; the still picture mended {updates} times, drawn whole {rebuilds} times;"
+            + $" of the dragging frames {kept.Whole - kept0.Whole} shown from the kept frame, {kept.Partly - kept0.Partly} drawn only where they changed";
         return new SizeResult(n, drop, rest, still, drag, live, liveDrag, notes);
     }
 

@@ -109,3 +109,17 @@ public interface ISignedPass : IRenderPass
     /// </summary>
     void Sign(ref FrameSignature signature);
 }
+
+/// <summary>
+/// A signed pass that can also tell where on the screen its drawing differs from the last frame's, so
+/// only that area needs drawing again over a kept copy of the last frame.
+/// </summary>
+public interface IDamagedPass : ISignedPass
+{
+    /// <summary>
+    /// After <see cref="ISignedPass.Sign"/> in the same frame: the screen area (pixels, top-left origin)
+    /// where this frame's drawing may differ from the last frame's, empty when nothing differs; false when
+    /// the pass cannot tell (all of it may differ).
+    /// </summary>
+    bool TryDamage(out RectF area);
+}

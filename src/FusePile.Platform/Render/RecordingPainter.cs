@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace FusePile.Platform.Render;
 
 /// <summary>
@@ -43,6 +45,13 @@ internal sealed class RecordingPainter : IPainter
     private int commandCount, vertexCount, indexCount, textCount;
     private FrameSignature signature = new();
 
+    // The record before this one, to tell where the two differ.
+    private Command[] lastCommands = new Command[64];
+    private Vertex2D[] lastVertices = new Vertex2D[1024];
+    private ushort[] lastIndices = new ushort[1536];
+    private string[] lastTexts = new string[16];
+    private int lastCount = -1;
+
     /// <summary>Measures text while recording (the painter the drawing will be replayed into).</summary>
     public IPainter Measurer { get; set; } = NullPainter.Instance;
 
@@ -51,19 +60,132 @@ internal sealed class RecordingPainter : IPainter
 
     public int Count => commandCount;
 
+    /// <summary>Starts a new record; the one so far is kept as the last, for <see cref="TryDiff"/>.</summary>
     public void Clear()
     {
-        Array.Clear(texts, 0, textCount);
+        Array.Clear(lastTexts);
+        (commands, lastCommands) = (lastCommands, commands);
+        (vertices, lastVertices) = (lastVertices, vertices);
+        (indices, lastIndices) = (lastIndices, indices);
+        (texts, lastTexts) = (lastTexts, texts);
+        lastCount = commandCount;
         commandCount = vertexCount = indexCount = textCount = 0;
         signature = new FrameSignature();
     }
 
-    /// <summary>Draws everything recorded, in order, with <paramref name="target"/>.</summary>
-    public void Replay(IPainter target)
+    /// <summary>Forgets the last record: the next <see cref="TryDiff"/> cannot tell.</summary>
+    public void ForgetLast() => lastCount = -1;
+
+    /// <summary>
+    /// The screen area where this record draws differently from the last one (empty when they are the
+    /// same); false when they differ in their order or clipping, so that it cannot tell.
+    /// </summary>
+    public bool TryDiff(out RectF area)
+    {
+        area = default;
+        if (lastCount != commandCount)
+        {
+            return false;
+        }
+        bool any = false;
+        for (int i = 0; i < commandCount; i++)
+        {
+            ref readonly var a = ref lastCommands[i];
+            ref readonly var b = ref commands[i];
+            if (a.Kind != b.Kind)
+            {
+                return false;
+            }
+            if (Same(a, b))
+            {
+                continue;
+            }
+            if (a.Kind is Kind.PushClip or Kind.PopClip)
+            {
+                return false;
+            }
+            var r = Bounds(a, lastVertices, lastTexts).Union(Bounds(b, vertices, texts));
+            area = any ? area.Union(r) : r;
+            any = true;
+        }
+        return true;
+    }
+
+    private bool Same(in Command a, in Command b)
+    {
+        if (a.Rect != b.Rect || a.A != b.A || a.B != b.B || a.F != b.F || a.G != b.G || a.C != b.C || a.D != b.D ||
+            a.Align != b.Align || a.Style != b.Style || a.Texture != b.Texture)
+        {
+            return false;
+        }
+        return a.Kind switch
+        {
+            Kind.DrawText => string.Equals(lastTexts[a.Start], texts[b.Start], StringComparison.Ordinal),
+            Kind.DrawTriangles => a.Count == b.Count && a.IndexCount == b.IndexCount &&
+                MemoryMarshal.AsBytes(lastVertices.AsSpan(a.Start, a.Count)).SequenceEqual(MemoryMarshal.AsBytes(vertices.AsSpan(b.Start, b.Count))) &&
+                lastIndices.AsSpan(a.IndexStart, a.IndexCount).SequenceEqual(indices.AsSpan(b.IndexStart, b.IndexCount)),
+            _ => true,
+        };
+    }
+
+    /// <summary>Where a command draws, generously (smoothed edges, glyphs reaching past their box).</summary>
+    private RectF Bounds(in Command c, Vertex2D[] verts, string[] strings)
+    {
+        RectF r;
+        switch (c.Kind)
+        {
+            case Kind.StrokeRoundedRect:
+                r = c.Rect.Inflate(c.G);
+                break;
+            case Kind.FillCircle:
+                r = new RectF(c.A.X - c.F, c.A.Y - c.F, 2f * c.F, 2f * c.F);
+                break;
+            case Kind.DrawLine:
+                r = new RectF(MathF.Min(c.A.X, c.B.X), MathF.Min(c.A.Y, c.B.Y), MathF.Abs(c.A.X - c.B.X), MathF.Abs(c.A.Y - c.B.Y)).Inflate(c.F);
+                break;
+            case Kind.DrawText:
+                var size = Measurer.MeasureText(strings[c.Start], c.F, c.Style);
+                float x = c.Align switch { TextAlign.Center => c.A.X - size.X * 0.5f, TextAlign.Right => c.A.X - size.X, _ => c.A.X };
+                r = new RectF(x, c.A.Y, size.X, MathF.Max(size.Y, c.F)).Inflate(c.F * 0.5f);
+                break;
+            case Kind.DrawTexture:
+                r = new RectF(c.A.X, c.A.Y, c.B.X, c.B.Y);
+                if (c.F != 0f)
+                {
+                    float half = 0.5f * MathF.Sqrt(c.B.X * c.B.X + c.B.Y * c.B.Y);
+                    r = new RectF(r.Center.X - half, r.Center.Y - half, 2f * half, 2f * half);
+                }
+                break;
+            case Kind.DrawTriangles:
+                var min = new Vector2(float.MaxValue);
+                var max = new Vector2(float.MinValue);
+                foreach (ref readonly var v in verts.AsSpan(c.Start, c.Count))
+                {
+                    min = Vector2.Min(min, v.Position);
+                    max = Vector2.Max(max, v.Position);
+                }
+                r = c.Count == 0 ? default : new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+                break;
+            default:
+                r = c.Rect;
+                break;
+        }
+        return r.Inflate(2f);
+    }
+
+    /// <summary>
+    /// Draws everything recorded, in order, with <paramref name="target"/>; with an <paramref name="area"/>,
+    /// only what reaches into it (the rest would be clipped away).
+    /// </summary>
+    public void Replay(IPainter target, RectF? area = null)
     {
         for (int i = 0; i < commandCount; i++)
         {
             ref readonly var c = ref commands[i];
+            if (area is { } a && c.Kind is not (Kind.PushClip or Kind.PopClip) && !a.Overlaps(Bounds(c, vertices, texts)))
+            {
+                continue;
+            }
             switch (c.Kind)
             {
                 case Kind.FillRect: target.FillRect(c.Rect, c.C); break;

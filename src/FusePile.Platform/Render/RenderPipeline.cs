@@ -19,6 +19,8 @@ public interface IRenderPass
 public static class RenderPipeline
 {
     private static readonly List<IRenderPass> passes = new();
+    private static int passesVersion, damageVersion = -1, damageTextures;
+    private static Rgba damageClear;
 
     private static readonly Rgba defaultClearColor = new(38, 32, 64, 255);
 
@@ -59,6 +61,12 @@ public static class RenderPipeline
 
     internal static void TexturesChanged() => TextureVersion++;
 
+    /// <summary>
+    /// While a frame is drawn again only where it changed: that area (screen pixels, top-left origin).
+    /// Drawing outside it is clipped away, so passes may leave out whatever lies wholly outside it.
+    /// </summary>
+    public static RectF? DrawArea { get; internal set; }
+
     public static void Add(IRenderPass pass)
     {
         ArgumentNullException.ThrowIfNull(pass);
@@ -72,31 +80,39 @@ public static class RenderPipeline
             i++;
         }
         passes.Insert(i, pass);
+        passesVersion++;
     }
 
-    public static void Remove(IRenderPass pass) => passes.Remove(pass);
+    public static void Remove(IRenderPass pass)
+    {
+        if (passes.Remove(pass))
+        {
+            passesVersion++;
+        }
+    }
 
     /// <summary>No passes, nothing skipped, and the default clear colour (the engine's reset).</summary>
     internal static void Reset()
     {
         passes.Clear();
+        passesVersion++;
         ClearColor = defaultClearColor;
         SkipBelow = int.MinValue;
         StandIn = null;
         PendingCapture = null;
         KeepFrames = true;
+        DrawArea = null;
     }
 
     /// <summary>
-    /// Fingerprints of what this frame would draw: <paramref name="below"/> of the passes under
-    /// <paramref name="cut"/> (and the picture standing in for some), <paramref name="all"/> of the whole
-    /// frame, <paramref name="width"/> × <paramref name="height"/> and the clear colour included. False when
-    /// some pass cannot tell (it is then drawn anew, as is the frame) or a picture is to be taken this frame.
+    /// The fingerprint of what this frame would draw, <paramref name="width"/> × <paramref name="height"/>
+    /// and the clear colour included. False when some pass cannot tell (the frame is then drawn anew) or a
+    /// picture is to be taken this frame.
     /// </summary>
-    internal static bool TrySign(int cut, int width, int height, out ulong below, out ulong all)
+    internal static bool TrySign(int width, int height, out ulong signature)
     {
         FrameNumber++;
-        below = all = 0;
+        signature = 0;
         if (PendingCapture is not null)
         {
             return false;
@@ -107,7 +123,6 @@ public static class RenderPipeline
         sig.Add(ClearColor);
         sig.Add(TextureVersion);
         int skip = SkipBelow;
-        bool cutDone = false;
         if (skip != int.MinValue && StandIn is not null)
         {
             if (StandIn is not ISignedPass s)
@@ -119,11 +134,6 @@ public static class RenderPipeline
         for (int i = 0; i < passes.Count; i++)
         {
             var pass = passes[i];
-            if (!cutDone && pass.Order >= cut)
-            {
-                below = sig.Value;
-                cutDone = true;
-            }
             if (pass.Order < skip)
             {
                 continue;
@@ -141,31 +151,50 @@ public static class RenderPipeline
             {
                 EngineLog.Notice($"render pass {pass.GetType().Name} failed: {e}");
                 passes.RemoveAt(i);
+                passesVersion++;
                 return false;
             }
         }
-        if (!cutDone)
-        {
-            below = sig.Value;
-        }
-        all = sig.Value;
+        signature = sig.Value;
         return true;
     }
 
-    internal static void DrawAll() => DrawAll(int.MinValue, int.MaxValue, null);
-
     /// <summary>
-    /// Draws the passes from order <paramref name="from"/> on (the ones below are already on the screen,
-    /// from a kept copy), calling <paramref name="atCut"/> once everything below <paramref name="cut"/> is drawn.
+    /// After <see cref="TrySign"/> in the same frame: the area where this frame draws differently from
+    /// the last one (empty when it draws the same); false when some pass cannot tell, or passes came or
+    /// went, or the clear colour or a texture changed.
     /// </summary>
-    internal static void DrawAll(int from, int cut, Action? atCut)
+    internal static bool TryDamage(out RectF area)
+    {
+        area = default;
+        bool known = passesVersion == damageVersion && ClearColor == damageClear && TextureVersion == damageTextures && SkipBelow == int.MinValue;
+        (damageVersion, damageClear, damageTextures) = (passesVersion, ClearColor, TextureVersion);
+        bool any = false;
+        for (int i = 0; i < passes.Count; i++)
+        {
+            // Asked of every pass, so each starts its next frame's area afresh.
+            if (passes[i] is not IDamagedPass d || !d.TryDamage(out var a))
+            {
+                known = false;
+                continue;
+            }
+            if (a.W > 0f && a.H > 0f)
+            {
+                area = any ? area.Union(a) : a;
+                any = true;
+            }
+        }
+        return known;
+    }
+
+    internal static void DrawAll()
     {
         Debug.Assert(Engine.Phase is FramePhase.Render or FramePhase.Idle, "render passes draw in the render phase (or for a picture taken between frames)");
-        if (SkipBelow != int.MinValue && from == int.MinValue)
+        if (SkipBelow != int.MinValue)
         {
             StandIn?.Draw(); // may find its picture stale and stop standing in, this very frame
         }
-        int skip = Math.Max(SkipBelow, from);
+        int skip = SkipBelow;
         for (int i = 0; i < passes.Count; i++)
         {
             var pass = passes[i];
@@ -173,11 +202,6 @@ public static class RenderPipeline
             {
                 PendingCapture = null;
                 pc.Capture();
-            }
-            if (atCut is not null && pass.Order >= cut)
-            {
-                atCut();
-                atCut = null;
             }
             if (pass.Order < skip)
             {
@@ -191,6 +215,7 @@ public static class RenderPipeline
             {
                 EngineLog.Notice($"render pass {pass.GetType().Name} failed: {e}");
                 passes.RemoveAt(i--);
+                passesVersion++;
             }
         }
         if (PendingCapture is { } last)
@@ -198,6 +223,5 @@ public static class RenderPipeline
             PendingCapture = null;
             last.Capture();
         }
-        atCut?.Invoke();
     }
 }

@@ -12,7 +12,7 @@ namespace FusePile.Platform.Render3D;
 /// before they are shaded; see-through ones follow, farthest first. The pass installs itself when the
 /// first renderer appears.
 /// </summary>
-public sealed class ScenePass : ISignedPass
+public sealed class ScenePass : IDamagedPass
 {
     private static readonly List<MeshRenderer> renderers = new();
     private MeshRenderer[] opaque = new MeshRenderer[64];
@@ -24,6 +24,9 @@ public sealed class ScenePass : ISignedPass
     private SceneKey lastKey;
     private StillAction preparedAction;
     private long preparedFrame = -1;
+    private RectF damage;
+    private bool damageKnown, damageAny;
+    private ulong lastSceneHash;
 
     private ScenePass()
     {
@@ -82,6 +85,11 @@ public sealed class ScenePass : ISignedPass
         }
         Debug.Assert(renderers[i] == r, "a renderer's registry index is its place in the pass's list");
         Instance.plan.Removed(r);
+        if (r.SignedHash != 0)
+        {
+            Instance.AddDamage(r.SignedBounds);
+            r.SignedHash = 0;
+        }
         int last = renderers.Count - 1;
         if (i != last)
         {
@@ -147,29 +155,73 @@ public sealed class ScenePass : ISignedPass
         }
         preparedAction = Prepare();
         preparedFrame = RenderPipeline.FrameNumber;
-        if (preparedAction != StillAction.Keep)
+        // A frame that draws into the still picture may change any pixel of it (its smoothed edges differ
+        // slightly from those of the same meshes drawn live).
+        bool whole = preparedAction != StillAction.Keep;
+        if (whole)
         {
             signature.Add(RenderPipeline.FrameNumber);
         }
-        signature.Add(lastKey.GetHashCode());
-        signature.Add(lastKey.CameraVersion);
-        signature.Add(lastKey.Light);
-        signature.Add((UseStillPicture ? 1 : 0) | (Shadows ? 2 : 0) | (SortByDepth ? 4 : 0) | (plan.HasPicture ? 8 : 0));
+        var scene = new FrameSignature();
+        scene.Add(lastKey.GetHashCode());
+        scene.Add(lastKey.CameraVersion);
+        scene.Add(lastKey.Light);
+        scene.Add((UseStillPicture ? 1 : 0) | (Shadows ? 2 : 0) | (SortByDepth ? 4 : 0) | (plan.HasPicture ? 8 : 0));
+        ulong sceneHash = scene.Value;
+        signature.Add(sceneHash);
+        // The camera or the screen changed: every renderer's area is worked out afresh.
+        bool sceneChanged = sceneHash != lastSceneHash;
+        whole |= sceneChanged;
+        lastSceneHash = sceneHash;
         signature.Add(renderers.Count);
+        var viewport = new Vector2(Screen.Width, Screen.Height);
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.IsDrawable)
+            ulong h = 1;
+            if (r.IsDrawable)
             {
-                signature.Add(0);
+                var one = new FrameSignature();
+                one.AddIdentity(r.Mesh);
+                one.Add(r.SeenWorld);
+                one.Add(r.Tint);
+                one.Add(r.CastShadow ? r.ShadowRadius + 1f : -1f);
+                one.Add(r.InPicture);
+                h = one.Value | 2; // never 0 (not drawn yet) or 1 (drawn as nothing)
+            }
+            signature.Add(h);
+            if (h == r.SignedHash && !sceneChanged)
+            {
                 continue;
             }
-            signature.AddIdentity(r.Mesh);
-            signature.Add(r.SeenWorld);
-            signature.Add(r.Tint);
-            signature.Add(r.CastShadow ? r.ShadowRadius + 1f : -1f);
-            signature.Add(r.InPicture);
+            // Both where it was and where it is now change.
+            AddDamage(r.SignedBounds);
+            r.SignedBounds = h == 1 ? default : ScreenBounds(r, LevelCamera.Main, viewport);
+            AddDamage(r.SignedBounds);
+            r.SignedHash = h;
         }
+        damageKnown &= !whole;
+    }
+
+    /// <summary>Where this frame's drawing differs from the last one's; the area starts afresh for the next frame.</summary>
+    public bool TryDamage(out RectF area)
+    {
+        bool known = damageKnown && preparedFrame == RenderPipeline.FrameNumber;
+        area = damageAny ? damage : default;
+        damageKnown = true;
+        damageAny = false;
+        damage = default;
+        return known;
+    }
+
+    private void AddDamage(RectF a)
+    {
+        if (a.W <= 0f || a.H <= 0f)
+        {
+            return;
+        }
+        damage = damageAny ? damage.Union(a) : a;
+        damageAny = true;
     }
 
     /// <summary>Puts the pass back to its defaults and forgets its still picture plan (the engine's reset).</summary>
@@ -179,6 +231,9 @@ public sealed class ScenePass : ISignedPass
         p.plan = new StillPlan();
         p.lastKey = default;
         p.preparedFrame = -1;
+        p.damageKnown = false;
+        p.damageAny = false;
+        p.lastSceneHash = 0;
         p.UseStillPicture = true;
         p.Shadows = true;
         p.SortByDepth = true;
@@ -186,6 +241,7 @@ public sealed class ScenePass : ISignedPass
         {
             r.StillFrames = -1;
             r.InPicture = false;
+            r.SignedHash = 0;
         }
     }
 
@@ -340,7 +396,7 @@ public sealed class ScenePass : ISignedPass
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
-            if (!r.IsDrawable || r.InPicture != inPicture || (area is { } a && !a.Overlaps(r.PictureBounds)))
+            if (!r.IsDrawable || r.InPicture != inPicture || (area is { } a && !a.Overlaps(r.PictureBounds)) || OutsideDrawArea(r))
             {
                 continue;
             }
@@ -360,6 +416,12 @@ public sealed class ScenePass : ISignedPass
         }
         Array.Sort(seeThroughDepth, seeThrough, 0, seeThroughCount);
     }
+
+    /// <summary>
+    /// Whether <paramref name="r"/> lies wholly outside the area being drawn again (its area as last
+    /// signed, shadow included; unchanged since, or the frame would not be drawn in part).
+    /// </summary>
+    internal static bool OutsideDrawArea(MeshRenderer r) => RenderPipeline.DrawArea is { } d && !d.Overlaps(r.SignedBounds);
 
     private static void Append(ref MeshRenderer[] items, ref float[] keys, ref int count, MeshRenderer r, float key)
     {

@@ -5,90 +5,108 @@ using Raylib_cs;
 namespace FusePile.Platform.Window;
 
 /// <summary>
-/// Copies of what the window showed, so a frame that would draw the same again shows the copy instead:
-/// the whole frame, and the 3D layer under the interface (kept while only the interface changes, such
-/// as the countdown). A copy is taken on the second frame in a row that signs the same, so frames that
-/// keep changing pay nothing for it. The copies are the size of the window and hold colour only.
+/// A copy of what the window showed, so a frame that would draw the same again shows the copy instead,
+/// and a frame that changes only a small area (the countdown bar, an element being dragged) shows the
+/// copy and draws only that area again over it, then mends the copy there. Frames that keep changing
+/// all over pay nothing for it: the copy is only taken when the next frame is likely to use it.
 /// </summary>
 internal sealed partial class KeptFrame : IDisposable
 {
-    /// <summary>The first order drawn over the kept 3D layer: the interface canvases.</summary>
-    public const int LayerCut = 100;
+    /// <summary>Beyond this share of the window a changed area is drawn with the whole frame rather than on its own.</summary>
+    private const float PartialUpTo = 0.4f;
 
     private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40;
     private const int ColorBufferBit = 0x4000;
 
-    private readonly Copy whole = new(), layer = new();
-    private readonly Action captureLayer;
-    private ulong lastAll, lastBelow;
+    private readonly Copy whole = new();
+    private ulong lastAll;
     private bool lastSigned;
+    private long copyFrame = -1;
 
-    public KeptFrame() => captureLayer = () => layer.Take();
-
-    /// <summary>Frames shown whole from the copy, and frames that drew only the interface over the kept 3D layer (diagnostics).</summary>
+    /// <summary>Frames shown whole from the copy (diagnostics).</summary>
     public int WholeReused { get; private set; }
 
-    public int LayerReused { get; private set; }
+    /// <summary>Frames drawn again only where they changed, over the copy (diagnostics).</summary>
+    public int PartlyDrawn { get; private set; }
 
     /// <summary>
-    /// Draws this frame's passes between the clear and the present: from a kept copy where the frame (or
-    /// its 3D layer) signs as the last one did, keeping a copy when it signs the same a second time.
+    /// Draws this frame's passes between the clear and the present: the copy alone where the frame signs
+    /// as the last one did; the copy with the changed area drawn again where that area is small; else the
+    /// whole frame.
     /// </summary>
     public void Draw(Rgba clear)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        bool signed = RenderPipeline.TrySign(LayerCut, w, h, out ulong below, out ulong all);
+        bool signed = RenderPipeline.TrySign(w, h, out ulong all);
+        var area = default(RectF);
+        bool damageKnown = signed && RenderPipeline.TryDamage(out area);
         bool sameAll = signed && lastSigned && all == lastAll;
-        bool sameBelow = signed && lastSigned && below == lastBelow;
-        (lastSigned, lastAll, lastBelow) = (signed, all, below);
-        if (!sameAll)
-        {
-            whole.Forget();
-        }
-        if (!sameBelow)
-        {
-            layer.Forget();
-        }
-        if (sameAll && whole.IsValid(w, h))
+        // The copy holds exactly what the last frame showed.
+        bool current = signed && lastSigned && copyFrame == RenderPipeline.FrameNumber - 1 && whole.IsValid(w, h);
+        (lastSigned, lastAll) = (signed, all);
+        if (current && (sameAll || (damageKnown && area.W * area.H <= 0f)))
         {
             whole.Show();
+            copyFrame = RenderPipeline.FrameNumber;
             WholeReused++;
             return;
         }
-        if (sameBelow && layer.IsValid(w, h))
+        int x0 = Math.Clamp((int)MathF.Floor(area.X), 0, w), y0 = Math.Clamp((int)MathF.Floor(area.Y), 0, h);
+        int x1 = Math.Clamp((int)MathF.Ceiling(area.Right), 0, w), y1 = Math.Clamp((int)MathF.Ceiling(area.Bottom), 0, h);
+        bool small = damageKnown && (x1 - x0) * (y1 - y0) <= PartialUpTo * w * h;
+        if (current && small)
         {
-            layer.Show();
-            LayerReused++;
-            RenderPipeline.DrawAll(LayerCut, int.MaxValue, null);
+            whole.Show();
+            var painter = Painter.Current;
+            Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
+            Raylib.ClearBackground(new Raylib_cs.Color(clear.R, clear.G, clear.B, clear.A));
+            // The interface keeps to the area too: its painter's clipping would otherwise end the scissor.
+            var drawn = new RectF(x0, y0, x1 - x0, y1 - y0);
+            painter.PushClip(drawn);
+            RenderPipeline.DrawArea = drawn;
+            try
+            {
+                RenderPipeline.DrawAll();
+            }
+            finally
+            {
+                RenderPipeline.DrawArea = null;
+            }
+            painter.PopClip();
+            Raylib.EndScissorMode();
+            whole.Take(x0, h - y1, x1 - x0, y1 - y0); // the window's own rows count from the bottom
+            copyFrame = RenderPipeline.FrameNumber;
+            PartlyDrawn++;
+            return;
+        }
+        Raylib.ClearBackground(new Raylib_cs.Color(clear.R, clear.G, clear.B, clear.A));
+        RenderPipeline.DrawAll();
+        // Kept when the next frame may well use it: this one changed little or not at all.
+        if (signed && (small || sameAll))
+        {
+            whole.Take(0, 0, w, h);
+            copyFrame = RenderPipeline.FrameNumber;
         }
         else
         {
-            Raylib.ClearBackground(new Raylib_cs.Color(clear.R, clear.G, clear.B, clear.A));
-            RenderPipeline.DrawAll(int.MinValue, LayerCut, sameBelow ? captureLayer : null);
-        }
-        if (sameAll)
-        {
-            whole.Take();
+            whole.Forget();
         }
     }
 
-    /// <summary>Forgets both copies (the next frames draw in full).</summary>
+    /// <summary>Forgets the copy (the next frames draw in full).</summary>
     public void Forget()
     {
         whole.Forget();
-        layer.Forget();
         lastSigned = false;
+        copyFrame = -1;
     }
 
-    // The binding's own declaration of this call has lost its arguments; the library's takes these nine.
+    // The binding's own declaration of this call has lost its arguments; the library's takes these nine
+    // (glBlitFramebuffer's corners, with nearest filtering).
     [LibraryImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
     private static partial void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
-    public void Dispose()
-    {
-        whole.Dispose();
-        layer.Dispose();
-    }
+    public void Dispose() => whole.Dispose();
 
     /// <summary>One copy of the window's colour.</summary>
     private sealed class Copy : IDisposable
@@ -100,11 +118,18 @@ internal sealed partial class KeptFrame : IDisposable
 
         public void Forget() => valid = false;
 
-        /// <summary>Copies what has been drawn into the window so far.</summary>
-        public void Take()
+        /// <summary>
+        /// Copies what has been drawn into the window so far, in the area given in the window's own
+        /// coordinates (rows from the bottom); the rest of the copy is kept as it was.
+        /// </summary>
+        public void Take(int x, int y, int width, int height)
         {
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             if (w <= 0 || h <= 0)
+            {
+                return;
+            }
+            if (width <= 0 || height <= 0)
             {
                 return;
             }
@@ -118,11 +143,12 @@ internal sealed partial class KeptFrame : IDisposable
                     return;
                 }
                 Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
+                (x, y, width, height) = (0, 0, w, h); // a new copy holds nothing yet
             }
             Rlgl.DrawRenderBatchActive();
             Rlgl.BindFramebuffer(ReadFramebuffer, 0);
             Rlgl.BindFramebuffer(DrawFramebuffer, target.Id);
-            BlitFramebuffer(0, 0, w, h, 0, 0, w, h, ColorBufferBit);
+            BlitFramebuffer(x, y, x + width, y + height, x, y, x + width, y + height, ColorBufferBit);
             Rlgl.BindFramebuffer(Framebuffer, 0);
             valid = true;
         }

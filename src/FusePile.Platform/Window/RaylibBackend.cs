@@ -210,8 +210,8 @@ public sealed class RaylibBackend : IBackend
         tracker?.Observe(Current(), Raylib.GetTime());
     }
 
-    /// <summary>Frames shown from a kept copy so far: whole, and with only the interface drawn over the kept 3D layer.</summary>
-    public (int Whole, int Layer) FramesReused => (kept.WholeReused, kept.LayerReused);
+    /// <summary>Frames shown from a kept copy so far: whole, and drawn again only where they changed.</summary>
+    public (int Whole, int Partly) FramesReused => (kept.WholeReused, kept.PartlyDrawn);
 
     public void Render()
     {

@@ -29,7 +29,10 @@ public sealed class KeptFrameWindowTests
         Assert.NotEqual(default, mesh.Node.Position); // the scene was there to be drawn
     }
 
-    public static TheoryData<string> Changes => new() { "panel colour", "panel moved a pixel", "text", "mesh moved", "mesh tint", "clear colour" };
+    public static TheoryData<string> Changes => new()
+    {
+        "panel colour", "panel moved a pixel", "panel moved far", "panel hidden", "canvas switched off", "text", "mesh moved", "mesh moved far", "mesh hidden", "mesh tint", "clear colour",
+    };
 
     [WindowTheory]
     [MemberData(nameof(Changes))]
@@ -45,6 +48,11 @@ public sealed class KeptFrameWindowTests
         {
             case "panel colour": panel.Color = new Rgba(20, 200, 60); break;
             case "panel moved a pixel": UIRect.Of(panel.Node).AnchoredPosition += new Vector2(1f, 0f); break;
+            case "panel moved far": UIRect.Of(panel.Node).AnchoredPosition += new Vector2(-200f, -300f); break;
+            case "panel hidden": panel.Enabled = false; break;
+            case "canvas switched off": panel.Node.Parent!.GetComponent<Canvas>()!.Enabled = false; break;
+            case "mesh hidden": mesh.Visible = false; break;
+            case "mesh moved far": mesh.Node.Position += new Vector3(-3f, 0f, 4f); break;
             case "text": label.Value = "Ready?"; break;
             case "mesh moved": mesh.Node.Position += new Vector3(0.05f, 0f, 0f); break;
             case "mesh tint": mesh.Tint = new Rgba(250, 120, 120); break;
@@ -57,24 +65,52 @@ public sealed class KeptFrameWindowTests
     }
 
     [WindowFact]
-    public void WhileOnlyTheInterfaceChangesTheSceneUnderItIsShownFromTheCopy()
+    public void WhileOnlyAPanelMovesOnlyItsAreaIsDrawnAgain()
     {
         using var w = WindowSession.Open();
         var (_, panel, _) = BuildScene();
         w.Host.Step(StillPlan.SettleFrames + StillPlan.JoinInterval + 4);
-        int layer = w.Backend.FramesReused.Layer;
+        int partly = w.Backend.FramesReused.Partly;
         var rect = UIRect.Of(panel.Node);
         for (int i = 0; i < 5; i++)
         {
             rect.AnchoredPosition += new Vector2(2f, 0f); // the interface moves every frame
             w.Host.Step();
         }
-        Assert.True(w.Backend.FramesReused.Layer >= layer + 3, "the scene under a moving panel came from the copy");
+        Assert.True(w.Backend.FramesReused.Partly >= partly + 3, "only the area of the moving panel was drawn again");
         rect.AnchoredPosition += new Vector2(2f, 0f);
         var kept = w.Frame(1);
         RenderPipeline.KeepFrames = false;
         var full = w.Frame(1);
         AssertSame(full, kept);
+    }
+
+    [WindowFact]
+    public void WhileOneMeshMovesOnlyItsAreaIsDrawnAgainAndNothingIsLeftWhereItWas()
+    {
+        using var w = WindowSession.Open();
+        var (mesh, _, _) = BuildScene();
+        var others = new List<MeshRenderer>();
+        for (int i = 0; i < 6; i++)
+        {
+            var r = new Node($"Other{i}") { LocalPosition = new Vector3(-3f + i * 1.2f, 0.6f, 2.5f) }.AddComponent<MeshRenderer>();
+            r.Mesh = ElementModels.Get(ElementModels.Names[i * 5 % ElementModels.Names.Count])!.Mesh;
+            others.Add(r);
+        }
+        w.Host.Step(StillPlan.SettleFrames + StillPlan.JoinInterval + 4);
+        int partly = w.Backend.FramesReused.Partly;
+        for (int i = 0; i < 6; i++)
+        {
+            mesh.Node.Position += new Vector3(0.3f, 0f, -0.2f); // moves every frame, over the others' neighbourhood
+            w.Host.Step();
+        }
+        Assert.True(w.Backend.FramesReused.Partly >= partly + 4, "the frames with one mesh moving drew only its area");
+        mesh.Node.Position += new Vector3(0.3f, 0f, -0.2f);
+        var kept = w.Frame(1);
+        RenderPipeline.KeepFrames = false;
+        var full = w.Frame(1);
+        AssertSame(full, kept);
+        Assert.Equal(7, others.Count + 1);
     }
 
     /// <summary>A floor, one of the game's models, a panel and a label over them.</summary>
