@@ -39,7 +39,8 @@ public sealed class PlayThroughWindowTests
                     shots.Add(s.WaitForLine(@"screenshot saved: (.*shot-" + (shots.Count + 1) + @"\.png)", TimeSpan.FromSeconds(20)).Groups[1].Value);
                 }
             });
-            var st = WaitFor(s, x => x.Residual == 0 && x.Free.Length == 0, TimeSpan.FromSeconds(20));
+            // A goal counts its result when the result lands, a moment after the pile reads empty.
+            var st = WaitFor(s, x => x.Residual == 0 && x.Free.Length == 0 && (x.Status == "Victory" || x.Goals.All(g => g.Done >= g.Num)), TimeSpan.FromSeconds(20));
             Assert.All(st.Goals, g => Assert.Equal(g.Num, g.Done));
         }
         Assert.NotEmpty(shots);
