@@ -13,7 +13,7 @@ namespace FusePile.Platform.Window;
 internal sealed partial class KeptFrame : IDisposable
 {
     /// <summary>Beyond this share of the window a changed area is drawn with the whole frame rather than on its own.</summary>
-    private const float PartialUpTo = 0.4f;
+    private const float PartialUpTo = 0.7f;
 
     private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40;
     private const int ColorBufferBit = 0x4000;
