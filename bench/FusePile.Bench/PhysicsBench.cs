@@ -205,12 +205,12 @@ public sealed class PhysicsBench : IBench
     {
         private readonly World world;
         private readonly List<RigidBody> bodies = new();
-        private readonly bool multiThread;
+        private readonly int threads;
 
         public BareWorld(Spawn[] spawns, ConvexHull[] hulls, bool sleep, int threads)
         {
             world = new World { AllowDeactivation = sleep };
-            multiThread = threads > 1;
+            this.threads = threads;
             var protos = new PointCloudShape[hulls.Length];
             for (int i = 0; i < hulls.Length; i++)
             {
@@ -247,7 +247,8 @@ public sealed class PhysicsBench : IBench
             b.Friction = Collider.DefaultFriction;
         }
 
-        public void Step() => world.Step(Dt, multiThread);
+        // The game's own thread rule, so both worlds wake the workers for the same steps.
+        public void Step() => world.Step(Dt, PhysicsWorld.StepsInParallel(threads, world.RigidBodies.ActiveCount));
 
         public int Escaped() => bodies.Count(b => Outside(new Vector3(b.Position.X, b.Position.Y, b.Position.Z)));
 

@@ -386,13 +386,13 @@ public sealed class PileBench : IBench
     private sealed class BareWorld : IDisposable
     {
         private readonly World world;
-        private readonly bool multiThread;
+        private readonly int threads;
         private readonly Dictionary<ConvexHull, PointCloudShape> protos = new();
 
         public BareWorld(List<Element> pile, int threads, bool sleep)
         {
             world = new World { AllowDeactivation = sleep };
-            multiThread = threads > 1;
+            this.threads = threads;
             foreach (var box in Stage.Roots.SelectMany(Boxes))
             {
                 if (box.IsTrigger || box.AttachedRigidbody is not null)
@@ -439,7 +439,8 @@ public sealed class PileBench : IBench
             return list;
         }
 
-        public void Step() => world.Step(Dt, multiThread);
+        // The game's own thread rule, so both worlds wake the workers for the same steps.
+        public void Step() => world.Step(Dt, PhysicsWorld.StepsInParallel(threads, world.RigidBodies.ActiveCount));
 
         public void Dispose() => world.Dispose();
     }

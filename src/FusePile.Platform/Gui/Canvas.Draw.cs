@@ -3,13 +3,68 @@ using FusePile.Platform.Render;
 
 namespace FusePile.Platform.Gui;
 
-public sealed partial class Canvas
+public sealed partial class Canvas : IDamagedPass
 {
+    private RecordingPainter? recording;
+    private long recordedFrame = -1, replayFrame = -1, idleFrame = -1;
+
+    /// <summary>
+    /// Records what <see cref="Draw"/> is about to draw and signs it; the drawing that follows in the same
+    /// frame replays the record rather than walking the tree again.
+    /// </summary>
+    public void Sign(ref FrameSignature signature)
+    {
+        if (!IsActiveAndEnabled)
+        {
+            signature.Add(0);
+            // Drawing nothing two frames running changes nothing; having drawn something, it all goes.
+            idleFrame = idleFrame == RenderPipeline.FrameNumber - 1 || recordedFrame < 0 ? RenderPipeline.FrameNumber : -1;
+            recordedFrame = -1;
+            recording?.ForgetLast();
+            return;
+        }
+        var rec = recording ??= new RecordingPainter();
+        if (recordedFrame != RenderPipeline.FrameNumber - 1)
+        {
+            rec.ForgetLast(); // not recorded last frame: what the screen shows of it is not known here
+        }
+        rec.Clear();
+        rec.Measurer = Painter.Current;
+        var ctx = UIRenderContext.Shared;
+        ctx.Begin(rec, this);
+        DrawNode(ctx, Node, 1f);
+        signature.Add(rec.Count);
+        signature.Add(rec.Signature);
+        recordedFrame = replayFrame = RenderPipeline.FrameNumber;
+        idleFrame = -1;
+    }
+
+    /// <summary>After <see cref="Sign"/>: where this frame's drawing differs from the last frame's.</summary>
+    public bool TryDamage(out RectF area)
+    {
+        area = default;
+        if (idleFrame == RenderPipeline.FrameNumber)
+        {
+            return true;
+        }
+        if (recordedFrame != RenderPipeline.FrameNumber || recording is not { } rec)
+        {
+            return false;
+        }
+        return rec.TryDiff(out area);
+    }
+
     /// <summary>Draws the tree under this canvas: parents before children, siblings in order.</summary>
     public void Draw()
     {
         if (!IsActiveAndEnabled)
         {
+            return;
+        }
+        if (recording is { } rec && replayFrame == RenderPipeline.FrameNumber)
+        {
+            replayFrame = -1;
+            rec.Replay(Painter.Current, RenderPipeline.DrawArea);
             return;
         }
         var ctx = UIRenderContext.Shared;

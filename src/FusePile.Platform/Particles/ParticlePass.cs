@@ -7,9 +7,10 @@ namespace FusePile.Platform.Particles;
 /// Draws the playing <see cref="ParticleBurst"/>s through the level camera after the scene (order 20):
 /// each particle a small lit gem, tinted and fading with its age. Installs itself with the first burst.
 /// </summary>
-public sealed class ParticlePass : IRenderPass
+public sealed class ParticlePass : IDamagedPass
 {
     private static MeshData? spark;
+    private bool drawsNow, drewBefore;
 
     private ParticlePass()
     {
@@ -21,6 +22,31 @@ public sealed class ParticlePass : IRenderPass
 
     /// <summary>Makes sure the pass is in the pipeline (the level scene calls it once).</summary>
     public static void Install() => RenderPipeline.Add(Instance);
+
+    /// <summary>Nothing while no burst plays in the world; a playing burst moves every frame.</summary>
+    public void Sign(ref FrameSignature signature)
+    {
+        drewBefore = drawsNow;
+        drawsNow = false;
+        var bursts = ParticleBurst.Playing;
+        for (int b = 0; b < bursts.Count; b++)
+        {
+            if (bursts[b].DrawnInWorld)
+            {
+                drawsNow = true;
+                signature.Add(RenderPipeline.FrameNumber);
+                return;
+            }
+        }
+        signature.Add(0);
+    }
+
+    /// <summary>Nothing changes while no burst plays, nor played last frame; a burst may be anywhere.</summary>
+    public bool TryDamage(out RectF area)
+    {
+        area = default;
+        return !drawsNow && !drewBefore;
+    }
 
     public void Draw()
     {

@@ -9,7 +9,9 @@ public sealed partial class PhysicsWorld
     private readonly List<Rigidbody> forced = new();
     private readonly List<PhysicsBody> stepped = new();
     private readonly List<PhysicsBody> pendingReshape = new();
-    private const int ParallelFrom = 24;
+
+    /// <summary>Awake bodies from which a step is shared among the worker threads (below it the main thread steps alone).</summary>
+    public const int ParallelFrom = 24;
     private double accumulator;
 
     /// <summary>
@@ -56,15 +58,19 @@ public sealed partial class PhysicsWorld
         ThrowIfDisposed();
         SyncTransforms();
         ApplyVelocityChanges();
-        // Waking the workers costs more than it saves for a few moving bodies, and they spin a while
-        // after each step: a resting pile is stepped on the main thread alone.
-        bool parallel = threadCount > 1 && world.RigidBodies.ActiveCount >= ParallelFrom;
-        world.Step(fixedDeltaTime, parallel);
+        world.Step(fixedDeltaTime, StepsInParallel(threadCount, world.RigidBodies.ActiveCount));
         StepCount++;
         SyncToNodes();
         FinishMoves();
         UpdateTriggers();
     }
+
+    /// <summary>
+    /// Whether a step with <paramref name="activeBodies"/> awake bodies is shared among
+    /// <paramref name="threads"/> threads. Waking the workers costs more than it saves for a few moving
+    /// bodies, and they spin a while after each step: a resting pile is stepped on the main thread alone.
+    /// </summary>
+    public static bool StepsInParallel(int threads, int activeBodies) => threads > 1 && activeBodies >= ParallelFrom;
 
     /// <summary>Teleports every body whose node (or a collider's node) was moved from code since the last sync.</summary>
     public void SyncTransforms()

@@ -19,6 +19,8 @@ public interface IRenderPass
 public static class RenderPipeline
 {
     private static readonly List<IRenderPass> passes = new();
+    private static int passesVersion, damageVersion = -1, damageTextures;
+    private static Rgba damageClear;
 
     private static readonly Rgba defaultClearColor = new(38, 32, 64, 255);
 
@@ -42,6 +44,29 @@ public static class RenderPipeline
     /// </summary>
     internal static (int Order, Action Capture)? PendingCapture { get; set; }
 
+    /// <summary>
+    /// Whether a frame that would draw what the last one drew is shown from a kept copy instead (default
+    /// true). Off, every frame is drawn in full (benchmarks of the drawing itself).
+    /// </summary>
+    public static bool KeepFrames { get; set; } = true;
+
+    /// <summary>Frames drawn (or shown from a copy) so far; a value that never repeats, for passes that cannot sign what they draw.</summary>
+    public static long FrameNumber { get; private set; }
+
+    /// <summary>
+    /// Raised whenever a texture is made, freed or drawn into, so the fingerprint of a frame that shows
+    /// a texture changes with what the texture holds (its id alone may be reused).
+    /// </summary>
+    public static int TextureVersion { get; private set; }
+
+    internal static void TexturesChanged() => TextureVersion++;
+
+    /// <summary>
+    /// While a frame is drawn again only where it changed: that area (screen pixels, top-left origin).
+    /// Drawing outside it is clipped away, so passes may leave out whatever lies wholly outside it.
+    /// </summary>
+    public static RectF? DrawArea { get; internal set; }
+
     public static void Add(IRenderPass pass)
     {
         ArgumentNullException.ThrowIfNull(pass);
@@ -55,18 +80,111 @@ public static class RenderPipeline
             i++;
         }
         passes.Insert(i, pass);
+        passesVersion++;
     }
 
-    public static void Remove(IRenderPass pass) => passes.Remove(pass);
+    public static void Remove(IRenderPass pass)
+    {
+        if (passes.Remove(pass))
+        {
+            passesVersion++;
+        }
+    }
 
     /// <summary>No passes, nothing skipped, and the default clear colour (the engine's reset).</summary>
     internal static void Reset()
     {
         passes.Clear();
+        passesVersion++;
         ClearColor = defaultClearColor;
         SkipBelow = int.MinValue;
         StandIn = null;
         PendingCapture = null;
+        KeepFrames = true;
+        DrawArea = null;
+    }
+
+    /// <summary>
+    /// The fingerprint of what this frame would draw, <paramref name="width"/> × <paramref name="height"/>
+    /// and the clear colour included. False when some pass cannot tell (the frame is then drawn anew) or a
+    /// picture is to be taken this frame.
+    /// </summary>
+    internal static bool TrySign(int width, int height, out ulong signature)
+    {
+        FrameNumber++;
+        signature = 0;
+        if (PendingCapture is not null)
+        {
+            return false;
+        }
+        var sig = new FrameSignature();
+        sig.Add(width);
+        sig.Add(height);
+        sig.Add(ClearColor);
+        sig.Add(TextureVersion);
+        int skip = SkipBelow;
+        if (skip != int.MinValue && StandIn is not null)
+        {
+            if (StandIn is not ISignedPass s)
+            {
+                return false;
+            }
+            s.Sign(ref sig);
+        }
+        for (int i = 0; i < passes.Count; i++)
+        {
+            var pass = passes[i];
+            if (pass.Order < skip)
+            {
+                continue;
+            }
+            if (pass is not ISignedPass signed)
+            {
+                return false;
+            }
+            sig.Add(pass.Order);
+            try
+            {
+                signed.Sign(ref sig);
+            }
+            catch (Exception e) when (Stage.CatchHookErrors)
+            {
+                EngineLog.Notice($"render pass {pass.GetType().Name} failed: {e}");
+                passes.RemoveAt(i);
+                passesVersion++;
+                return false;
+            }
+        }
+        signature = sig.Value;
+        return true;
+    }
+
+    /// <summary>
+    /// After <see cref="TrySign"/> in the same frame: the area where this frame draws differently from
+    /// the last one (empty when it draws the same); false when some pass cannot tell, or passes came or
+    /// went, or the clear colour or a texture changed.
+    /// </summary>
+    internal static bool TryDamage(out RectF area)
+    {
+        area = default;
+        bool known = passesVersion == damageVersion && ClearColor == damageClear && TextureVersion == damageTextures && SkipBelow == int.MinValue;
+        (damageVersion, damageClear, damageTextures) = (passesVersion, ClearColor, TextureVersion);
+        bool any = false;
+        for (int i = 0; i < passes.Count; i++)
+        {
+            // Asked of every pass, so each starts its next frame's area afresh.
+            if (passes[i] is not IDamagedPass d || !d.TryDamage(out var a))
+            {
+                known = false;
+                continue;
+            }
+            if (a.W > 0f && a.H > 0f)
+            {
+                area = any ? area.Union(a) : a;
+                any = true;
+            }
+        }
+        return known;
     }
 
     internal static void DrawAll()
@@ -97,6 +215,7 @@ public static class RenderPipeline
             {
                 EngineLog.Notice($"render pass {pass.GetType().Name} failed: {e}");
                 passes.RemoveAt(i--);
+                passesVersion++;
             }
         }
         if (PendingCapture is { } last)

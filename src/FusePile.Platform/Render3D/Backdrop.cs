@@ -103,6 +103,7 @@ public static class Backdrop
         var img = Raylib.LoadImageFromScreen();
         picture = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
+        RenderPipeline.TexturesChanged();
         hasPicture = true;
         (pictureWidth, pictureHeight) = (Screen.Width, Screen.Height);
         RenderPipeline.StandIn = pass;
@@ -135,9 +136,15 @@ public static class Backdrop
         Thaw();
     }
 
-    private sealed class StandInPass : IRenderPass
+    private sealed class StandInPass : ISignedPass
     {
         public int Order => int.MinValue;
+
+        public void Sign(ref FrameSignature signature)
+        {
+            signature.Add(hasPicture ? picture.Id : 0u);
+            signature.Add(new System.Numerics.Vector2(pictureWidth, pictureHeight));
+        }
 
         public void Draw()
         {

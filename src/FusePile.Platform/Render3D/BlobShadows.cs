@@ -51,7 +51,7 @@ internal static unsafe class BlobShadows
         Rlgl.Normal3f(0f, 1f, 0f);
         foreach (var r in renderers)
         {
-            if (r.InPicture != inPicture || !Footprint(r, light, out var shape))
+            if (r.InPicture != inPicture || ScenePass.OutsideDrawArea(r) || !Footprint(r, light, out var shape))
             {
                 continue;
             }

@@ -32,6 +32,10 @@ public sealed class MeshRenderer : Component
     internal int SeenTransformVersion = -1;
     internal Matrix4x4 SeenWorld;
 
+    // What the last frame drew of this renderer, by the scene pass's signature: its fingerprint and screen area.
+    internal ulong SignedHash;
+    internal RectF SignedBounds;
+
     // What the still picture knows of this renderer (see StillPlan).
     internal int StillFrames = -1;
     internal bool InPicture;

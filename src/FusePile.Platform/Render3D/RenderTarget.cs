@@ -61,6 +61,7 @@ public sealed class RenderTarget : IDisposable
             throw new InvalidOperationException("render target already begun");
         }
         drawing = true;
+        RenderPipeline.TexturesChanged();
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new RlColor(clear.R, clear.G, clear.B, clear.A));
     }

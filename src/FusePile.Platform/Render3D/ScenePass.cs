@@ -12,7 +12,7 @@ namespace FusePile.Platform.Render3D;
 /// before they are shaded; see-through ones follow, farthest first. The pass installs itself when the
 /// first renderer appears.
 /// </summary>
-public sealed class ScenePass : IRenderPass
+public sealed class ScenePass : IDamagedPass
 {
     private static readonly List<MeshRenderer> renderers = new();
     private MeshRenderer[] opaque = new MeshRenderer[64];
@@ -22,6 +22,11 @@ public sealed class ScenePass : IRenderPass
     private int opaqueCount, seeThroughCount;
     private StillPlan plan = new();
     private SceneKey lastKey;
+    private StillAction preparedAction;
+    private long preparedFrame = -1;
+    private RectF damage;
+    private bool damageKnown, damageAny;
+    private ulong lastSceneHash;
 
     private ScenePass()
     {
@@ -80,6 +85,11 @@ public sealed class ScenePass : IRenderPass
         }
         Debug.Assert(renderers[i] == r, "a renderer's registry index is its place in the pass's list");
         Instance.plan.Removed(r);
+        if (r.SignedHash != 0)
+        {
+            Instance.AddDamage(r.SignedBounds);
+            r.SignedHash = 0;
+        }
         int last = renderers.Count - 1;
         if (i != last)
         {
@@ -97,7 +107,8 @@ public sealed class ScenePass : IRenderPass
             return;
         }
         var cam = LevelCamera.Main;
-        var action = Prepare();
+        var action = preparedFrame == RenderPipeline.FrameNumber ? preparedAction : Prepare();
+        preparedFrame = -1;
         bool drawn = action switch
         {
             StillAction.Rebuild => DrawPicture(cam),
@@ -129,12 +140,100 @@ public sealed class ScenePass : IRenderPass
         LastPictureMembers = plan.HasPicture ? plan.Members : 0;
     }
 
+    /// <summary>
+    /// Decides this frame's still picture work (the draw that follows does it) and signs what will be
+    /// drawn: every renderer's mesh, pose, tint and shadow, and the lighting and camera. A frame that
+    /// draws into the still picture is never the same as the last one, as the picture's smoothed edges
+    /// differ slightly from those of the same meshes drawn live.
+    /// </summary>
+    public void Sign(ref FrameSignature signature)
+    {
+        if (!RenderDevice.IsAvailable)
+        {
+            signature.Add(0);
+            return;
+        }
+        preparedAction = Prepare();
+        preparedFrame = RenderPipeline.FrameNumber;
+        // A frame that draws into the still picture may change any pixel of it (its smoothed edges differ
+        // slightly from those of the same meshes drawn live).
+        bool whole = preparedAction != StillAction.Keep;
+        if (whole)
+        {
+            signature.Add(RenderPipeline.FrameNumber);
+        }
+        var scene = new FrameSignature();
+        scene.Add(lastKey.GetHashCode());
+        scene.Add(lastKey.CameraVersion);
+        scene.Add(lastKey.Light);
+        scene.Add((UseStillPicture ? 1 : 0) | (Shadows ? 2 : 0) | (SortByDepth ? 4 : 0) | (plan.HasPicture ? 8 : 0));
+        ulong sceneHash = scene.Value;
+        signature.Add(sceneHash);
+        // The camera or the screen changed: every renderer's area is worked out afresh.
+        bool sceneChanged = sceneHash != lastSceneHash;
+        whole |= sceneChanged;
+        lastSceneHash = sceneHash;
+        signature.Add(renderers.Count);
+        var viewport = new Vector2(Screen.Width, Screen.Height);
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            ulong h = 1;
+            if (r.IsDrawable)
+            {
+                var one = new FrameSignature();
+                one.AddIdentity(r.Mesh);
+                one.Add(r.SeenWorld);
+                one.Add(r.Tint);
+                one.Add(r.CastShadow ? r.ShadowRadius + 1f : -1f);
+                one.Add(r.InPicture);
+                h = one.Value | 2; // never 0 (not drawn yet) or 1 (drawn as nothing)
+            }
+            signature.Add(h);
+            if (h == r.SignedHash && !sceneChanged)
+            {
+                continue;
+            }
+            // Both where it was and where it is now change.
+            AddDamage(r.SignedBounds);
+            r.SignedBounds = h == 1 ? default : ScreenBounds(r, LevelCamera.Main, viewport);
+            AddDamage(r.SignedBounds);
+            r.SignedHash = h;
+        }
+        damageKnown &= !whole;
+    }
+
+    /// <summary>Where this frame's drawing differs from the last one's; the area starts afresh for the next frame.</summary>
+    public bool TryDamage(out RectF area)
+    {
+        bool known = damageKnown && preparedFrame == RenderPipeline.FrameNumber;
+        area = damageAny ? damage : default;
+        damageKnown = true;
+        damageAny = false;
+        damage = default;
+        return known;
+    }
+
+    private void AddDamage(RectF a)
+    {
+        if (a.W <= 0f || a.H <= 0f)
+        {
+            return;
+        }
+        damage = damageAny ? damage.Union(a) : a;
+        damageAny = true;
+    }
+
     /// <summary>Puts the pass back to its defaults and forgets its still picture plan (the engine's reset).</summary>
     internal static void Reset()
     {
         var p = Instance;
         p.plan = new StillPlan();
         p.lastKey = default;
+        p.preparedFrame = -1;
+        p.damageKnown = false;
+        p.damageAny = false;
+        p.lastSceneHash = 0;
         p.UseStillPicture = true;
         p.Shadows = true;
         p.SortByDepth = true;
@@ -142,6 +241,7 @@ public sealed class ScenePass : IRenderPass
         {
             r.StillFrames = -1;
             r.InPicture = false;
+            r.SignedHash = 0;
         }
     }
 
@@ -296,7 +396,7 @@ public sealed class ScenePass : IRenderPass
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
-            if (!r.IsDrawable || r.InPicture != inPicture || (area is { } a && !a.Overlaps(r.PictureBounds)))
+            if (!r.IsDrawable || r.InPicture != inPicture || (area is { } a && !a.Overlaps(r.PictureBounds)) || OutsideDrawArea(r))
             {
                 continue;
             }
@@ -316,6 +416,12 @@ public sealed class ScenePass : IRenderPass
         }
         Array.Sort(seeThroughDepth, seeThrough, 0, seeThroughCount);
     }
+
+    /// <summary>
+    /// Whether <paramref name="r"/> lies wholly outside the area being drawn again (its area as last
+    /// signed, shadow included; unchanged since, or the frame would not be drawn in part).
+    /// </summary>
+    internal static bool OutsideDrawArea(MeshRenderer r) => RenderPipeline.DrawArea is { } d && !d.Overlaps(r.SignedBounds);
 
     private static void Append(ref MeshRenderer[] items, ref float[] keys, ref int count, MeshRenderer r, float key)
     {

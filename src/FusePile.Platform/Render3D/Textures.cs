@@ -20,6 +20,7 @@ public static class Textures
             RenderDevice.Closing += UnloadAll;
         }
         live[t.Id] = t;
+        RenderPipeline.TexturesChanged();
         return new TextureHandle(t.Id, t.Width, t.Height);
     }
 
@@ -28,6 +29,7 @@ public static class Textures
     {
         if (live.Remove(handle.Id, out var t) && RenderDevice.IsAvailable)
         {
+            RenderPipeline.TexturesChanged();
             Raylib.UnloadTexture(t);
         }
     }

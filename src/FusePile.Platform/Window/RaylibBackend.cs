@@ -17,6 +17,7 @@ public sealed class RaylibBackend : IBackend
     private readonly RawInput raw = new();
     private readonly RaylibPainter painter;
     private readonly List<ScreenshotRequest> screenshots = new();
+    private readonly KeptFrame kept = new();
     private bool disposed;
     private WindowPlacementTracker? tracker;
     private static bool windowOpen;
@@ -209,12 +210,23 @@ public sealed class RaylibBackend : IBackend
         tracker?.Observe(Current(), Raylib.GetTime());
     }
 
+    /// <summary>Frames shown from a kept copy so far: whole, and drawn again only where they changed.</summary>
+    public (int Whole, int Partly) FramesReused => (kept.WholeReused, kept.PartlyDrawn);
+
     public void Render()
     {
         Raylib.BeginDrawing();
         var c = RenderPipeline.ClearColor;
-        Raylib.ClearBackground(new RlColor(c.R, c.G, c.B, c.A));
-        RenderPipeline.DrawAll();
+        if (RenderPipeline.KeepFrames)
+        {
+            kept.Draw(c);
+        }
+        else
+        {
+            kept.Forget();
+            Raylib.ClearBackground(new RlColor(c.R, c.G, c.B, c.A));
+            RenderPipeline.DrawAll();
+        }
         Raylib.EndDrawing();
         if (screenshots.Count > 0)
         {
@@ -292,6 +304,7 @@ public sealed class RaylibBackend : IBackend
         }
         tracker?.Flush();
         painter.Dispose();
+        kept.Dispose();
         RenderDevice.Close();
         if (!KeepWindowOpen)
         {

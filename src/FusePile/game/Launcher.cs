@@ -1,3 +1,4 @@
+using System.Runtime;
 using FusePile.Framework.Helpers;
 using FusePile.Framework.Scene;
 using FusePile.Platform.Audio;
@@ -123,6 +124,7 @@ public static class Launcher
         {
             loading.Node.Destroy();
             EnterFirstScene(opts);
+            CollectStartupGarbage();
         };
         if (opts.Autoplay is { } plan)
         {
@@ -157,6 +159,18 @@ public static class Launcher
             Console.WriteLine($"headless run: {frames} frames, {GameTime.UnscaledNow:0.00} s of game time");
         }
         return exit;
+    }
+
+    /// <summary>
+    /// Loading makes far more than it keeps (tables parsed, models and hulls built, sounds rendered), and a
+    /// quiet game collects so seldom that most of it would stay resident for the whole session: one full,
+    /// compacting collection as the first scene opens hands it back to the system.
+    /// </summary>
+    private static void CollectStartupGarbage()
+    {
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        EngineLog.Write($"start-up done: {GC.GetTotalMemory(false) / 1024 / 1024} MB live, {GC.GetTotalAllocatedBytes() / 1024 / 1024} MB allocated while loading");
     }
 
     /// <summary>

@@ -1,0 +1,180 @@
+using System.Runtime.InteropServices;
+using FusePile.Platform.Render;
+using Raylib_cs;
+
+namespace FusePile.Platform.Window;
+
+/// <summary>
+/// A copy of what the window showed, so a frame that would draw the same again shows the copy instead,
+/// and a frame that changes only a small area (the countdown bar, an element being dragged) shows the
+/// copy and draws only that area again over it, then mends the copy there. Frames that keep changing
+/// all over pay nothing for it: the copy is only taken when the next frame is likely to use it.
+/// </summary>
+internal sealed partial class KeptFrame : IDisposable
+{
+    /// <summary>Beyond this share of the window a changed area is drawn with the whole frame rather than on its own.</summary>
+    private const float PartialUpTo = 0.7f;
+
+    private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40;
+    private const int ColorBufferBit = 0x4000;
+
+    private readonly Copy whole = new();
+    private ulong lastAll;
+    private bool lastSigned;
+    private long copyFrame = -1;
+
+    /// <summary>Frames shown whole from the copy (diagnostics).</summary>
+    public int WholeReused { get; private set; }
+
+    /// <summary>Frames drawn again only where they changed, over the copy (diagnostics).</summary>
+    public int PartlyDrawn { get; private set; }
+
+    /// <summary>
+    /// Draws this frame's passes between the clear and the present: the copy alone where the frame signs
+    /// as the last one did; the copy with the changed area drawn again where that area is small; else the
+    /// whole frame.
+    /// </summary>
+    public void Draw(Rgba clear)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        bool signed = RenderPipeline.TrySign(w, h, out ulong all);
+        var area = default(RectF);
+        bool damageKnown = signed && RenderPipeline.TryDamage(out area);
+        bool sameAll = signed && lastSigned && all == lastAll;
+        // The copy holds exactly what the last frame showed.
+        bool current = signed && lastSigned && copyFrame == RenderPipeline.FrameNumber - 1 && whole.IsValid(w, h);
+        (lastSigned, lastAll) = (signed, all);
+        if (current && (sameAll || (damageKnown && area.W * area.H <= 0f)))
+        {
+            whole.Show();
+            copyFrame = RenderPipeline.FrameNumber;
+            WholeReused++;
+            return;
+        }
+        int x0 = Math.Clamp((int)MathF.Floor(area.X), 0, w), y0 = Math.Clamp((int)MathF.Floor(area.Y), 0, h);
+        int x1 = Math.Clamp((int)MathF.Ceiling(area.Right), 0, w), y1 = Math.Clamp((int)MathF.Ceiling(area.Bottom), 0, h);
+        bool small = damageKnown && (x1 - x0) * (y1 - y0) <= PartialUpTo * w * h;
+        if (current && small)
+        {
+            whole.Show();
+            var painter = Painter.Current;
+            Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
+            Raylib.ClearBackground(new Raylib_cs.Color(clear.R, clear.G, clear.B, clear.A));
+            // The interface keeps to the area too: its painter's clipping would otherwise end the scissor.
+            var drawn = new RectF(x0, y0, x1 - x0, y1 - y0);
+            painter.PushClip(drawn);
+            RenderPipeline.DrawArea = drawn;
+            try
+            {
+                RenderPipeline.DrawAll();
+            }
+            finally
+            {
+                RenderPipeline.DrawArea = null;
+            }
+            painter.PopClip();
+            Raylib.EndScissorMode();
+            whole.Take(x0, h - y1, x1 - x0, y1 - y0); // the window's own rows count from the bottom
+            copyFrame = RenderPipeline.FrameNumber;
+            PartlyDrawn++;
+            return;
+        }
+        Raylib.ClearBackground(new Raylib_cs.Color(clear.R, clear.G, clear.B, clear.A));
+        RenderPipeline.DrawAll();
+        // Kept when the next frame may well use it: this one changed little or not at all.
+        if (signed && (small || sameAll))
+        {
+            whole.Take(0, 0, w, h);
+            copyFrame = RenderPipeline.FrameNumber;
+        }
+        else
+        {
+            whole.Forget();
+        }
+    }
+
+    /// <summary>Forgets the copy (the next frames draw in full).</summary>
+    public void Forget()
+    {
+        whole.Forget();
+        lastSigned = false;
+        copyFrame = -1;
+    }
+
+    // The binding's own declaration of this call has lost its arguments; the library's takes these nine
+    // (glBlitFramebuffer's corners, with nearest filtering).
+    [LibraryImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
+    private static partial void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+
+    public void Dispose() => whole.Dispose();
+
+    /// <summary>One copy of the window's colour.</summary>
+    private sealed class Copy : IDisposable
+    {
+        private RenderTexture2D target;
+        private bool loaded, valid;
+
+        public bool IsValid(int w, int h) => valid && loaded && target.Texture.Width == w && target.Texture.Height == h;
+
+        public void Forget() => valid = false;
+
+        /// <summary>
+        /// Copies what has been drawn into the window so far, in the area given in the window's own
+        /// coordinates (rows from the bottom); the rest of the copy is kept as it was.
+        /// </summary>
+        public void Take(int x, int y, int width, int height)
+        {
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            if (w <= 0 || h <= 0)
+            {
+                return;
+            }
+            if (width <= 0 || height <= 0)
+            {
+                return;
+            }
+            if (!loaded || target.Texture.Width != w || target.Texture.Height != h)
+            {
+                Release();
+                target = Raylib.LoadRenderTexture(w, h);
+                loaded = target.Id != 0;
+                if (!loaded)
+                {
+                    return;
+                }
+                Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
+                (x, y, width, height) = (0, 0, w, h); // a new copy holds nothing yet
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+            Rlgl.BindFramebuffer(DrawFramebuffer, target.Id);
+            BlitFramebuffer(x, y, x + width, y + height, x, y, x + width, y + height, ColorBufferBit);
+            Rlgl.BindFramebuffer(Framebuffer, 0);
+            valid = true;
+        }
+
+        /// <summary>Lays the copy over the whole window as it is (no blending), instead of clearing it.</summary>
+        public void Show()
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            var t = target.Texture;
+            // The copy is bottom-up like the window it came from: a negative height turns it upright.
+            Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(0, 0, t.Width, t.Height), Vector2.Zero, 0f, Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+
+        private void Release()
+        {
+            valid = false;
+            if (loaded)
+            {
+                loaded = false;
+                Raylib.UnloadRenderTexture(target);
+            }
+        }
+
+        public void Dispose() => Release();
+    }
+}
