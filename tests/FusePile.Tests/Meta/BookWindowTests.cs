@@ -1,11 +1,7 @@
-using FusePile.Config;
 using FusePile.Data;
-using FusePile.Framework.Events;
 using FusePile.Framework.Scene;
-using FusePile.Game;
 using FusePile.Level;
 using FusePile.Level.Dialogs;
-using FusePile.Level.Models;
 using FusePile.Meta;
 using FusePile.Platform.Core;
 using FusePile.Tests.TestKit;
@@ -26,68 +22,50 @@ public sealed class BookWindowTests
     [InlineData(1280, 720)]
     public void TheTutorialTheGoalsChainAndTheBookAreTidyAndReadable(int width, int height)
     {
-        string dir = Environment.GetEnvironmentVariable("FUSEPILE_BOOK_PNG_DIR") is { Length: > 0 } d
-            ? d
-            : Directory.CreateTempSubdirectory("fp-book").FullName;
-        Directory.CreateDirectory(dir);
-        using var session = WindowSession.Open(width, height);
-        using var paths = new TempPaths(keepAssets: true);
-        DB.Close();
-        DB.Open(paths.Data);
-        try
-        {
-            DataCfg.Init();
-            ElementTemplates.Register();
-            GameRoots.Create();
-            Boot.RegisterScenes();
-            var host = session.Host;
-            SceneMgr.LoadScene3D(SceneMgr.GameScene);
-            host.RunFor(1.0);
-            var start = SceneMgr.TopDialog!.GetComponent<LevelStartDialog>()!;
-            start.playClick(start.playBtn!);
-            RunUntil(host, () => GameMgr.I!.kGameStatus == GameStatus.Playing, 5);
-            host.RunFor(1.0);
-            var game = GameMgr.I!;
-            var novice = game.pNovice!;
-            Assert.Equal(NoviceUI.Step.Goals, novice.kStep);
-            LinesFit(novice.Node, width, height);
-            session.Shot(Path.Combine(dir, $"tutorial-goals-{width}x{height}.png"));
+        using var w = GameWindow.Open(width, height, "FUSEPILE_BOOK_PNG_DIR", "fp-book");
+        var session = w.Session;
+        string dir = w.Dir;
+        var host = session.Host;
+        SceneMgr.LoadScene3D(SceneMgr.GameScene);
+        host.RunFor(1.0);
+        var start = SceneMgr.TopDialog!.GetComponent<LevelStartDialog>()!;
+        start.playClick(start.playBtn!);
+        RunUntil(host, () => GameMgr.I!.kGameStatus == GameStatus.Playing, 5);
+        host.RunFor(1.0);
+        var game = GameMgr.I!;
+        var novice = game.pNovice!;
+        Assert.Equal(NoviceUI.Step.Goals, novice.kStep);
+        LinesFit(novice.Node, width, height);
+        session.Shot(Path.Combine(dir, $"tutorial-goals-{width}x{height}.png"));
 
-            var cell = game.pTaskCtrl!.ltItems[0];
-            game.pTaskCtrl.ClickBtnTarget(cell);
-            host.RunFor(0.8);
-            Assert.Equal(NoviceUI.Step.Chain, novice.kStep);
-            session.Shot(Path.Combine(dir, $"goal-detail-{width}x{height}.png"));
+        var cell = game.pTaskCtrl!.ltItems[0];
+        game.pTaskCtrl.ClickBtnTarget(cell);
+        host.RunFor(0.8);
+        Assert.Equal(NoviceUI.Step.Chain, novice.kStep);
+        session.Shot(Path.Combine(dir, $"goal-detail-{width}x{height}.png"));
 
-            var chain = SceneMgr.TopDialog!.GetComponent<SyntheticControl>()!;
-            chain.ClickClose(chain.okBtn!);
-            host.RunFor(1.2);
-            Assert.Equal(NoviceUI.Step.Pile, novice.kStep);
-            LinesFit(novice.Node, width, height);
-            session.Shot(Path.Combine(dir, $"tutorial-pile-{width}x{height}.png"));
+        var chain = SceneMgr.TopDialog!.GetComponent<SyntheticControl>()!;
+        chain.ClickClose(chain.okBtn!);
+        host.RunFor(1.2);
+        Assert.Equal(NoviceUI.Step.Pile, novice.kStep);
+        LinesFit(novice.Node, width, height);
+        session.Shot(Path.Combine(dir, $"tutorial-pile-{width}x{height}.png"));
 
-            DB.Synthetic.SetUnLock(1102);
-            DB.Synthetic.SetUnLock(1103);
-            DB.Synthetic.SetUnLock(1204);
-            DB.Synthetic.SetUnLock(1302);
-            DB.User.Maxlv = 1; // the book's button shows from the first win
-            game.pTime!.Kill();
-            SceneMgr.LoadScene(SceneMgr.MainScene);
-            host.RunFor(1.0);
-            var buttons = new List<FusePile.UI.MButton>();
-            SceneMgr.objCurScene!.GetComponentsInChildren(buttons);
-            SceneMain.ins!.ClickRoute(buttons.Single(b => b.Node.Name == "BtnBook"));
-            host.RunFor(0.8);
-            var book = SceneMgr.TopDialog!.GetComponent<RouteDialog>()!;
-            Assert.Equal(3, book.groups.Count);
-            session.Shot(Path.Combine(dir, $"book-{width}x{height}.png"));
-        }
-        finally
-        {
-            DB.Close();
-            DataCfg.Reset();
-            DispatcherMgr.Clear();
-        }
+        DB.Synthetic.SetUnLock(1102);
+        DB.Synthetic.SetUnLock(1103);
+        DB.Synthetic.SetUnLock(1204);
+        DB.Synthetic.SetUnLock(1302);
+        DB.User.Maxlv = 1; // the book's button shows from the first win
+        game.pTime!.Kill();
+        SceneMgr.LoadScene(SceneMgr.MainScene);
+        host.RunFor(1.0);
+        var buttons = new List<FusePile.UI.MButton>();
+        SceneMgr.objCurScene!.GetComponentsInChildren(buttons);
+        SceneMain.ins!.ClickRoute(buttons.Single(b => b.Node.Name == "BtnBook"));
+        host.RunFor(0.8);
+        var book = SceneMgr.TopDialog!.GetComponent<RouteDialog>()!;
+        Assert.Equal(3, book.groups.Count);
+        session.Shot(Path.Combine(dir, $"book-{width}x{height}.png"));
     }
 
     /// <summary>Every line of the tutorial on show lies inside its bubble, and the bubble inside the screen.</summary>

@@ -1,8 +1,5 @@
-using FusePile.Config;
 using FusePile.Data;
-using FusePile.Framework.Events;
 using FusePile.Framework.Scene;
-using FusePile.Game;
 using FusePile.Meta;
 using FusePile.Platform.Gui;
 using FusePile.Platform.Render;
@@ -25,63 +22,46 @@ public sealed class MainScreenWindowTests
     [InlineData(1280, 720)]
     public void TheMainScreenAndItsSettingsAreTidyAndAlive(int width, int height)
     {
-        string dir = Environment.GetEnvironmentVariable("FUSEPILE_MAIN_PNG_DIR") is { Length: > 0 } d
-            ? d
-            : Directory.CreateTempSubdirectory("fp-main").FullName;
-        Directory.CreateDirectory(dir);
-        using var session = WindowSession.Open(width, height);
-        using var paths = new TempPaths(keepAssets: true);
-        DB.Close();
-        DB.Open(paths.Data);
-        try
+        using var w = GameWindow.Open(width, height, "FUSEPILE_MAIN_PNG_DIR", "fp-main");
+        var session = w.Session;
+        string dir = w.Dir;
+        DB.User.Maxlv = 11; // the book's button is there from the first win
+        SceneMgr.LoadScene(SceneMgr.MainScene);
+        session.Host.RunFor(1.5);
+        var screen = new RectF(0, 0, width, height);
+        var first = session.Frame();
+        var main = session.Shot(Path.Combine(dir, $"main-{width}x{height}.png"));
+        var scene = SceneMgr.objCurScene!;
+        CheckButtonsAndLabels(scene, screen, "main");
+        var parts = new[] { "Title", "Plate", "Start", "Tabs", "Book", "Settings" }
+            .Select(n => (Name: n, Box: UIRect.Of(scene.Find(n)!).ScreenBounds)).ToArray();
+        for (int i = 0; i < parts.Length; i++)
         {
-            DataCfg.Init();
-            GameRoots.Create();
-            Boot.RegisterScenes();
-            DB.User.Maxlv = 11; // the book's button is there from the first win
-            SceneMgr.LoadScene(SceneMgr.MainScene);
-            session.Host.RunFor(1.5);
-            var screen = new RectF(0, 0, width, height);
-            var first = session.Frame();
-            var main = session.Shot(Path.Combine(dir, $"main-{width}x{height}.png"));
-            var scene = SceneMgr.objCurScene!;
-            CheckButtonsAndLabels(scene, screen, "main");
-            var parts = new[] { "Title", "Plate", "Start", "Tabs", "Book", "Settings" }
-                .Select(n => (Name: n, Box: UIRect.Of(scene.Find(n)!).ScreenBounds)).ToArray();
-            for (int i = 0; i < parts.Length; i++)
+            for (int j = i + 1; j < parts.Length; j++)
             {
-                for (int j = i + 1; j < parts.Length; j++)
-                {
-                    Assert.False(Overlap(parts[i].Box, parts[j].Box), $"{parts[i].Name} {parts[i].Box} lies over {parts[j].Name} {parts[j].Box} at {width}x{height}");
-                }
+                Assert.False(Overlap(parts[i].Box, parts[j].Box), $"{parts[i].Name} {parts[i].Box} lies over {parts[j].Name} {parts[j].Box} at {width}x{height}");
             }
-            // The plate's card is white and its number dark; the start button green; the screen moves.
-            var plate = UIRect.Of(scene.Find("Plate")!).ScreenBounds;
-            Assert.True(Brightness(main.Pixel((int)(plate.X + plate.W * 0.16f), (int)(plate.Y + plate.H * 0.6f))) > 230, "the plate's card is not white");
-            Assert.True(Count(main, plate, p => Brightness(p) < 110) > plate.W * plate.H * 0.01f, "no dark digits on the plate");
-            var start = UIRect.Of(scene.Find("Start/BtnStart")!).ScreenBounds;
-            var green = main.Pixel((int)(start.X + start.W * 0.2f), (int)(start.Y + start.H * 0.7f));
-            Assert.True(green.G > green.R + 40 && green.G > green.B + 40, $"the start button is not green: {green}");
-            Assert.True(Differs(first, main, plate.Inflate(plate.W * 0.5f), screen), "nothing moved around the plate between two frames");
+        }
+        // The plate's card is white and its number dark; the start button green; the screen moves.
+        var plate = UIRect.Of(scene.Find("Plate")!).ScreenBounds;
+        Assert.True(Brightness(main.Pixel((int)(plate.X + plate.W * 0.16f), (int)(plate.Y + plate.H * 0.6f))) > 230, "the plate's card is not white");
+        Assert.True(Count(main, plate, p => Brightness(p) < 110) > plate.W * plate.H * 0.01f, "no dark digits on the plate");
+        var start = UIRect.Of(scene.Find("Start/BtnStart")!).ScreenBounds;
+        var green = main.Pixel((int)(start.X + start.W * 0.2f), (int)(start.Y + start.H * 0.7f));
+        Assert.True(green.G > green.R + 40 && green.G > green.B + 40, $"the start button is not green: {green}");
+        Assert.True(Differs(first, main, plate.Inflate(plate.W * 0.5f), screen), "nothing moved around the plate between two frames");
 
-            SceneMgr.objCurScene!.GetComponentInChildren<SceneMainTop>()!.settintClick(null!);
-            session.Host.RunFor(0.7);
-            var dialog = SceneMgr.TopDialog!;
-            Assert.NotNull(dialog.GetComponent<SettingsControl>());
-            var shot = session.Shot(Path.Combine(dir, $"settings-{width}x{height}.png"));
-            var panel = UIRect.Of(dialog.tfRoot!).ScreenBounds;
-            Assert.True(Inside(panel, screen, 0f) && panel.H > height * 0.4f, $"settings panel {panel} at {width}x{height}");
-            CheckButtonsAndLabels(dialog.Node, screen, "settings");
-            var face = shot.Pixel((int)(panel.X + panel.W * 0.04f), (int)(panel.Y + panel.H * 0.5f));
-            var side = shot.Pixel(Math.Max(2, (int)panel.X - 20), (int)(panel.Y + panel.H / 2));
-            Assert.True(Brightness(face) > Brightness(side) + 80, $"settings panel {face} against the mask {side}");
-        }
-        finally
-        {
-            DB.Close();
-            DataCfg.Reset();
-            DispatcherMgr.Clear();
-        }
+        SceneMgr.objCurScene!.GetComponentInChildren<SceneMainTop>()!.settintClick(null!);
+        session.Host.RunFor(0.7);
+        var dialog = SceneMgr.TopDialog!;
+        Assert.NotNull(dialog.GetComponent<SettingsControl>());
+        var shot = session.Shot(Path.Combine(dir, $"settings-{width}x{height}.png"));
+        var panel = UIRect.Of(dialog.tfRoot!).ScreenBounds;
+        Assert.True(Inside(panel, screen, 0f) && panel.H > height * 0.4f, $"settings panel {panel} at {width}x{height}");
+        CheckButtonsAndLabels(dialog.Node, screen, "settings");
+        var face = shot.Pixel((int)(panel.X + panel.W * 0.04f), (int)(panel.Y + panel.H * 0.5f));
+        var side = shot.Pixel(Math.Max(2, (int)panel.X - 20), (int)(panel.Y + panel.H / 2));
+        Assert.True(Brightness(face) > Brightness(side) + 80, $"settings panel {face} against the mask {side}");
     }
 
     private static void CheckButtonsAndLabels(FusePile.Platform.Core.Node owner, RectF screen, string what)

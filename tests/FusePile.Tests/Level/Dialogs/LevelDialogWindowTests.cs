@@ -3,10 +3,8 @@ using FusePile.Config.LevelBuilding;
 using FusePile.Data;
 using FusePile.Framework.Events;
 using FusePile.Framework.Scene;
-using FusePile.Game;
 using FusePile.Level;
 using FusePile.Level.Dialogs;
-using FusePile.Level.Models;
 using FusePile.Platform.Core;
 using FusePile.Platform.Gui;
 using FusePile.Platform.Physics;
@@ -29,58 +27,40 @@ public sealed class LevelDialogWindowTests
     [InlineData(1280, 720)]
     public void EveryLevelDialogIsTidyAndReadable(int width, int height)
     {
-        string dir = Environment.GetEnvironmentVariable("FUSEPILE_DIALOG_PNG_DIR") is { Length: > 0 } d
-            ? d
-            : Directory.CreateTempSubdirectory("fp-dialogs").FullName;
-        Directory.CreateDirectory(dir);
-        using var session = WindowSession.Open(width, height);
-        using var paths = new TempPaths(keepAssets: true);
-        DB.Close();
-        DB.Open(paths.Data);
-        try
-        {
-            DataCfg.Init();
-            ElementTemplates.Register();
-            GameRoots.Create();
-            Boot.RegisterScenes();
-            var host = session.Host;
-            DB.User.Maxlv = DB.User.Curlv = 2; // the third level: two goals
-            SceneMgr.LoadScene3D(SceneMgr.GameScene);
-            host.RunFor(1.0);
-            Check(session, dir, "start", width, height);
+        using var w = GameWindow.Open(width, height, "FUSEPILE_DIALOG_PNG_DIR", "fp-dialogs");
+        var session = w.Session;
+        string dir = w.Dir;
+        var host = session.Host;
+        DB.User.Maxlv = DB.User.Curlv = 2; // the third level: two goals
+        SceneMgr.LoadScene3D(SceneMgr.GameScene);
+        host.RunFor(1.0);
+        Check(session, dir, "start", width, height);
 
-            var start = SceneMgr.TopDialog!.GetComponent<LevelStartDialog>()!;
-            start.playClick(start.playBtn!);
-            RunUntil(host, () => GameMgr.I!.kGameStatus == GameStatus.Playing, 5);
-            host.RunFor(2.0);
-            GameMgr.I!.ClickPause();
-            host.RunFor(0.6);
-            Check(session, dir, "pause", width, height);
+        var start = SceneMgr.TopDialog!.GetComponent<LevelStartDialog>()!;
+        start.playClick(start.playBtn!);
+        RunUntil(host, () => GameMgr.I!.kGameStatus == GameStatus.Playing, 5);
+        host.RunFor(2.0);
+        GameMgr.I!.ClickPause();
+        host.RunFor(0.6);
+        Check(session, dir, "pause", width, height);
 
-            SceneMgr.TopDialog!.GetComponent<PauseControl>()!.closeClick(SceneMgr.TopDialog.GetComponent<PauseControl>()!.resumeBtn!);
-            host.RunFor(0.5);
-            var time = GameMgr.I.pTime!;
-            time.InitTime(time.TimeMax, 0.1f, GameMgr.I.GameFailure);
-            time.Play();
-            host.RunFor(1.0);
-            Check(session, dir, "failure", width, height);
+        SceneMgr.TopDialog!.GetComponent<PauseControl>()!.closeClick(SceneMgr.TopDialog.GetComponent<PauseControl>()!.resumeBtn!);
+        host.RunFor(0.5);
+        var time = GameMgr.I.pTime!;
+        time.InitTime(time.TimeMax, 0.1f, GameMgr.I.GameFailure);
+        time.Play();
+        host.RunFor(1.0);
+        Check(session, dir, "failure", width, height);
 
-            GameMgr.I.Revived(); // as a paid revive's closing does
-            SceneMgr.TopDialog!._Close(null);
-            DispatcherMgr.Emit(FusePile.Level.Hud.HudEvents.GamePause, false);
-            host.RunFor(0.5);
-            DB.Chest.Num = 7;
-            WinWithEveryGoal();
-            RunUntil(host, () => SceneMgr.TopDialog?.GetComponent<VictoryControl>() is { pDialog.kDialogState: DialogState.Open }, 5);
-            host.RunFor(0.5);
-            Check(session, dir, "victory", width, height);
-        }
-        finally
-        {
-            DB.Close();
-            DataCfg.Reset();
-            DispatcherMgr.Clear();
-        }
+        GameMgr.I.Revived(); // as a paid revive's closing does
+        SceneMgr.TopDialog!._Close(null);
+        DispatcherMgr.Emit(FusePile.Level.Hud.HudEvents.GamePause, false);
+        host.RunFor(0.5);
+        DB.Chest.Num = 7;
+        WinWithEveryGoal();
+        RunUntil(host, () => SceneMgr.TopDialog?.GetComponent<VictoryControl>() is { pDialog.kDialogState: DialogState.Open }, 5);
+        host.RunFor(0.5);
+        Check(session, dir, "victory", width, height);
     }
 
     /// <summary>The rest of the pile goes and every goal's results set off, as the last fusions' do.</summary>
