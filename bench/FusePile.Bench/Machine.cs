@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace FusePile.Bench;
 
 /// <summary>What the figures were measured on: CPU, memory, OS, .NET, the GL renderer and the date.</summary>
-internal static partial class Machine
+public static partial class Machine
 {
     private const uint GlRendererName = 0x1F01;
     private const uint GlVersionName = 0x1F02;
