@@ -84,7 +84,7 @@ public sealed class BenchContext
         var row = new GoalRow(Bench, Named(label), measured, baseline, unit, goal, why);
         goals.Add(row);
         string shown = baseline is null ? unit : "x";
-        string mark = row.Met ? "" : "   -- NOT MET" + (why is null ? "" : ": " + why);
+        string mark = row.Met ? "" : "   -- NOT MET"; // the why is in the table; the bench prints its own lines
         Console.WriteLine($"  {label,-58} {row.Checked,12:0.000} {shown}   (goal: {goal}){mark}");
         return row.Met;
     }

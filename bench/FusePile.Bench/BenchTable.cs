@@ -11,7 +11,7 @@ public static class BenchTable
 {
     private static readonly CultureInfo C = CultureInfo.InvariantCulture;
 
-    /// <summary>A figure at a precision that suits its size: 1234, 123.4, 12.34, 0.123, 0.00123, 1.2E-4; "n/a" when not measured.</summary>
+    /// <summary>A figure at a precision that suits its size: 1234, 123.4, 12.34, 0.123, 0.00123, 1.2E-4, a whole number as it is (60 of 60); "n/a" when not measured.</summary>
     public static string Number(double v)
     {
         if (double.IsNaN(v) || double.IsInfinity(v))
@@ -19,6 +19,10 @@ public static class BenchTable
             return "n/a";
         }
         double a = Math.Abs(v);
+        if (a < 1e9 && v == Math.Floor(v))
+        {
+            return v.ToString("0", C); // a count: 60 of 60, 0 B
+        }
         if (a > 0 && a < 1)
         {
             return v.ToString("0.###E+0", C) is { } e && a < 0.001 ? e : v.ToString("G3", C); // three significant digits

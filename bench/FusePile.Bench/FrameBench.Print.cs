@@ -33,16 +33,17 @@ public sealed partial class FrameBench
 
     private static void Ratios(BenchContext ctx, string what, Pair p, Goal? p50Goal = null, Goal? p99Goal = null)
     {
-        Ratio(ctx, $"{what} p50: ours / bare DrawMesh loop", p.Ours.P50, p.Bare.P50, p50Goal);
-        Ratio(ctx, $"{what} p99: ours / bare DrawMesh loop", p.Ours.P99, p.Bare.P99, p99Goal);
+        string why = $"ours {p.Ours.Describe()}; bare {p.Bare.Describe()}";
+        Ratio(ctx, $"{what} p50: ours / bare DrawMesh loop", p.Ours.P50, p.Bare.P50, p50Goal, why);
+        Ratio(ctx, $"{what} p99: ours / bare DrawMesh loop", p.Ours.P99, p.Bare.P99, p99Goal, why);
         Console.WriteLine($"      (info: ours {p.Ours.Describe()}; bare {p.Bare.Describe()})");
     }
 
-    private static void Ratio(BenchContext ctx, string label, double ours, double bare, Goal? goal)
+    private static void Ratio(BenchContext ctx, string label, double ours, double bare, Goal? goal, string why)
     {
         if (goal is { } g)
         {
-            ctx.Goal(label, ours, bare, "ms", g);
+            ctx.Goal(label, ours, bare, "ms", g, why);
         }
         else
         {

@@ -48,7 +48,9 @@ public static partial class Machine
         string memory = ProcField("/proc/meminfo", "MemTotal") is { } m && long.TryParse(m.Split(' ')[0], c, out long kb)
             ? string.Create(c, $"{kb / 1048576.0:0.0} GiB")
             : "unknown";
-        string os = OsRelease() is { } pretty ? $"{pretty} ({RuntimeInformation.OSDescription})" : RuntimeInformation.OSDescription;
+        string os = OsRelease() is { } pretty && pretty != RuntimeInformation.OSDescription
+            ? $"{pretty} ({RuntimeInformation.OSDescription})"
+            : OperatingSystem.IsLinux() ? $"{RuntimeInformation.OSDescription}, Linux {Environment.OSVersion.Version}" : RuntimeInformation.OSDescription;
         return
         [
             $"CPU: {cpu}, {cores}",

@@ -61,7 +61,8 @@ public sealed class PhysicsBench : IBench
     {
         var sorted = runs.OrderBy(r => r.Ours / r.Bare).ToList();
         var mid = sorted[sorted.Count / 2];
-        ctx.Goal($"{phase}: ours / bare, median frame", mid.Ours, mid.Bare, "ms", Goal.AtMost(1.25));
+        ctx.Goal($"{phase}: ours / bare, median frame", mid.Ours, mid.Bare, "ms", Goal.AtMost(1.25),
+            $"ratios of the runs {string.Join(" ", sorted.Select(r => (r.Ours / r.Bare).ToString("0.00")))}");
         Console.WriteLine($"      (info: ours {mid.Ours:0.000} ms, bare {mid.Bare:0.000} ms; runs {string.Join(" ", sorted.Select(r => (r.Ours / r.Bare).ToString("0.00")))})");
     }
 

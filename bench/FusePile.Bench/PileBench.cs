@@ -69,7 +69,8 @@ public sealed class PileBench : IBench
     {
         var sorted = runs.OrderBy(r => r.Ours / r.Bare).ToList();
         var r = sorted[sorted.Count / 2];
-        ctx.Goal(label, r.Ours, r.Bare, "ms", Goal.AtMost(1.25));
+        string runRatios = $"ratios of the runs {string.Join(" ", sorted.Select(x => (x.Ours / x.Bare).ToString("0.00")))}";
+        ctx.Goal(label, r.Ours, r.Bare, "ms", Goal.AtMost(1.25), runRatios);
         Console.WriteLine($"      (info: ours {r.Ours:0.000} ms, bare {r.Bare:0.000} ms; runs {string.Join(" ", sorted.Select(x => (x.Ours / x.Bare).ToString("0.00")))})");
     }
 

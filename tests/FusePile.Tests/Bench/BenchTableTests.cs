@@ -58,6 +58,8 @@ public sealed class BenchTableTests
     {
         { 0, "0" },
         { 1234.4, "1234" },
+        { 60, "60" },
+        { 100, "100" },
         { 123.44, "123.4" },
         { 12.344, "12.34" },
         { 1.5, "1.50" },
@@ -82,11 +84,11 @@ public sealed class BenchTableTests
     {
         {
             new GoalRow("frame", "96 elements: at rest p50", 4.2, 6.0, "ms", Goal.AtMost(1.0)),
-            "| frame | 96 elements: at rest p50 | 4.20 ms | 6.00 ms | 0.7x | <= 1x | yes |  |"
+            "| frame | 96 elements: at rest p50 | 4.20 ms | 6 ms | 0.7x | <= 1x | yes |  |"
         },
         {
             new GoalRow("frame", "drop p99", 9, 6, "ms", Goal.AtMost(1.0), "12 frames over 33 ms"),
-            "| frame | drop p99 | 9.00 ms | 6.00 ms | 1.50x | <= 1x | **no** | 12 frames over 33 ms |"
+            "| frame | drop p99 | 9 ms | 6 ms | 1.50x | <= 1x | **no** | 12 frames over 33 ms |"
         },
         {
             new GoalRow("ui", "bytes per frame", 0, null, "B", Goal.None, "never shown when met"),
@@ -98,7 +100,7 @@ public sealed class BenchTableTests
         },
         {
             new GoalRow("level-report", "a | b", 59, null, "of 60", Goal.AtLeast(60)),
-            "| level-report | a \\| b | 59.00 of 60 |  |  | >= 60 of 60 | **no** |  |"
+            "| level-report | a \\| b | 59 of 60 |  |  | >= 60 of 60 | **no** |  |"
         },
         {
             GoalRow.NotMeasured("render", "skipped: no display"),
@@ -210,7 +212,7 @@ public sealed class BenchTableTests
         var doc = BenchTable.Document("bench", machine, TimeSpan.FromMinutes(12.5), [new GoalRow("a", "x", 1, 2, "ms", Goal.AtMost(1))], [new InfoRow("a", "frame p50", 4.25, "ms")]);
         Assert.Contains("(12.5 min)", doc, StringComparison.Ordinal);
         Assert.Contains("- Date: 2026-12-24 10:05 UTC", doc, StringComparison.Ordinal);
-        Assert.Contains("| a | x | 1.00 ms | 2.00 ms | 0.5x | <= 1x | yes |  |", doc, StringComparison.Ordinal);
+        Assert.Contains("| a | x | 1 ms | 2 ms | 0.5x | <= 1x | yes |  |", doc, StringComparison.Ordinal);
         Assert.Contains("| frame p50 | 4.25 ms |", doc, StringComparison.Ordinal);
     }
 
