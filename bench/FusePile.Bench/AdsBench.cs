@@ -93,7 +93,7 @@ public sealed class AdsBench : IBench
             double bytes = BenchContext.AllocatedBytes(Event) / (double)n;
             ctx.Figure($"baseline: bare append of the same {line.Length - 1}-byte line", b, "us/line");
             ctx.Figure("Level_Fail built and appended (LogEvent -> local log)", e, "us/event");
-            ctx.Figure("event / bare append", e / b, "x", "<= 2");
+            ctx.Goal("event / bare append", e, b, "us", Goal.AtMost(2));
             ctx.Figure("allocated per event", bytes, "bytes");
         }
         finally
@@ -138,7 +138,8 @@ public sealed class AdsBench : IBench
             bool playing = VideoOverlay.Current is { Showing: VideoOverlay.Phase.Playing };
             ctx.Figure("baseline: the host stepped and drawn with nothing on it", empty * 1000, "us/frame");
             ctx.Figure("a rewarded video playing (showcase, countdown, bubbles)", video * 1000, "us/frame");
-            ctx.Figure("bytes allocated per video frame after its first second", (double)bytes / frames, "B", "0");
+            ctx.Goal("bytes allocated per video frame after its first second", (double)bytes / frames, null, "B", Goal.None,
+                playing ? null : "the video was not playing through the measured frames");
             if (!playing)
             {
                 Console.WriteLine("  !! the video was not playing through the measured frames");

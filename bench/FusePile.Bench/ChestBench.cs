@@ -88,9 +88,9 @@ public sealed class ChestBench : IBench
             ctx.Figure("dialog chest (620 units): opening, burst, rays", large * 1000, "µs/frame");
             ctx.Figure("HUD chest / badge", small / plain, "x");
             ctx.Figure("dialog chest / badge", large / plain, "x");
-            ctx.Figure("share of a 60 fps frame, dialog chest", large / (1000.0 / 60.0) * 100, "%", "< 5");
-            ctx.Figure("bytes allocated per frame, HUD chest", (double)hudBytes / frames, "B", "0");
-            ctx.Figure("bytes allocated per frame, dialog chest", (double)openBytes / frames, "B", "0");
+            ctx.Goal("share of a 60 fps frame, dialog chest", large / (1000.0 / 60.0) * 100, null, "%", Goal.Below(5));
+            ctx.Goal("bytes allocated per frame, HUD chest", (double)hudBytes / frames, null, "B", Goal.None);
+            ctx.Goal("bytes allocated per frame, dialog chest", (double)openBytes / frames, null, "B", Goal.None);
         }
         finally
         {

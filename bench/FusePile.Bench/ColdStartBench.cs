@@ -22,13 +22,14 @@ public sealed class ColdStartBench : IBench
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
-            Console.WriteLine("  no display: run it under xvfb-run");
+            ctx.Skip("no display: run it under xvfb-run");
             return;
         }
         string game = typeof(Game.Launcher).Assembly.Location;
         string? bare = BuildBareWindow();
         if (bare is null)
         {
+            ctx.Skip("bench/BareWindow, the baseline, could not be built (see above)");
             return;
         }
         // A returning player's data folder, made by the untimed first run; a first launch is shown apart.
@@ -53,7 +54,7 @@ public sealed class ColdStartBench : IBench
             ctx.Figure("bare Raylib-cs window, first frame (median)", b, "ms");
             ctx.Figure("game, main screen's first frame (median)", g, "ms");
             ctx.Figure("game, first launch on an empty data folder (once)", first, "ms");
-            ctx.Figure("cold start to the main screen / bare window", g / b, "x", "<= 3x");
+            ctx.Goal("cold start to the main screen / bare window", g, b, "ms", Goal.AtMost(3));
         }
         finally
         {

@@ -37,13 +37,13 @@ public sealed class DialogBench : IBench
     {
         if (RaylibBackend.DisplayProblem() is { } why)
         {
-            Console.WriteLine($"  skipped: {why}; run it under a virtual display: xvfb-run -a dotnet run --project bench/FusePile.Bench -c Release -- dialog");
+            ctx.Skip($"{why}; run it under a virtual display: xvfb-run -a dotnet run --project bench/FusePile.Bench -c Release -- dialog");
             return;
         }
         var backend = RaylibBackend.Open(540, 960, "Fuse Pile bench", quietNativeLog: true, out var error);
         if (backend is null)
         {
-            Console.WriteLine($"  skipped: {error}");
+            ctx.Skip(error ?? "the window did not open");
             return;
         }
         var data = Path.Combine(Path.GetTempPath(), "fusepile-bench-" + Guid.NewGuid().ToString("N"));
@@ -156,14 +156,15 @@ public sealed class DialogBench : IBench
     {
         double hud = Median(t.Hud), dialog = Median(t.Dialog), bare = Median(t.NoUi), still = Median(t.Backdrop);
         Console.WriteLine($"  -- {what}");
+        ctx.Section = what;
         ctx.Figure("baseline: frame without any interface p50", bare, "ms");
         ctx.Figure("frame with the HUD p50", hud, "ms");
         ctx.Figure($"frame with the HUD and the {what} open p50", dialog, "ms");
         ctx.Figure("frame of the still backdrop alone p50", still, "ms");
         ctx.Figure("UI share of the frame, HUD only", 1 - bare / hud, "");
         ctx.Figure($"UI share of the frame, {what} over the still backdrop", 1 - still / dialog, "");
-        ctx.Figure($"the {what} adds to the frame", dialog / hud - 1, "", "<= 0.20");
-        ctx.Figure($"bytes allocated per frame, {what} open", (double)t.Bytes / t.Frames, "B", "0");
+        ctx.Goal($"the {what} adds to the frame", dialog / hud - 1, null, "", Goal.AtMost(0.20));
+        ctx.Goal($"bytes allocated per frame, {what} open", (double)t.Bytes / t.Frames, null, "B", Goal.None);
     }
 
     private static double Median(List<double> v)

@@ -36,13 +36,13 @@ public sealed partial class FrameBench : IBench
     {
         if (RaylibBackend.DisplayProblem() is { } why)
         {
-            Console.WriteLine($"  skipped: {why}; run it under a virtual display: xvfb-run -a dotnet run --project bench/FusePile.Bench -c Release -- frame");
+            ctx.Skip($"{why}; run it under a virtual display: xvfb-run -a dotnet run --project bench/FusePile.Bench -c Release -- frame");
             return;
         }
         var backend = BenchWindow.Open(out var error);
         if (backend is null)
         {
-            Console.WriteLine($"  skipped: {error}");
+            ctx.Skip(error ?? "the window did not open");
             return;
         }
         var data = Path.Combine(Path.GetTempPath(), "fusepile-bench-" + Guid.NewGuid().ToString("N"));

@@ -79,11 +79,11 @@ public sealed class HintBench : IBench
         double awakeStep = BenchContext.MedianMs(world.Step, ctx.Quick ? 30 : 200, 10);
 
         Console.WriteLine($"  {pile.GetElementCount()} elements in {pile.elements.Count} models; search found a pair: {found}; exhaustive search found none: {none}");
-        ctx.Figure("typical search / physics step (pile kept awake)", search / awakeStep, "x", "<= 0.5");
-        ctx.Figure("exhaustive search / physics step (pile kept awake)", exhaustive / awakeStep, "x", "<= 0.5");
+        ctx.Goal("typical search / physics step (pile kept awake)", search, awakeStep, "ms", Goal.AtMost(0.5));
+        ctx.Goal("exhaustive search / physics step (pile kept awake)", exhaustive, awakeStep, "ms", Goal.AtMost(0.5));
         ctx.Figure("typical search / physics step (pile asleep)", search / restStep, "x");
         ctx.Figure("exhaustive search / physics step (pile asleep)", exhaustive / restStep, "x");
-        ctx.Figure("GC bytes per search", bytes / 100.0, "B", "0");
+        ctx.Goal("GC bytes per search", bytes / 100.0, null, "B", Goal.None);
         Console.WriteLine($"      (info: search {search * 1000:0.0} us, exhaustive {exhaustive * 1000:0.0} us,"
             + $" step awake {awakeStep:0.000} ms, step asleep {restStep:0.000} ms)");
     }

@@ -65,8 +65,8 @@ public sealed class HudBench : IBench
 
             ctx.Figure("baseline: the HUD standing still, stepped and drawn", still * 1000, "µs/frame");
             ctx.Figure("HUD with countdown, alarm, combo, cool-down, frost", live * 1000, "µs/frame");
-            ctx.Figure("moving / standing still", live / still, "x", "<= 1.5");
-            ctx.Figure("bytes allocated per moving HUD frame", (double)bytes / frames, "B", "< 100");
+            ctx.Goal("moving / standing still", live * 1000, still * 1000, "µs/frame", Goal.AtMost(1.5));
+            ctx.Goal("bytes allocated per moving HUD frame", (double)bytes / frames, null, "B", Goal.Below(100));
         }
         finally
         {

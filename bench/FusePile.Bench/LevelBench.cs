@@ -86,8 +86,8 @@ public sealed class LevelBench : IBench
             {
                 ctx.Figure($"build / baseline at {sizes[s]}", build[s] / bare[s], "x");
             }
-            ctx.Figure("build 100 / build 50", build[1] / build[0], "x", "<= 2 (linear)");
-            ctx.Figure("build 200 / build 100", build[2] / build[1], "x", "<= 2 (linear)");
+            ctx.Goal("build 100 / build 50 (linear)", build[1], build[0], "µs", Goal.AtMost(2));
+            ctx.Goal("build 200 / build 100 (linear)", build[2], build[1], "µs", Goal.AtMost(2));
             ctx.Figure("baseline 200 / baseline 100", bare[2] / bare[1], "x");
 
             // For information: the whole random-level step as the level scene runs it, including the

@@ -66,10 +66,10 @@ public sealed partial class LevelReportBench : IBench
         var path = Path.Combine(RepoRoot(), "docs", "levels.md");
         File.WriteAllText(path, Markdown(designedRows, generatedRows, runs.Select(r => r.Args).ToList()));
         Console.WriteLine($"  wrote {path}");
-        ctx.Figure("designed levels won", designedRows.Count(r => r.Won), $"of {designed}", "all");
-        ctx.Figure("designed: least time left (share of the limit)", designedRows.Min(LeftShare), "%", ">= 25");
-        ctx.Figure("designed from level 5: most time left", designedRows.Where(r => r.Level >= 5).Max(LeftShare), "%", "<= 80");
-        ctx.Figure("generated levels won", generatedRows.Count(r => r.Won), $"of {GeneratedCount}", ">= 95");
+        ctx.Goal("designed levels won", designedRows.Count(r => r.Won), null, $"of {designed}", Goal.AtLeast(designed));
+        ctx.Goal("designed: least time left (share of the limit)", designedRows.Min(LeftShare), null, "%", Goal.AtLeast(25));
+        ctx.Goal("designed from level 5: most time left", designedRows.Where(r => r.Level >= 5).Max(LeftShare), null, "%", Goal.AtMost(80));
+        ctx.Goal("generated levels won", generatedRows.Count(r => r.Won), null, $"of {GeneratedCount}", Goal.AtLeast(95));
     }
 
     private static double LeftShare(Row r) => r.Limit == 0 ? 100 : 100.0 * r.Left / r.Limit;
@@ -112,7 +112,7 @@ public sealed partial class LevelReportBench : IBench
             int.Parse(m.Groups[8].Value, c), int.Parse(m.Groups[9].Value, c), int.Parse(m.Groups[10].Value, c))).ToList();
     }
 
-    private static string RepoRoot()
+    internal static string RepoRoot()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
         {

@@ -29,12 +29,12 @@ public sealed class MemoryBench : IBench
         }
         if (!OperatingSystem.IsLinux())
         {
-            Console.WriteLine("  skipped: resident memory is read from /proc (Linux only)");
+            ctx.Skip("resident memory is read from /proc (Linux only)");
             return;
         }
         if (RaylibBackend.DisplayProblem() is { } why)
         {
-            Console.WriteLine($"  skipped: {why}; run it under a virtual display: xvfb-run -a dotnet run --project bench/FusePile.Bench -c Release -- memory");
+            ctx.Skip($"{why}; run it under a virtual display: xvfb-run -a dotnet run --project bench/FusePile.Bench -c Release -- memory");
             return;
         }
         var bench = typeof(MemoryBench).Assembly.Location;
@@ -46,7 +46,7 @@ public sealed class MemoryBench : IBench
             var (gameMb, gameErr) = Resident(game, ["--data-dir", data, "--size", "540x960", "--level", "1", "--seed", "3", "--dev"]);
             ctx.Figure("resident, bare Raylib-cs window", bareMb, "MB");
             ctx.Figure("resident, the game at level 1", gameMb, "MB");
-            ctx.Figure("game / bare window", gameMb / bareMb, "x", "<= 1.6");
+            ctx.Goal("game / bare window", gameMb, bareMb, "MB", Goal.AtMost(1.6));
             var line = gameErr.Split('\n').FirstOrDefault(l => l.Contains("start-up done", StringComparison.Ordinal));
             Console.WriteLine($"      (info: {line?.Trim() ?? "the game printed no start-up line"})");
         }

@@ -46,11 +46,12 @@ public sealed class PhysicsBench : IBench
                 awake.Add(Measure(count, sleep: false, dropFrames, settleFrames / 3, restFrames));
             }
             Console.WriteLine($"  -- {count} hulls");
+            ctx.Section = $"{count} hulls";
             Report(ctx, "drop (first frames)", asleep.Select(x => x.Drop).ToList());
             Report(ctx, "rest, kept awake", awake.Select(x => x.Rest).ToList());
             Report(ctx, "rest, asleep", asleep.Select(x => x.Rest).ToList());
-            ctx.Figure("GC bytes per steady frame, kept awake", awake.Max(x => x.RestBytesPerFrame), "B", "0");
-            ctx.Figure("GC bytes per steady frame, asleep", asleep.Max(x => x.RestBytesPerFrame), "B", "0");
+            ctx.Goal("GC bytes per steady frame, kept awake", awake.Max(x => x.RestBytesPerFrame), null, "B", Goal.None);
+            ctx.Goal("GC bytes per steady frame, asleep", asleep.Max(x => x.RestBytesPerFrame), null, "B", Goal.None);
             ctx.Figure("GC bytes per frame while dropping (contacts forming)", asleep.Average(x => x.DropBytesPerFrame), "B");
             ctx.Figure("bodies outside the box after the drop (ours, bare)", asleep.Sum(x => x.Escaped), $"/ {asleep.Sum(x => x.EscapedBare)}");
         }
@@ -60,7 +61,8 @@ public sealed class PhysicsBench : IBench
     {
         var sorted = runs.OrderBy(r => r.Ours / r.Bare).ToList();
         var mid = sorted[sorted.Count / 2];
-        ctx.Figure($"{phase}: ours / bare, median frame", mid.Ours / mid.Bare, "x", "<= 1.25");
+        ctx.Goal($"{phase}: ours / bare, median frame", mid.Ours, mid.Bare, "ms", Goal.AtMost(1.25),
+            $"ratios of the runs {string.Join(" ", sorted.Select(r => (r.Ours / r.Bare).ToString("0.00")))}");
         Console.WriteLine($"      (info: ours {mid.Ours:0.000} ms, bare {mid.Bare:0.000} ms; runs {string.Join(" ", sorted.Select(r => (r.Ours / r.Bare).ToString("0.00")))})");
     }
 

@@ -42,6 +42,7 @@ public sealed class PileBench : IBench
         foreach (int count in new[] { 150, 300 })
         {
             Console.WriteLine($"  -- {count} elements");
+            ctx.Section = $"{count} elements";
             var asleep = new List<HeadlessResult>();
             var awake = new List<HeadlessResult>();
             for (int r = 0; r < repeats; r++)
@@ -52,13 +53,13 @@ public sealed class PileBench : IBench
             Ratio(ctx, "drop (first frames): ours / bare, median frame", asleep.Select(x => x.Drop));
             Ratio(ctx, "rest, kept awake: ours / bare, median frame", awake.Select(x => x.Rest));
             Ratio(ctx, "rest, asleep: ours / bare, median frame", asleep.Select(x => x.Rest));
-            ctx.Figure("GC bytes per steady frame, kept awake", awake.Max(x => x.RestBytes), "B", "0");
-            ctx.Figure("GC bytes per steady frame, asleep", asleep.Max(x => x.RestBytes), "B", "0");
+            ctx.Goal("GC bytes per steady frame, kept awake", awake.Max(x => x.RestBytes), null, "B", Goal.None);
+            ctx.Goal("GC bytes per steady frame, asleep", asleep.Max(x => x.RestBytes), null, "B", Goal.None);
             ctx.Figure("elements outside the play area after the drop", asleep.Sum(x => x.Outside), "");
         }
         if (RaylibBackend.DisplayProblem() is { } why)
         {
-            Console.WriteLine($"  window figures skipped: {why}");
+            ctx.Skip($"window figures: {why}");
             return;
         }
         Window(ctx, [150, 300], ctx.Quick ? 120 : 300);
@@ -68,7 +69,8 @@ public sealed class PileBench : IBench
     {
         var sorted = runs.OrderBy(r => r.Ours / r.Bare).ToList();
         var r = sorted[sorted.Count / 2];
-        ctx.Figure(label, r.Ours / r.Bare, "x", "<= 1.25");
+        string runRatios = $"ratios of the runs {string.Join(" ", sorted.Select(x => (x.Ours / x.Bare).ToString("0.00")))}";
+        ctx.Goal(label, r.Ours, r.Bare, "ms", Goal.AtMost(1.25), runRatios);
         Console.WriteLine($"      (info: ours {r.Ours:0.000} ms, bare {r.Bare:0.000} ms; runs {string.Join(" ", sorted.Select(x => (x.Ours / x.Bare).ToString("0.00")))})");
     }
 
@@ -165,7 +167,7 @@ public sealed class PileBench : IBench
         var backend = RaylibBackend.Open(540, 960, "Fuse Pile bench", quietNativeLog: true, out var why);
         if (backend is null)
         {
-            Console.WriteLine($"  window figures skipped: {why}");
+            ctx.Skip($"window figures: {why}");
             return;
         }
         Raylib.SetTargetFPS(0);
@@ -219,13 +221,14 @@ public sealed class PileBench : IBench
         {
             n.SetActive(true);
         }
+        ctx.Section = $"window, {count} elements";
         Console.WriteLine($"  -- window, {count} elements (at rest: {members} renderers from the still picture, {calls} drawn live; the bare loop draws {pile.Count})");
-        ctx.Figure("whole frame at rest p50: ours / bare raylib loop", Percentile(ours, 0.5) / Percentile(bare, 0.5), "x", "<= 1.0");
-        ctx.Figure("whole frame at rest p99: ours / bare raylib loop", Percentile(ours, 0.99) / Percentile(bare, 0.99), "x", "<= 1.0");
+        ctx.Goal("whole frame at rest p50: ours / bare raylib loop", Percentile(ours, 0.5), Percentile(bare, 0.5), "ms", Goal.AtMost(1.0));
+        ctx.Goal("whole frame at rest p99: ours / bare raylib loop", Percentile(ours, 0.99), Percentile(bare, 0.99), "ms", Goal.AtMost(1.0));
         Console.WriteLine($"      (info: ours p50 {Percentile(ours, 0.5):0.00} ms p99 {Percentile(ours, 0.99):0.00} ms;"
             + $" bare p50 {Percentile(bare, 0.5):0.00} ms p99 {Percentile(bare, 0.99):0.00} ms; software GL, uncapped)");
-        ctx.Figure("whole frame while dragging p50: ours / bare raylib loop", Percentile(oursDrag, 0.5) / Percentile(bareDrag, 0.5), "x", "<= 1.0");
-        ctx.Figure("whole frame while dragging p99: ours / bare raylib loop", Percentile(oursDrag, 0.99) / Percentile(bareDrag, 0.99), "x", "<= 1.0");
+        ctx.Goal("whole frame while dragging p50: ours / bare raylib loop", Percentile(oursDrag, 0.5), Percentile(bareDrag, 0.5), "ms", Goal.AtMost(1.0));
+        ctx.Goal("whole frame while dragging p99: ours / bare raylib loop", Percentile(oursDrag, 0.99), Percentile(bareDrag, 0.99), "ms", Goal.AtMost(1.0));
         Console.WriteLine($"      (info: ours p50 {Percentile(oursDrag, 0.5):0.00} ms p99 {Percentile(oursDrag, 0.99):0.00} ms;"
             + $" bare p50 {Percentile(bareDrag, 0.5):0.00} ms p99 {Percentile(bareDrag, 0.99):0.00} ms; {drag.Picks} picks; in {frames * 2} frames the still picture was mended {dragUpdates} times and drawn whole {dragRebuilds} times)");
         Console.WriteLine($"      (info: at rest, everything live p50 {Percentile(live, 0.5):0.00} ms; also without shadows {Percentile(noShadows, 0.5):0.00} ms;"

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Reflection;
 using FusePile.Bench;
 using FusePile.Platform.Window;
@@ -44,12 +46,42 @@ if (unknown.Count > 0)
     Console.Error.WriteLine($"unknown benchmark(s): {string.Join(", ", unknown)}; --list shows them");
     return 2;
 }
-var ctx = new BenchContext(quick) { Minutes = minutes };
+var ctx = new BenchContext(quick) { Minutes = minutes, WholeRun = names.Count == 0 };
 // Several benchmarks draw in a window: they take turns with one, as a new GL context per benchmark is not reliable here.
 RaylibBackend.KeepWindowOpen = true;
+var started = DateTime.UtcNow;
+long t0 = Stopwatch.GetTimestamp();
+bool failed = false;
 foreach (var b in all.Where(b => names.Count == 0 || names.Contains(b.Name)))
 {
     Console.WriteLine($"== {b.Name}: {b.Description}");
-    b.Run(ctx);
+    ctx.Bench = b.Name;
+    string? failure = null;
+    long tb = Stopwatch.GetTimestamp();
+    try
+    {
+        b.Run(ctx);
+    }
+    catch (Exception e)
+    {
+        // One bench failing must not lose the others' figures: it shows in the table as not measured.
+        failure = $"{e.GetType().Name}: {e.Message}";
+        failed = true;
+        Console.WriteLine($"  !! {b.Name} failed: {e}");
+    }
+    ctx.EndBench(b, failure);
+    Machine.NoteRenderer();
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  ({b.Name} took {Stopwatch.GetElapsedTime(tb).TotalSeconds:0} s)"));
 }
-return 0;
+var duration = Stopwatch.GetElapsedTime(t0);
+Console.WriteLine();
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"== goals ({duration.TotalMinutes:0.0} min)"));
+Console.Write(BenchTable.Goals(ctx.Goals));
+// Only the whole, full-length run is the record of this machine; a subset or a quick smoke run prints its table alone.
+if (names.Count == 0 && !quick)
+{
+    var path = Path.Combine(LevelReportBench.RepoRoot(), "docs", "bench.md");
+    File.WriteAllText(path, BenchTable.Document("bench", Machine.Describe(started), duration, ctx.Goals, ctx.Info));
+    Console.WriteLine($"wrote {path}");
+}
+return failed ? 1 : 0;

@@ -75,7 +75,7 @@ public sealed class RecordBench : IBench
 
             ctx.Figure("baseline: bare INSERT OR REPLACE (WAL, synchronous=FULL)", b, "us/change");
             ctx.Figure("DB.User.Maxlv = n (set + write-through)", rec, "us/change");
-            ctx.Figure("record change / baseline", rec / b, "x", "<= 1.3");
+            ctx.Goal("record change / baseline", rec, b, "us/change", Goal.AtMost(1.3));
             ctx.Figure("allocated per change: baseline", bareBytes, "bytes");
             ctx.Figure("allocated per change: record change", recordBytes, "bytes");
             ctx.Figure("allocated per change: record layer on top of the baseline", recordBytes - bareBytes, "bytes");

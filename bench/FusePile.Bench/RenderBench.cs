@@ -26,13 +26,13 @@ public sealed class RenderBench : IBench
     {
         if (RaylibBackend.DisplayProblem() is { } why)
         {
-            Console.WriteLine($"  skipped: {why}; run it under a virtual display: xvfb-run -a dotnet run --project bench/FusePile.Bench -c Release -- render");
+            ctx.Skip($"{why}; run it under a virtual display: xvfb-run -a dotnet run --project bench/FusePile.Bench -c Release -- render");
             return;
         }
         var backend = RaylibBackend.Open(540, 960, "Fuse Pile bench", quietNativeLog: true, out var error);
         if (backend is null)
         {
-            Console.WriteLine($"  skipped: {error}");
+            ctx.Skip(error ?? "the window did not open");
             return;
         }
         using var host = new Host(backend);
@@ -147,10 +147,11 @@ public sealed class RenderBench : IBench
             }
             string what = $"{count} elements{(moving ? ", all moving" : "")} ({triangles / count} triangles each on average)";
             Console.WriteLine($"  {what}");
+            ctx.Section = $"{count} elements{(moving ? ", all moving" : "")}";
             double p50 = Percentile(pass, 0.5), p99 = Percentile(pass, 0.99);
             double b50 = Percentile(baseline, 0.5), b99 = Percentile(baseline, 0.99);
-            ctx.Figure("frame p50, scene pass / bare DrawMesh loop", p50 / b50, "x", "<= 1.0");
-            ctx.Figure("frame p99, scene pass / bare DrawMesh loop", p99 / b99, "x", "<= 1.0");
+            ctx.Goal("frame p50, scene pass / bare DrawMesh loop", p50, b50, "ms", Goal.AtMost(1.0));
+            ctx.Goal("frame p99, scene pass / bare DrawMesh loop", p99, b99, "ms", Goal.AtMost(1.0));
             ctx.Figure("frame p50 everything live / bare loop", Percentile(passLive, 0.5) / b50, "x");
             ctx.Figure("frame p50 everything live, no shadows / bare loop", Percentile(passNoShadow, 0.5) / b50, "x");
             ctx.Figure("renderers drawn from the still picture", ScenePass.Instance.LastPictureMembers, "");
@@ -159,7 +160,7 @@ public sealed class RenderBench : IBench
             ctx.Figure("bare loop frame p50 (information)", b50, "ms");
             ctx.Figure("bare loop frame p99 (information)", b99, "ms");
             ctx.Figure("draw calls per frame, scene pass", ScenePass.Instance.LastDrawCalls, "");
-            ctx.Figure("bytes allocated per frame, whole engine frame", allocated / (double)allocFrames, "B", "0");
+            ctx.Goal("bytes allocated per frame, whole engine frame", allocated / (double)allocFrames, null, "B", Goal.None);
         }
 
         private void RunPass(Host host, int frames, List<double>? times, bool moving, Quaternion spin)

@@ -19,13 +19,16 @@ namespace FusePile.Bench;
 /// </summary>
 public sealed class SoakBench : IBench
 {
+    /// <summary>Length of the soak within the whole table's run, to keep that run short; `bench soak` alone runs 10 minutes.</summary>
+    public const double WholeRunMinutes = 3;
+
     public string Name => "soak";
 
-    public string Description => "the bot plays generated levels headless for --minutes N (default 10): levels, wins, memory, GC pauses, worst frame";
+    public string Description => "the bot plays generated levels headless for --minutes N (default 10; 3 in the whole run): levels, wins, memory, GC pauses, worst frame";
 
     public void Run(BenchContext ctx)
     {
-        double minutes = ctx.Minutes ?? (ctx.Quick ? 1 : 10);
+        double minutes = ctx.Minutes ?? (ctx.Quick ? 1 : ctx.WholeRun ? WholeRunMinutes : 10);
         var data = Path.Combine(Path.GetTempPath(), "fusepile-soak-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
         var start = Sample.Take();
@@ -66,21 +69,21 @@ public sealed class SoakBench : IBench
         Console.WriteLine($"  played {minutes:0.#} min of real time, {m.Frames} frames, exit {exit}");
         ctx.Figure("levels played", lines.Played, "");
         ctx.Figure("levels won", lines.Won, "");
-        ctx.Figure("levels won, share", lines.Played == 0 ? 0 : 100.0 * lines.Won / lines.Played, "%", ">= 95");
+        ctx.Goal("levels won, share", lines.Played == 0 ? double.NaN : 100.0 * lines.Won / lines.Played, null, "%", Goal.AtLeast(95), lines.Played == 0 ? "no level was played" : null);
         Print(ctx, "at start", start);
         Print(ctx, "after warm-up (end of a level)", warm);
         Print(ctx, $"at the last level's end ({m.LevelsAfterWarm} levels later)", last);
         Print(ctx, "at exit", end);
-        ctx.Figure("managed memory growth after warm-up (level end to level end)", Growth(warm.Managed, last.Managed), "%", "< 5");
-        ctx.Figure("resident set growth after warm-up (level end to level end)", Growth(warm.Rss, last.Rss), "%", "< 5");
+        ctx.Goal("managed memory growth after warm-up (level end to level end)", Growth(warm.Managed, last.Managed), null, "%", Goal.Below(5));
+        ctx.Goal("resident set growth after warm-up (level end to level end)", Growth(warm.Rss, last.Rss), null, "%", Goal.Below(5));
         // The collector's own figures between the two samples, without the collections they forced.
         var (a0, a1, a2) = warm.GensAfter;
         var (b0, b1, b2) = last.Gens;
         ctx.Figure("GC pauses after warm-up, total", (last.Pause - warm.PauseAfter).TotalMilliseconds, "ms");
         ctx.Figure("GC collections after warm-up, gen 0 / 1 / 2", b0 - a0, $"/ {b1 - a1} / {b2 - a2}");
         ctx.Figure("longest GC pause seen", m.LongestPause, "ms");
-        ctx.Figure("worst frame in play", m.WorstInPlay, "ms", "<= 50");
-        ctx.Figure("worst frame outside loading", m.WorstOutsideLoading, "ms", "<= 50");
+        ctx.Goal("worst frame in play", m.WorstInPlay, null, "ms", Goal.AtMost(50));
+        ctx.Goal("worst frame outside loading", m.WorstOutsideLoading, null, "ms", Goal.AtMost(50), m.SlowOutsideLoading > 0 ? $"{m.SlowOutsideLoading} frames over 50 ms outside loading" : null);
         ctx.Figure("worst frame loading (building a level, spawning its pile)", m.WorstLoading, "ms");
         ctx.Figure("frames over 50 ms outside loading", m.SlowOutsideLoading, "");
         ctx.Figure("median frame in play", m.MedianInPlay, "ms");

@@ -67,7 +67,7 @@ public sealed class TablesBench : IBench
             ctx.Figure($"baseline: read + JsonDocument.Parse of 4 files ({bytes / 1024.0:0.0} KiB)", baseline, "ms");
             ctx.Figure($"DataCfg.Init ({DataCfg.cfgLevels.Count} levels, {DataCfg.cfgModels.Count} models)", init, "ms");
             ctx.Figure("DataCfg.Init allocation", initBytes / 1024.0, "KiB");
-            ctx.Figure("DataCfg.Init / baseline", init / baseline, "x", "<= 1.5");
+            ctx.Goal("DataCfg.Init / baseline", init, baseline, "ms", Goal.AtMost(1.5));
             ctx.Figure("first call in the process: baseline", coldBaseline, "ms");
             ctx.Figure("first call in the process: DataCfg.Init", coldInit, "ms");
         }

@@ -66,8 +66,8 @@ public sealed class TweenBench : IBench
         long bytes = BenchContext.AllocatedBytes(() => clock.Frames(frames));
         ctx.Figure("node moves: bare loop, ms per frame", bareMs, "ms");
         ctx.Figure("node moves: tween engine, ms per frame", tweenMs, "ms");
-        ctx.Figure("node moves: tween engine / bare loop", ratio, "x", "<= 2");
-        ctx.Figure("node moves: bytes allocated per frame", (double)bytes / frames, "B", "0");
+        ctx.Goal("node moves: tween engine / bare loop", ratio, null, "x", Goal.AtMost(2));
+        ctx.Goal("node moves: bytes allocated per frame", (double)bytes / frames, null, "B", Goal.None);
     }
 
     private static void FloatSetters(BenchContext ctx, int frames, int runs)
@@ -102,8 +102,8 @@ public sealed class TweenBench : IBench
         long bytes = BenchContext.AllocatedBytes(() => clock.Frames(frames));
         ctx.Figure("float getter/setter: bare loop, ms per frame", bareMs, "ms");
         ctx.Figure("float getter/setter: tween engine, ms per frame", tweenMs, "ms");
-        ctx.Figure("float getter/setter: tween engine / bare loop", ratio, "x", "<= 2");
-        ctx.Figure("float getter/setter: bytes allocated per frame", (double)bytes / frames, "B", "0");
+        ctx.Goal("float getter/setter: tween engine / bare loop", ratio, null, "x", Goal.AtMost(2));
+        ctx.Goal("float getter/setter: bytes allocated per frame", (double)bytes / frames, null, "B", Goal.None);
     }
 
     /// <summary>

@@ -74,8 +74,8 @@ public sealed class UiBench : IBench
             long perFlat = sink.Vertices;
             ctx.Figure("baseline: the same shapes and labels tessellated straight", b[1] * 1000, "µs/frame");
             ctx.Figure("UI frame: events, layout, scroll and drawing", u[1] * 1000, "µs/frame");
-            ctx.Figure("UI frame / baseline", u[1] / b[1], "x", "<= 2");
-            ctx.Figure("bytes allocated per UI frame", (double)bytes / frames, "B", "0");
+            ctx.Goal("UI frame / baseline", u[1] * 1000, b[1] * 1000, "µs/frame", Goal.AtMost(2));
+            ctx.Goal("bytes allocated per UI frame", (double)bytes / frames, null, "B", Goal.None);
             ctx.Figure("vertices per UI frame (hidden list rows culled)", perFrame, "");
             ctx.Figure("vertices of the straight baseline (nothing culled)", perFlat, "");
         }
