@@ -153,16 +153,18 @@ internal sealed partial class KeptFrame : IDisposable
             valid = true;
         }
 
-        /// <summary>Lays the copy over the whole window as it is (no blending), instead of clearing it.</summary>
+        /// <summary>
+        /// Lays the copy over the whole window as it is, instead of clearing it: a straight copy between
+        /// framebuffers, which software GL does far faster than drawing a window-sized textured quad.
+        /// </summary>
         public void Show()
         {
             Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableColorBlend();
-            var t = target.Texture;
-            // The copy is bottom-up like the window it came from: a negative height turns it upright.
-            Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(0, 0, t.Width, t.Height), Vector2.Zero, 0f, Color.White);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
+            int w = target.Texture.Width, h = target.Texture.Height;
+            Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
+            Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+            BlitFramebuffer(0, 0, w, h, 0, 0, w, h, ColorBufferBit);
+            Rlgl.BindFramebuffer(Framebuffer, 0);
         }
 
         private void Release()

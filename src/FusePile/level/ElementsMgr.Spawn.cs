@@ -1,5 +1,6 @@
 using System.Collections;
 using FusePile.Config;
+using FusePile.Framework.Helpers;
 using FusePile.Platform.Core;
 using FusePile.Platform.Physics;
 using FusePile.Platform.Render3D;
@@ -46,8 +47,16 @@ public sealed partial class ElementsMgr
     }
 
     /// <summary>
-    /// The spawn: every element made in one frame, frozen where it appears, left frozen for one frame, then
-    /// released (after <see cref="onInitCompleted"/>) to fall into a pile. A model whose template cannot
+    /// Real time one shown frame may spend making the pile. A level's first use of a model builds its
+    /// mesh and hull, so a big pile of new models made at once held one frame for 70 ms or more.
+    /// </summary>
+    public const double SpawnFrameBudgetMs = 6.0;
+
+    /// <summary>
+    /// The spawn: every element made, frozen where it appears, left frozen for one frame after the last
+    /// is made, then released (after <see cref="onInitCompleted"/>) to fall into a pile. In a window the
+    /// making goes on over as many frames as it needs to keep each within <see cref="SpawnFrameBudgetMs"/>;
+    /// headless nothing is shown, so it is all made in the first frame. A model whose template cannot
     /// be built is left out together with its partner, so every model keeps an even count and the pile
     /// can still be cleared.
     /// </summary>
@@ -58,8 +67,15 @@ public sealed partial class ElementsMgr
         failedModels.Clear();
         var entries = cfgs.ToArray(); // the caller may reuse its list while we wait
         bool firstLevel = IsFirstLevel;
+        bool budgeted = RenderDevice.IsAvailable;
+        var budget = FrameBudget.StartNow();
         for (int i = 0; i < entries.Length; i++)
         {
+            if (budgeted && i > 0 && budget.Spent > SpawnFrameBudgetMs)
+            {
+                yield return null;
+                budget.Restart();
+            }
             var cfg = entries[i];
             var ele = Create(cfg, elementsNode);
             if (ele is null)
