@@ -48,21 +48,7 @@ public static class BookDialogs
             new Vector2(0f, BookSize.Y / 2f - 118f));
 
         var well = DialogKit.Well(panel, new Vector2(880f, 1020f), new Vector2(0f, 10f)).Node;
-        var view = UIFactory.CreateStretched("Viewport", well, 12f);
-        view.Node.AddComponent<RectMask>();
-        var content = UIFactory.CreateRect("Content", view.Node, Vector2.Zero);
-        content.AnchorMin = new Vector2(0f, 1f);
-        content.AnchorMax = Vector2.One;
-        content.Pivot = new Vector2(0.5f, 1f);
-        var column = content.Node.AddComponent<VerticalLayoutGroup>();
-        column.Spacing = 18f;
-        column.Padding = new RectOffset(10, 10, 12, 16);
-        column.ChildControlWidth = column.ChildForceExpandWidth = true;
-        column.ChildControlHeight = true;
-        content.Node.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
-        var scroll = well.AddComponent<ScrollRect>();
-        scroll.Viewport = view;
-        scroll.Content = content;
+        var scroll = DialogKit.ScrollColumn(well, 12f, 18f, new RectOffset(10, 10, 12, 16), controlHeight: true);
         d.pScroll = scroll;
         d.tfSyntheticOne = BuildGroup;
         d.pCellOne = static grid => ChainCells.Build(grid, Cell, Gap, number: true);

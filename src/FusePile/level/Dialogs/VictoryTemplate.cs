@@ -108,20 +108,7 @@ internal static class VictoryTemplate
     private static ScrollRect _chains(Node panel)
     {
         var well = DialogKit.Well(panel, new Vector2(800f, 470f), new Vector2(0f, 165f)).Node;
-        var view = UIFactory.CreateStretched("Viewport", well, 14f);
-        view.Node.AddComponent<RectMask>();
-        var content = UIFactory.CreateRect("Content", view.Node, Vector2.Zero);
-        content.AnchorMin = new Vector2(0f, 1f);
-        content.AnchorMax = Vector2.One;
-        content.Pivot = new Vector2(0.5f, 1f);
-        var column = content.Node.AddComponent<VerticalLayoutGroup>();
-        column.Spacing = 10f;
-        column.Padding = new RectOffset(0, 0, 10, 10);
-        column.ChildControlWidth = column.ChildForceExpandWidth = true;
-        content.Node.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
-        var scroll = well.AddComponent<ScrollRect>();
-        scroll.Viewport = view;
-        scroll.Content = content;
+        var scroll = DialogKit.ScrollColumn(well, 14f, 10f, new RectOffset(0, 0, 10, 10));
         return scroll;
     }
 

@@ -64,6 +64,31 @@ public static class DialogKit
     }
 
     /// <summary>
+    /// A vertically scrolling column inside <paramref name="well"/>: a masked viewport <paramref name="inset"/>
+    /// in from its edges and a content column that grows with its rows (each as wide as the column;
+    /// <paramref name="controlHeight"/> also lets the column size their heights).
+    /// </summary>
+    public static ScrollRect ScrollColumn(Node well, float inset, float spacing, RectOffset padding, bool controlHeight = false)
+    {
+        var view = UIFactory.CreateStretched("Viewport", well, inset);
+        view.Node.AddComponent<RectMask>();
+        var content = UIFactory.CreateRect("Content", view.Node, Vector2.Zero);
+        content.AnchorMin = new Vector2(0f, 1f);
+        content.AnchorMax = Vector2.One;
+        content.Pivot = new Vector2(0.5f, 1f);
+        var column = content.Node.AddComponent<VerticalLayoutGroup>();
+        column.Spacing = spacing;
+        column.Padding = padding;
+        column.ChildControlWidth = column.ChildForceExpandWidth = true;
+        column.ChildControlHeight = controlHeight;
+        content.Node.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        var scroll = well.AddComponent<ScrollRect>();
+        scroll.Viewport = view;
+        scroll.Content = content;
+        return scroll;
+    }
+
+    /// <summary>
     /// A pill button with a gradient face, a white frame, a soft shadow and a caption (with an icon
     /// made by <paramref name="icon"/> left of it, when given). Presses scale it a little.
     /// </summary>
