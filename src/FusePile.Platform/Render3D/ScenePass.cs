@@ -128,7 +128,7 @@ public sealed class ScenePass : IDamagedPass
         RaylibCamera.Begin(cam);
         if (plan.HasPicture)
         {
-            StillPicture.Composite();
+            StillPicture.Composite(LiveArea(cam));
         }
         int calls = DrawLists();
         if (Shadows)
@@ -316,6 +316,33 @@ public sealed class ScenePass : IDamagedPass
         }
     }
 
+    /// <summary>
+    /// Where this frame draws live 3D over the still picture (the collected meshes and their shadows, and
+    /// the whole screen while particles fly): there the picture's depth must hide them; null for nowhere.
+    /// </summary>
+    private RectF? LiveArea(OrthoCamera cam)
+    {
+        var viewport = new Vector2(Screen.Width, Screen.Height);
+        if (Particles.ParticleBurst.Playing.Count > 0)
+        {
+            return new RectF(0f, 0f, viewport.X, viewport.Y);
+        }
+        RectF area = default;
+        bool any = false;
+        for (int i = 0; i < opaqueCount + seeThroughCount; i++)
+        {
+            var r = i < opaqueCount ? opaque[i] : seeThrough[i - opaqueCount];
+            var b = ScreenBounds(r, cam, viewport);
+            if (b.W <= 0f || b.H <= 0f)
+            {
+                continue;
+            }
+            area = any ? area.Union(b) : b;
+            any = true;
+        }
+        return any ? area : null;
+    }
+
     /// <summary>Draws every renderer the plan put in the still picture into it afresh, with their shadows.</summary>
     private bool DrawPicture(OrthoCamera cam)
     {
@@ -344,6 +371,10 @@ public sealed class ScenePass : IDamagedPass
         if (plan.Joiners.Count > 0)
         {
             DrawMembers(cam, plan.Joiners, area: null);
+            foreach (var r in plan.Joiners)
+            {
+                StillPicture.Touched(r.PictureBounds);
+            }
         }
         foreach (var area in plan.Dirty)
         {

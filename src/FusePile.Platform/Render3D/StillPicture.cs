@@ -6,9 +6,11 @@ namespace FusePile.Platform.Render3D;
 
 /// <summary>
 /// The still part of the 3D scene as a picture with its depth, drawn at twice the screen's size (render
-/// targets have no multisampling here, so this stands in for it) and laid down each frame as one
-/// full-screen triangle that writes both colour and depth, so what is drawn live afterwards is hidden
-/// behind the still objects exactly as if they had been drawn again.
+/// targets have no multisampling here, so this stands in for it). Whenever it changes it is brought down
+/// to the screen's size once (colour averaged, depth the farthest of each 2x2 block); each frame the
+/// colour is then laid down by a straight framebuffer copy, and the depth only where something is drawn
+/// live over it, so what is drawn live is hidden behind the still objects exactly as if they had been
+/// drawn again, at a fraction of the cost of sampling the big picture over the whole screen.
 /// </summary>
 internal static unsafe class StillPicture
 {
@@ -41,11 +43,27 @@ internal static unsafe class StillPicture
         }
         """;
 
-    private static Shader shader;
+    // Depth only: the screen-sized depth of the picture, pixel for pixel.
+    private const string DepthFragmentSource = """
+        #version 330
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            gl_FragDepth = texelFetch(texture0, ivec2(gl_FragCoord.xy), 0).r;
+            finalColor = vec4(0.0);
+        }
+        """;
+
+    private static Shader shader, depthShader;
     private static bool shaderLoaded, shaderBroken;
     private static int locDepth, locScale;
-    private static RenderTexture2D target;
+    private static RenderTexture2D target, resolved;
     private static bool targetLoaded;
+
+    // The part of the screen-sized copy that no longer matches the picture (screen pixels, top-left).
+    private static RectF stale;
+    private static bool staleAll = true, staleAny = true;
     private static int screenW, screenH, scale;
     private static (int W, int H) failedFor;
     private static bool drawing;
@@ -70,8 +88,20 @@ internal static unsafe class StillPicture
         if (clear is { } c)
         {
             Raylib.ClearBackground(new Raylib_cs.Color(c.R, c.G, c.B, c.A));
+            staleAll = staleAny = true;
         }
         return true;
+    }
+
+    /// <summary>Tells that drawing into the picture reached this screen area (outside any <see cref="BeginArea"/>).</summary>
+    public static void Touched(RectF area)
+    {
+        if (area.W <= 0f || area.H <= 0f)
+        {
+            return;
+        }
+        stale = staleAny ? stale.Union(area) : area;
+        staleAny = true;
     }
 
     /// <summary>Limits drawing to a screen area (top-left origin, pixels) and clears it there, colour and depth.</summary>
@@ -83,6 +113,7 @@ internal static unsafe class StillPicture
         int y0 = (screenH - (int)MathF.Ceiling(area.Bottom)) * scale, y1 = (screenH - (int)MathF.Floor(area.Y)) * scale;
         Rlgl.Scissor(x0, y0, x1 - x0, y1 - y0);
         Raylib.ClearBackground(new Raylib_cs.Color(clear.R, clear.G, clear.B, clear.A));
+        Touched(area);
     }
 
     public static void EndArea()
@@ -100,34 +131,110 @@ internal static unsafe class StillPicture
         drawing = false;
         Raylib.EndTextureMode();
         IsValid = true;
+        Resolve();
     }
 
-    /// <summary>Lays the picture over the whole screen, colour and depth; inside a 3D camera, before anything live.</summary>
-    public static void Composite()
+    /// <summary>Brings the stale part of the screen-sized copy up to date with the picture.</summary>
+    private static void Resolve()
     {
-        if (!IsValid || !shaderLoaded)
+        if (!staleAny && !staleAll)
         {
             return;
         }
-        Rlgl.DrawRenderBatchActive();
+        int x0 = 0, y0 = 0, x1 = screenW, y1 = screenH;
+        if (!staleAll)
+        {
+            x0 = Math.Clamp((int)MathF.Floor(stale.X), 0, screenW);
+            x1 = Math.Clamp((int)MathF.Ceiling(stale.Right), 0, screenW);
+            y0 = Math.Clamp(screenH - (int)MathF.Ceiling(stale.Bottom), 0, screenH); // rows from the bottom
+            y1 = Math.Clamp(screenH - (int)MathF.Floor(stale.Y), 0, screenH);
+        }
+        staleAll = staleAny = false;
+        stale = default;
+        if (x1 <= x0 || y1 <= y0)
+        {
+            return;
+        }
+        Raylib.BeginTextureMode(resolved);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x0, y0, x1 - x0, y1 - y0);
+        Raylib.ClearBackground(Raylib_cs.Color.Blank); // the depth test below keeps every fragment of a cleared area
         Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableDepthTest();
         Raylib.BeginShaderMode(shader);
         var s = new Vector2(scale, scale);
         Raylib.SetShaderValue(shader, locScale, s, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValueTexture(shader, locDepth, target.Depth);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(target.Texture.Id);
+        FullScreenTriangle();
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Raylib.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableScissorTest();
+        Raylib.EndTextureMode();
+    }
+
+    private static void FullScreenTriangle()
+    {
         Rlgl.Color4ub(255, 255, 255, 255);
         Rlgl.TexCoord2f(0f, 0f);
         Rlgl.Vertex3f(-1f, -1f, 0f);
         Rlgl.Vertex3f(3f, -1f, 0f);
         Rlgl.Vertex3f(-1f, 3f, 0f);
+    }
+
+    /// <summary>
+    /// Lays the picture's colour over the whole screen (only inside the scissor, when one is set), and
+    /// its depth over <paramref name="depthArea"/> (screen pixels, top-left origin; none, no depth):
+    /// where nothing is drawn live afterwards the depth is never asked for. Inside a 3D camera, before
+    /// anything live.
+    /// </summary>
+    public static void Composite(RectF? depthArea)
+    {
+        if (!IsValid || !shaderLoaded)
+        {
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        FramebufferCopy.Color(resolved.Id, Rlgl.GetActiveFramebuffer(), 0, 0, screenW, screenH);
+        if (depthArea is not { } a)
+        {
+            return;
+        }
+        float l = Math.Clamp(MathF.Floor(a.X), 0f, screenW), r = Math.Clamp(MathF.Ceiling(a.Right), 0f, screenW);
+        float t = Math.Clamp(MathF.Floor(a.Y), 0f, screenH), b = Math.Clamp(MathF.Ceiling(a.Bottom), 0f, screenH);
+        if (r <= l || b <= t)
+        {
+            return;
+        }
+        // The area in clip space (y up).
+        float x0 = l / screenW * 2f - 1f, x1 = r / screenW * 2f - 1f;
+        float y0 = 1f - b / screenH * 2f, y1 = 1f - t / screenH * 2f;
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.ColorMask(false, false, false, false);
+        Raylib.BeginShaderMode(depthShader);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(resolved.Depth.Id);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.Vertex3f(x0, y0, 0f);
+        Rlgl.Vertex3f(x1, y0, 0f);
+        Rlgl.Vertex3f(x1, y1, 0f);
+        Rlgl.Vertex3f(x0, y0, 0f);
+        Rlgl.Vertex3f(x1, y1, 0f);
+        Rlgl.Vertex3f(x0, y1, 0f);
         Rlgl.End();
         Rlgl.SetTexture(0);
         Raylib.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, true);
         Rlgl.EnableBackfaceCulling();
     }
+
 
     /// <summary>Forgets the drawing (kept storage is reused by the next one).</summary>
     public static void Invalidate() => IsValid = false;
@@ -149,13 +256,41 @@ internal static unsafe class StillPicture
         Release();
         // Twice the screen where the card allows it, else the screen's own size.
         int s = Math.Max(width, height) * 2 <= 4096 ? 2 : 1;
-        var t = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
-        if (t.Id == 0)
+        int w = width * s, h = height * s;
+        if (!LoadTarget(w, h, out var t))
         {
+            EngineLog.Write($"still picture {w}x{h} could not be made; the scene is drawn live");
             failedFor = (width, height);
             return false;
         }
-        int w = width * s, h = height * s;
+        Raylib.SetTextureFilter(t.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(t.Texture, TextureWrap.Clamp);
+        if (!LoadTarget(width, height, out var copy))
+        {
+            Raylib.UnloadRenderTexture(t);
+            EngineLog.Write($"still picture copy {width}x{height} could not be made; the scene is drawn live");
+            failedFor = (width, height);
+            return false;
+        }
+        resolved = copy;
+        staleAll = true;
+        target = t;
+        targetLoaded = true;
+        screenW = width;
+        screenH = height;
+        scale = s;
+        IsValid = false;
+        return true;
+    }
+
+    /// <summary>A framebuffer of <paramref name="w"/> × <paramref name="h"/> with a colour and a depth texture.</summary>
+    private static bool LoadTarget(int w, int h, out RenderTexture2D t)
+    {
+        t = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        if (t.Id == 0)
+        {
+            return false;
+        }
         t.Texture = new Texture2D
         {
             Id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1),
@@ -173,18 +308,8 @@ internal static unsafe class StillPicture
         if (!complete || t.Texture.Id == 0 || t.Depth.Id == 0)
         {
             Raylib.UnloadRenderTexture(t);
-            EngineLog.Write($"still picture {w}x{h} could not be made; the scene is drawn live");
-            failedFor = (width, height);
             return false;
         }
-        Raylib.SetTextureFilter(t.Texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(t.Texture, TextureWrap.Clamp);
-        target = t;
-        targetLoaded = true;
-        screenW = width;
-        screenH = height;
-        scale = s;
-        IsValid = false;
         return true;
     }
 
@@ -198,6 +323,14 @@ internal static unsafe class StillPicture
         if (!Raylib.IsShaderValid(shader))
         {
             EngineLog.Write("the still picture shader did not compile; the scene is drawn live");
+            shaderBroken = true;
+            return false;
+        }
+        depthShader = Raylib.LoadShaderFromMemory(VertexSource, DepthFragmentSource);
+        if (!Raylib.IsShaderValid(depthShader))
+        {
+            Raylib.UnloadShader(shader);
+            EngineLog.Write("the still picture depth shader did not compile; the scene is drawn live");
             shaderBroken = true;
             return false;
         }
@@ -215,6 +348,7 @@ internal static unsafe class StillPicture
         {
             targetLoaded = false;
             Raylib.UnloadRenderTexture(target);
+            Raylib.UnloadRenderTexture(resolved);
         }
     }
 
@@ -228,6 +362,7 @@ internal static unsafe class StillPicture
         {
             shaderLoaded = false;
             Raylib.UnloadShader(shader);
+            Raylib.UnloadShader(depthShader);
         }
     }
 }

@@ -107,6 +107,52 @@ public sealed class StillPictureWindowTests
         AssertAlike(w.Frame(1), fromPicture);
     }
 
+    [WindowFact]
+    public void ANewcomerToAStandingPictureShowsInIt()
+    {
+        using var w = WindowSession.Open(540, 960);
+        var pile = BuildScene();
+        w.Host.Step(Settle);
+        var mover = pile[12];
+        for (int i = 0; i < 10; i++)
+        {
+            mover.Node.Position += new Vector3(0.25f, 0f, 0.1f); // out of the picture, drawn live
+            w.Host.Step();
+        }
+        Assert.False(mover.InPicture);
+        int rebuilds = ScenePass.Instance.PictureRebuilds;
+        w.Host.Step(Settle); // at rest again: it joins the standing picture
+        Assert.True(mover.InPicture);
+        Assert.Equal(rebuilds, ScenePass.Instance.PictureRebuilds);
+        var fromPicture = w.Frame(1);
+        Assert.Equal(0, ScenePass.Instance.LastDrawCalls);
+        ScenePass.Instance.UseStillPicture = false;
+        AssertAlike(w.Frame(1), fromPicture);
+    }
+
+    [WindowFact]
+    public void SparksBeneathAStillObjectStayHidden()
+    {
+        using var w = WindowSession.Open(540, 960);
+        BuildScene();
+        var slab = new MeshBuilder();
+        slab.AddBox(Vector3.Zero, new Vector3(3f, 0.3f, 3f), new Rgba(250, 250, 250));
+        var roof = new Node("Roof") { LocalPosition = new Vector3(0f, 3f, 0f) }.AddComponent<MeshRenderer>();
+        roof.Mesh = slab.ToMesh();
+        w.Host.Step(Settle);
+        Assert.True(roof.InPicture);
+        var burst = new Node("Sparks") { LocalPosition = new Vector3(0f, 2f, 0f) }.AddComponent<FusePile.Platform.Particles.ParticleBurst>();
+        (burst.MinSpeed, burst.MaxSpeed, burst.Gravity, burst.MinLife, burst.MaxLife) = (0f, 0f, Vector3.Zero, 30f, 30f);
+        (burst.MinSize, burst.MaxSize, burst.EndSize, burst.Palette) = (1.2f, 1.2f, 1f, [new Rgba(255, 20, 20)]);
+        FusePile.Platform.Particles.ParticlePass.Install();
+        burst.Play();
+        w.Host.Step(2);
+        var frame = w.Frame(1);
+        var top = LevelCamera.WorldToScreen(new Vector3(0f, 3.2f, 0f));
+        var px = frame.Pixel((int)top.X, (int)top.Y);
+        Assert.True(px.R > 180 && px.G > 180 && px.B > 180, $"the roof shows, not the sparks under it: {px}");
+    }
+
     /// <summary>A floor and a crowded pile of the game's models, some overlapping, all casting shadows.</summary>
     private static List<MeshRenderer> BuildScene()
     {
