@@ -25,6 +25,12 @@ public sealed class MeshRenderer : Component
     /// <summary>Radius of the blob shadow in the node's units; 0 (default) takes it from the mesh's bounds.</summary>
     public float ShadowRadius { get; set; }
 
+    /// <summary>
+    /// Set for what stands still from the start (a floor, walls): it goes into the still picture from its
+    /// first frame instead of after settling. Moving or changing it later works as for any renderer.
+    /// </summary>
+    public bool Static { get; set; }
+
     internal bool IsDrawable => Visible && Mesh is { IsEmpty: false };
 
     // State kept by the scene pass (main thread only).

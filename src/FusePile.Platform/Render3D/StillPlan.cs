@@ -25,7 +25,8 @@ internal enum StillAction
 /// picture with its depth, and each frame lays that picture down and draws only what moves over it.
 /// <para>
 /// A renderer joins after <see cref="SettleFrames"/> unchanged frames (joins are gathered, once every
-/// <see cref="JoinInterval"/> frames) and is simply drawn into the picture, depth-tested against what is
+/// <see cref="JoinInterval"/> frames, at most <see cref="MaxJoiners"/> a frame; a static one joins at
+/// first sight) and is simply drawn into the picture, depth-tested against what is
 /// there. Anything in the picture that changes (placement past <see cref="Tolerance"/>, mesh, tint,
 /// visibility, shadow) or goes away leaves it at once, and the screen area it covered is cleared and drawn
 /// again from the renderers still in the picture that same frame, so nothing is ever shown twice or out of
@@ -40,6 +41,12 @@ internal sealed class StillPlan
     public const int JoinInterval = 10;
     public const int BusyCount = 3;
     public const int BusyWindow = 90;
+
+    /// <summary>
+    /// At most this many join in one frame: drawing a whole settled pile into the double-size picture at
+    /// once held that frame for 40 ms and more.
+    /// </summary>
+    public const int MaxJoiners = 16;
 
     /// <summary>At most this many separate dirty areas; more are merged into one.</summary>
     public const int MaxDirty = 8;
@@ -125,7 +132,7 @@ internal sealed class StillPlan
         r.AnchorMesh = r.Mesh;
         r.AnchorTint = r.Tint;
         r.AnchorLook = LookOf(r);
-        r.StillFrames = 0;
+        r.StillFrames = r.Static && r.StillFrames < 0 ? SettleFrames : 0; // first sight of a static one: settled already
         Leave(r);
     }
 
@@ -169,10 +176,16 @@ internal sealed class StillPlan
         }
         if (joinNow)
         {
+            bool more = false;
             foreach (var r in renderers)
             {
                 if (!r.InPicture && Eligible(r))
                 {
+                    if (Joiners.Count == MaxJoiners)
+                    {
+                        more = true;
+                        break;
+                    }
                     r.InPicture = true;
                     r.PictureBounds = bounds(r);
                     Joiners.Add(r);
@@ -181,7 +194,8 @@ internal sealed class StillPlan
             }
             if (Joiners.Count > 0)
             {
-                lastJoin = frame;
+                // The rest join over the next frames, a few at a time.
+                lastJoin = more ? frame - JoinInterval : frame;
             }
         }
         if (HasPicture && Members == 0)

@@ -54,18 +54,19 @@ public static class LevelLook
         }
         if (pile.hand is { } hand)
         {
-            Show(hand, "Look", Hand(), castShadow: true);
+            Show(hand, "Look", Hand(), castShadow: true, standsStill: false);
         }
     }
 
     private static Rgba Lit(int r, int g, int b) => new((byte)(r / 1.5f), (byte)(g / 1.5f), (byte)(b / 1.5f));
 
-    private static void Show(Node parent, string name, MeshData mesh, bool castShadow)
+    private static void Show(Node parent, string name, MeshData mesh, bool castShadow, bool standsStill = true)
     {
         var node = new Node(name, parent);
         var r = node.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.CastShadow = castShadow;
+        r.Static = standsStill; // into the still picture in the level's first frame, not during the drop
     }
 
     /// <summary>The play mat: big soft tiles, and a lilac strip along the near edge where the tray stands.</summary>

@@ -49,6 +49,42 @@ public sealed class StillPlanTests : IDisposable
         Assert.Equal(3, Plan.Members);
     }
 
+    [Fact]
+    public void AStaticRendererIsInThePictureFromItsFirstFrameAndSettlesAgainLikeAnyOtherOnceMoved()
+    {
+        var wall = Add("Wall", new Vector3(-4f, 0.5f, 0f));
+        wall.Static = true;
+        floor.Static = true;
+        var loose = Add("Loose", new Vector3(2f, 0.5f, 0f));
+        Assert.Equal(StillAction.Rebuild, Frames(1)[0]);
+        Assert.True(wall.InPicture && floor.InPicture);
+        Assert.False(loose.InPicture);
+
+        wall.Node.Position += new Vector3(0.5f, 0f, 0f);
+        Frames(1);
+        Assert.False(wall.InPicture);
+        Frames(StillPlan.SettleFrames - 1);
+        Assert.False(wall.InPicture); // moved once, it waits to settle like the rest
+        Frames(Settle);
+        Assert.True(wall.InPicture && loose.InPicture);
+    }
+
+    [Fact]
+    public void ABigSettledPileJoinsAFewAtATimeOverConsecutiveFrames()
+    {
+        Frames(Settle); // the floor has its picture
+        var pile = Enumerable.Range(0, StillPlan.MaxJoiners * 2 + 3).Select(i => Add($"E{i}", new Vector3(i % 7 - 3f, 0.5f, i / 7 - 3f))).ToList();
+        var joined = new List<int>();
+        for (int f = 0; f < Settle + 5 && pile.Any(r => !r.InPicture); f++)
+        {
+            Frames(1);
+            joined.Add(Plan.Joiners.Count);
+        }
+        Assert.All(pile, r => Assert.True(r.InPicture));
+        Assert.Equal([StillPlan.MaxJoiners, StillPlan.MaxJoiners, 3], joined.Where(n => n > 0));
+        Assert.Equal(joined.Count - 3, joined.IndexOf(StillPlan.MaxJoiners)); // three frames running
+    }
+
     public static TheoryData<string> Changes => new() { "move", "turn", "scale", "tint", "hide", "mesh", "shadow", "disable", "destroy" };
 
     [Theory]
