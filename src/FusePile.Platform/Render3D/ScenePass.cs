@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using FusePile.Platform.Core;
 using FusePile.Platform.Render;
+using Raylib_cs;
 
 namespace FusePile.Platform.Render3D;
 
@@ -109,12 +110,24 @@ public sealed class ScenePass : IDamagedPass
         var cam = LevelCamera.Main;
         var action = preparedFrame == RenderPipeline.FrameNumber ? preparedAction : Prepare();
         preparedFrame = -1;
-        bool drawn = action switch
+        bool drawn = true;
+        if (action is StillAction.Rebuild or StillAction.Update)
         {
-            StillAction.Rebuild => DrawPicture(cam),
-            StillAction.Update => UpdatePicture(cam),
-            _ => true,
-        };
+            // The picture takes every member, whatever part of the window this frame draws again.
+            var area = RenderPipeline.DrawArea;
+            RenderPipeline.DrawArea = null;
+            if (area is not null)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableScissorTest();
+            }
+            drawn = action == StillAction.Rebuild ? DrawPicture(cam) : UpdatePicture(cam);
+            RenderPipeline.DrawArea = area;
+            if (area is { } d)
+            {
+                Raylib.BeginScissorMode((int)d.X, (int)d.Y, (int)d.W, (int)d.H);
+            }
+        }
         if (!drawn || (plan.HasPicture && !StillPicture.IsValid))
         {
             // A picture that could not be drawn shows nothing of its members: draw them all live.
@@ -157,10 +170,23 @@ public sealed class ScenePass : IDamagedPass
         preparedFrame = RenderPipeline.FrameNumber;
         // A frame that draws into the still picture may change any pixel of it (its smoothed edges differ
         // slightly from those of the same meshes drawn live).
-        bool whole = preparedAction != StillAction.Keep;
-        if (whole)
+        if (preparedAction != StillAction.Keep)
         {
             signature.Add(RenderPipeline.FrameNumber);
+        }
+        // Mending the picture changes it only where newcomers joined and where it is drawn again; drawing
+        // it afresh or dropping it may change any pixel (smoothed edges differ from the same meshes live).
+        bool whole = preparedAction is StillAction.Rebuild or StillAction.Drop;
+        if (preparedAction == StillAction.Update)
+        {
+            foreach (var r in plan.Joiners)
+            {
+                AddDamage(r.PictureBounds);
+            }
+            foreach (var a in plan.Dirty)
+            {
+                AddDamage(a);
+            }
         }
         var scene = new FrameSignature();
         scene.Add(lastKey.GetHashCode());

@@ -113,6 +113,55 @@ public sealed class KeptFrameWindowTests
         Assert.Equal(7, others.Count + 1);
     }
 
+    [WindowTheory]
+    [InlineData("joins")]
+    [InlineData("leaves")]
+    public void AFrameThatMendsTheStillPictureIsDrawnAgainOnlyWhereTheMeshIs(string how)
+    {
+        using var w = WindowSession.Open();
+        var (mesh, _, _) = BuildScene();
+        var others = new List<MeshRenderer>();
+        for (int i = 0; i < 6; i++)
+        {
+            var r = new Node($"Other{i}") { LocalPosition = new Vector3(-3f + i * 1.2f, 0.6f, 0.6f + (i & 1) * 0.5f) }.AddComponent<MeshRenderer>();
+            r.Mesh = ElementModels.Get(ElementModels.Names[i * 5 % ElementModels.Names.Count])!.Mesh;
+            others.Add(r);
+        }
+        if (how == "joins")
+        {
+            for (int i = 0; i < 12; i++)
+            {
+                mesh.Node.Position += new Vector3(0.05f, 0f, 0f); // kept moving: live while the rest settle
+                w.Host.Step();
+            }
+        }
+        int partly = w.Backend.FramesReused.Partly;
+        if (how == "joins")
+        {
+            for (int i = 0; i < 60 && !mesh.InPicture; i++)
+            {
+                partly = w.Backend.FramesReused.Partly;
+                w.Host.Step();
+            }
+            Assert.True(mesh.InPicture);
+            Assert.True(others.TrueForAll(r => r.InPicture));
+        }
+        else
+        {
+            w.Host.Step(StillPlan.SettleFrames + StillPlan.JoinInterval + 4);
+            partly = w.Backend.FramesReused.Partly;
+            Assert.True(others[2].InPicture);
+            others[2].Node.Position += new Vector3(0f, 1.5f, 0f); // lifted out of the picture, over its neighbours
+            w.Host.Step();
+            Assert.False(others[2].InPicture);
+        }
+        Assert.True(w.Backend.FramesReused.Partly > partly, "the frame that mended the picture drew only where it changed");
+        var kept = w.Frame(1);
+        RenderPipeline.KeepFrames = false;
+        // The copy holds the window's multisampled facets where a read-back of a live frame may not.
+        FrameAssert.Alike(w.Frame(1), kept, "the frame drawn in full");
+    }
+
     /// <summary>A floor, one of the game's models, a panel and a label over them.</summary>
     private static (MeshRenderer Mesh, Image Panel, Text Label) BuildScene()
     {
