@@ -1,3 +1,4 @@
+using FusePile.Platform.Core;
 using FusePile.Platform.Render;
 using FusePile.Platform.Render3D;
 
@@ -11,6 +12,7 @@ public sealed class ParticlePass : IDamagedPass
 {
     private static MeshData? spark;
     private bool drawsNow, drewBefore;
+    private RectF area, lastArea;
 
     private ParticlePass()
     {
@@ -28,24 +30,48 @@ public sealed class ParticlePass : IDamagedPass
     {
         drewBefore = drawsNow;
         drawsNow = false;
+        lastArea = area;
+        area = default;
         var bursts = ParticleBurst.Playing;
+        var cam = LevelCamera.Main;
+        var viewport = new Vector2(Screen.Width, Screen.Height);
+        bool any = false;
         for (int b = 0; b < bursts.Count; b++)
         {
-            if (bursts[b].DrawnInWorld)
+            var burst = bursts[b];
+            if (!burst.DrawnInWorld)
             {
-                drawsNow = true;
-                signature.Add(RenderPipeline.FrameNumber);
-                return;
+                continue;
             }
+            drawsNow = true;
+            foreach (ref readonly var p in burst.Particles)
+            {
+                // A spark of size s lies within s/2 of its centre however it turns.
+                float h = burst.SizeOf(p) * 0.5f;
+                for (int k = 0; k < 8; k++)
+                {
+                    var corner = p.Position + new Vector3((k & 1) == 0 ? -h : h, (k & 2) == 0 ? -h : h, (k & 4) == 0 ? -h : h);
+                    var q = cam.WorldToScreen(corner, viewport);
+                    var dot = new RectF(q.X, q.Y, 0f, 0f);
+                    area = any ? area.Union(dot) : dot;
+                    any = true;
+                }
+            }
+        }
+        if (drawsNow)
+        {
+            area = any ? area.Inflate(2f) : default;
+            signature.Add(RenderPipeline.FrameNumber);
+            return;
         }
         signature.Add(0);
     }
 
-    /// <summary>Nothing changes while no burst plays, nor played last frame; a burst may be anywhere.</summary>
-    public bool TryDamage(out RectF area)
+    /// <summary>Where the sparks are now and where they were last frame.</summary>
+    public bool TryDamage(out RectF damage)
     {
-        area = default;
-        return !drawsNow && !drewBefore;
+        damage = drawsNow && drewBefore ? area.Union(lastArea) : drawsNow ? area : drewBefore ? lastArea : default;
+        return true;
     }
 
     public void Draw()

@@ -162,6 +162,34 @@ public sealed class KeptFrameWindowTests
         FrameAssert.Alike(w.Frame(1), kept, "the frame drawn in full");
     }
 
+    [WindowFact]
+    public void WhileSparksFlyOnlyTheirAreaIsDrawnAgainAndNoneIsLeftWhenTheyAreGone()
+    {
+        using var w = WindowSession.Open();
+        var (mesh, _, _) = BuildScene();
+        FusePile.Platform.Particles.ParticlePass.Install();
+        w.Host.Step(StillPlan.SettleFrames + StillPlan.JoinInterval + 4);
+        var burst = new Node("Sparks") { LocalPosition = mesh.Node.Position + new Vector3(0f, 0.5f, 0f) }.AddComponent<FusePile.Platform.Particles.ParticleBurst>();
+        (burst.MinLife, burst.MaxLife) = (0.4f, 0.5f);
+        int partly = w.Backend.FramesReused.Partly;
+        burst.Play();
+        w.Host.Step(6);
+        Assert.True(w.Backend.FramesReused.Partly >= partly + 5, "the frames with sparks flying drew only their area");
+        GameTime.TimeScale = 0f; // the sparks hold still, so the two frames show the same moment
+        partly = w.Backend.FramesReused.Partly;
+        var kept = w.Frame(1);
+        Assert.Equal(partly + 1, w.Backend.FramesReused.Partly);
+        RenderPipeline.KeepFrames = false;
+        FrameAssert.Alike(w.Frame(1), kept, "the frame drawn in full");
+        RenderPipeline.KeepFrames = true;
+        GameTime.TimeScale = 1f;
+        w.Host.Step(40); // the burst is over
+        Assert.False(burst.IsPlaying);
+        kept = w.Frame(1);
+        RenderPipeline.KeepFrames = false;
+        AssertSame(w.Frame(1), kept);
+    }
+
     /// <summary>A floor, one of the game's models, a panel and a label over them.</summary>
     private static (MeshRenderer Mesh, Image Panel, Text Label) BuildScene()
     {
