@@ -1,4 +1,3 @@
-using System.Globalization;
 using FusePile.Config;
 using FusePile.Data;
 using FusePile.Framework.Helpers;
@@ -136,7 +135,7 @@ public sealed class ChestControl : Component
     /// <summary>The progress as the label shows it, "{arrivals}/{milestone}"; empty without a chest.</summary>
     public string ProgressText => cfg is null || !DB.IsReady
         ? ""
-        : string.Format(CultureInfo.InvariantCulture, "{0}/{1}", DB.Chest.Num, cfg.completedNum);
+        : NumberText.Ratio(DB.Chest.Num, cfg.completedNum);
 
     private void _showValue()
     {

@@ -26,18 +26,14 @@ public sealed partial class Element
             {
                 continue;
             }
-            int index = i;
             var goals = GameMgr.I?.pTaskCtrl;
-            goals?.Add(index);
+            goals?.Add(i);
             // The goal asks for the judgement only when it completes; a level whose goals can no longer
             // all complete (a model left out of the pile) must still be won once the pile is empty.
             GameMgr.I?.CheckVictory();
-            flyTaskTw = self.LocalMoveTo(task.pos, FlyTime).SetEase(Ease.Linear).OnComplete(() =>
-            {
-                isLock = false;
-                goals?.Complete(index);
-                ElementsMgr.I?.RemoveElement(this);
-            });
+            flyGoals = goals;
+            flyGoalIndex = i;
+            flyTaskTw = self.LocalMoveTo(task.pos, FlyTime).SetEase(Ease.Linear).OnComplete(onGoalReached ??= _goalReached);
             return;
         }
         var chest = GameMgr.I?.pChestCtrl;
@@ -46,12 +42,33 @@ public sealed partial class Element
             chest.animNum += 1;
         }
         GameMgr.I?.CheckVictory();
+        flyChest = chest;
         var target = (chest?.FlyTarget ?? ChestControl.DefaultFlyTarget) + new Vector3(0.3f, 0f, 0f);
-        flyChestTw = self.LocalMoveTo(target, FlyTime).SetEase(Ease.Linear).OnComplete(() =>
-        {
-            isLock = false;
-            chest?.Add();
-            ElementsMgr.I?.RemoveElement(this);
-        });
+        flyChestTw = self.LocalMoveTo(target, FlyTime).SetEase(Ease.Linear).OnComplete(onChestReached ??= _chestReached);
+    }
+
+    // Where the flight counts on landing; the landing callbacks are made once per element, not per flight.
+    private TaskObjectControl? flyGoals;
+    private int flyGoalIndex;
+    private ChestControl? flyChest;
+    private Action? onGoalReached;
+    private Action? onChestReached;
+
+    private void _goalReached()
+    {
+        isLock = false;
+        var goals = flyGoals;
+        flyGoals = null;
+        goals?.Complete(flyGoalIndex);
+        ElementsMgr.I?.RemoveElement(this);
+    }
+
+    private void _chestReached()
+    {
+        isLock = false;
+        var chest = flyChest;
+        flyChest = null;
+        chest?.Add();
+        ElementsMgr.I?.RemoveElement(this);
     }
 }

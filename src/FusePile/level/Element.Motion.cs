@@ -41,9 +41,13 @@ public sealed partial class Element
         selectedScaleTw = self.ScaleTo(Tool.selectedElementScale, 0.3f).SetEase(Ease.Linear);
         if (cback is not null)
         {
-            selectedScaleTw.OnComplete(() => cback(this));
+            _onSelectedScaled(cback);
         }
     }
+
+    // Apart from Selected, so a pick without a callback makes no closure (a captured parameter would
+    // make one at every call).
+    private void _onSelectedScaled(Action<Element> cback) => selectedScaleTw.OnComplete(() => cback(this));
 
     /// <summary>
     /// Moves the held element towards <paramref name="pos"/>, kept inside the drag boundaries, at
@@ -122,7 +126,9 @@ public sealed partial class Element
         moveToposTw = self.LocalMoveTo(pos, d / 10f).SetEase(Ease.Linear);
         if (cback is not null)
         {
-            moveToposTw.OnComplete(() => cback(this));
+            _onArrived(cback);
         }
     }
+
+    private void _onArrived(Action<Element> cback) => moveToposTw.OnComplete(() => cback(this));
 }

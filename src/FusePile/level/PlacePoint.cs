@@ -15,5 +15,21 @@ public sealed class PlacePoint
     /// <summary>The slot is taken.</summary>
     public bool isFilled;
 
+    private PlaceInfo? info;
+
+    /// <summary>The slot's one entry, now for <paramref name="element"/>; a slot holds one element at a time.</summary>
+    public PlaceInfo Take(Element element)
+    {
+        if (info is null)
+        {
+            info = new PlaceInfo(this, element);
+        }
+        else
+        {
+            info.Reuse(element);
+        }
+        return info;
+    }
+
     public override string ToString() => $"PlacePoint '{node.Name}'{(isFilled ? " filled" : "")}";
 }

@@ -39,7 +39,7 @@ public sealed partial class Platform
         }
         first.isLock = true;
         second.isLock = true;
-        string key = first.createId.ToString(CultureInfo.InvariantCulture);
+        string key = _modelKey(first.createId);
         if (!DataCfg.cfgModels.TryGetValue(key, out var cfg))
         {
             EngineLog.Write("ID:" + key + " no find");
@@ -59,7 +59,44 @@ public sealed partial class Platform
             var move = points[i].node.LocalMoveTo(generationPoint.LocalPosition, MergeTime);
             seq = i == 0 ? seq.Append(move) : seq.Join(move);
         }
-        seq.SetEase(Ease.InCirc).SetId(FuseStartId).SetLink(this).OnComplete(() => _merged(cfg));
+        fusing = cfg;
+        seq.SetEase(Ease.InCirc).SetId(FuseStartId).SetLink(this).OnComplete(onMet ??= _met);
+    }
+
+    /// <summary>The model of the fusion under way (one at a time: the tray holds its pair until the result is made).</summary>
+    private cfgModel? fusing;
+    private Action? onMet;
+    private Action? onResult;
+
+    // Model keys of the tables by id, made once per model rather than at every fusion.
+    private static readonly Dictionary<int, string> modelKeys = new();
+
+    private static string _modelKey(int id)
+    {
+        if (!modelKeys.TryGetValue(id, out var key))
+        {
+            key = id.ToString(CultureInfo.InvariantCulture);
+            modelKeys.Add(id, key);
+        }
+        return key;
+    }
+
+    private void _met()
+    {
+        if (fusing is { } cfg)
+        {
+            _merged(cfg);
+        }
+    }
+
+    private void _result()
+    {
+        var cfg = fusing;
+        fusing = null;
+        if (cfg is not null)
+        {
+            _makeResult(cfg);
+        }
     }
 
     /// <summary>The two elements have met at the centre: they vanish and the result follows a moment later.</summary>
@@ -81,7 +118,7 @@ public sealed partial class Platform
             mgr.RemoveElement(e);
         }
         Fused?.Invoke(cfg);
-        TweenMgr.DelayCall(MergeTime, () => _makeResult(cfg)).SetId(FuseCenterId).SetLink(this);
+        TweenMgr.DelayCall(MergeTime, onResult ??= _result).SetId(FuseCenterId).SetLink(this);
     }
 
     private void _makeResult(cfgModel cfg)

@@ -136,7 +136,8 @@ public sealed partial class Platform : Component
         }
         element.platform = this;
         element.SetParentNode(point.node);
-        var info = new PlaceInfo(point, element);
+        var info = point.Take(element);
+        Debug.Assert(!infos.Contains(info), "a slot that is free has no entry on the tray");
         infos.Add(info);
         _assertSlots();
         return info;
@@ -162,12 +163,15 @@ public sealed partial class Platform : Component
         }
         info.twMove = e.self.LocalMoveTo(Vector3.Zero, 0.1f).SetEase(Ease.Linear);
         info.twRotate = e.self.LocalRotateTo(Quaternion.Identity, 0.1f).SetEase(Ease.Linear);
-        info.twScale = e.self.ScaleTo(1f, 0.1f).SetEase(Ease.Linear).OnComplete(() =>
-        {
-            info.isSuc = true;
-            _fuse();
-        });
+        info.twScale = e.self.ScaleTo(1f, 0.1f).SetEase(Ease.Linear).OnComplete(info.onSettled ??= _settledAction(info));
     }
+
+    // Made once per slot, apart from Place: a lambda there would make its closure at every call.
+    private Action _settledAction(PlaceInfo info) => () =>
+    {
+        info.isSuc = true;
+        _fuse();
+    };
 
     /// <summary>Takes an element off the tray (the player picked it); its slot is free again.</summary>
     public void Remove(Element element)

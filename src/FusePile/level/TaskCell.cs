@@ -30,6 +30,12 @@ public sealed class TaskCell : Component, IPointerClickHandler
 
     private Tween colorTw;
     private Tween flashTw;
+
+    // The colour tweens' getters and setters, made once per cell rather than at every landing.
+    private Func<Rgba>? getIconColor;
+    private Action<Rgba>? setIconColor;
+    private Func<Rgba>? getRingColor;
+    private Action<Rgba>? setRingColor;
     private Tween flashScaleTw;
 
     /// <summary>Shows the target's picture, if it has one.</summary>
@@ -59,8 +65,9 @@ public sealed class TaskCell : Component, IPointerClickHandler
     public void FadeGraphicColor(Rgba color, float seconds)
     {
         colorTw.Kill();
-        var img = icon;
-        colorTw = Tweens.To(() => img.Color, c => img.Color = c, color, seconds).SetLink(Node);
+        getIconColor ??= () => icon.Color;
+        setIconColor ??= c => icon.Color = c;
+        colorTw = Tweens.To(getIconColor, setIconColor, color, seconds).SetLink(Node);
     }
 
     /// <summary>The landing flash, played from its start.</summary>
@@ -71,7 +78,9 @@ public sealed class TaskCell : Component, IPointerClickHandler
         var ring = effectRing;
         ring.Color = ring.Color with { A = 230 };
         effect.LocalScale = Vector3.One;
-        flashTw = Tweens.To(() => ring.Color, c => ring.Color = c, ring.Color with { A = 0 }, 0.45f).SetLink(Node);
+        getRingColor ??= () => effectRing.Color;
+        setRingColor ??= c => effectRing.Color = c;
+        flashTw = Tweens.To(getRingColor, setRingColor, ring.Color with { A = 0 }, 0.45f).SetLink(Node);
         flashScaleTw = effect.ScaleTo(new Vector3(1.35f, 1.35f, 1f), 0.45f);
         Node.LocalScale = new Vector3(1.18f, 1.18f, 1f);
         Node.ScaleTo(new Vector3(1f, 1f, 1f), 0.25f);

@@ -1,3 +1,4 @@
+using FusePile.Framework.Helpers;
 using System.Globalization;
 using FusePile.Config;
 using FusePile.Config.LevelBuilding;
@@ -136,7 +137,7 @@ public sealed class TaskObjectControl : Component
         }
         else if (cell is not null)
         {
-            cell.value.Value = (t.num - t.temCompletedNum).ToString(CultureInfo.InvariantCulture);
+            cell.value.Value = NumberText.Of(t.num - t.temCompletedNum);
         }
     }
 

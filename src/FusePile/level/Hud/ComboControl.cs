@@ -1,3 +1,4 @@
+using FusePile.Framework.Helpers;
 using FusePile.Framework.Events;
 using FusePile.Framework.Sound;
 using FusePile.Framework.TweenPresets;
@@ -83,7 +84,7 @@ public sealed class ComboControl : Component
         AudioMgr.instance?.PlaySound(SoundKeys.Combo(Math.Min(comboNum, SoundKeys.ComboSteps)));
         if (textCombo is not null)
         {
-            textCombo.Value = "x" + comboNum.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            textCombo.Value = NumberText.Times(comboNum);
         }
         tfCombo?.SetActive(true);
         Tweens.Kill(TextPopId);
