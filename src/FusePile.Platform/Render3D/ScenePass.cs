@@ -141,7 +141,8 @@ public sealed class ScenePass : IDamagedPass
         RaylibCamera.Begin(cam);
         if (plan.HasPicture)
         {
-            StillPicture.Composite(LiveArea(cam));
+            // Drawn again only in an area, colour and depth go down there in one quad.
+            StillPicture.Composite(RenderPipeline.DrawArea is null ? LiveArea(cam) : null, RenderPipeline.DrawArea);
         }
         int calls = DrawLists();
         if (Shadows)

@@ -55,7 +55,23 @@ internal static unsafe class StillPicture
         }
         """;
 
-    private static Shader shader, depthShader;
+    // Colour and depth together, pixel for pixel: for a frame drawn again only in a small area, where
+    // one quad costs less than a copy between framebuffers followed by a depth pass.
+    private const string CopyFragmentSource = """
+        #version 330
+        uniform sampler2D texture0;
+        uniform sampler2D depthMap;
+        out vec4 finalColor;
+        void main()
+        {
+            ivec2 p = ivec2(gl_FragCoord.xy);
+            finalColor = vec4(texelFetch(texture0, p, 0).rgb, 1.0);
+            gl_FragDepth = texelFetch(depthMap, p, 0).r;
+        }
+        """;
+
+    private static Shader shader, depthShader, copyShader;
+    private static int locCopyDepth;
     private static bool shaderLoaded, shaderBroken;
     private static int locDepth, locScale;
     private static RenderTexture2D target, resolved;
@@ -188,23 +204,47 @@ internal static unsafe class StillPicture
     }
 
     /// <summary>
-    /// Lays the picture's colour over the whole screen (only inside the scissor, when one is set), and
-    /// its depth over <paramref name="depthArea"/> (screen pixels, top-left origin; none, no depth):
-    /// where nothing is drawn live afterwards the depth is never asked for. Inside a 3D camera, before
-    /// anything live.
+    /// Lays the picture down, inside a 3D camera before anything live: its colour over the whole screen
+    /// (only inside the scissor, when one is set), and its depth over <paramref name="depthArea"/> (screen
+    /// pixels, top-left origin; none, no depth), since where nothing is drawn live afterwards the depth is
+    /// never asked for. With <paramref name="onlyIn"/> (a frame drawn again only there) colour and depth
+    /// go down together in that area alone.
     /// </summary>
-    public static void Composite(RectF? depthArea)
+    public static void Composite(RectF? depthArea, RectF? onlyIn = null)
     {
         if (!IsValid || !shaderLoaded)
         {
             return;
         }
         Rlgl.DrawRenderBatchActive();
-        FramebufferCopy.Color(resolved.Id, Rlgl.GetActiveFramebuffer(), 0, 0, screenW, screenH);
-        if (depthArea is not { } a)
+        Rlgl.DisableBackfaceCulling();
+        if (onlyIn is { } area)
         {
-            return;
+            Raylib.BeginShaderMode(copyShader);
+            Raylib.SetShaderValueTexture(copyShader, locCopyDepth, resolved.Depth);
+            ScreenQuad(area, resolved.Texture.Id);
+            Raylib.EndShaderMode();
         }
+        else
+        {
+            FramebufferCopy.Color(resolved.Id, Rlgl.GetActiveFramebuffer(), 0, 0, screenW, screenH);
+            if (depthArea is { } a)
+            {
+                Rlgl.ColorMask(false, false, false, false);
+                Raylib.BeginShaderMode(depthShader);
+                ScreenQuad(a, resolved.Depth.Id);
+                Raylib.EndShaderMode();
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.ColorMask(true, true, true, true);
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Two triangles over a screen area (pixels, top-left origin), clipped to the screen, with <paramref name="texture"/> as texture0.</summary>
+    private static void ScreenQuad(RectF a, uint texture)
+    {
         float l = Math.Clamp(MathF.Floor(a.X), 0f, screenW), r = Math.Clamp(MathF.Ceiling(a.Right), 0f, screenW);
         float t = Math.Clamp(MathF.Floor(a.Y), 0f, screenH), b = Math.Clamp(MathF.Ceiling(a.Bottom), 0f, screenH);
         if (r <= l || b <= t)
@@ -214,11 +254,8 @@ internal static unsafe class StillPicture
         // The area in clip space (y up).
         float x0 = l / screenW * 2f - 1f, x1 = r / screenW * 2f - 1f;
         float y0 = 1f - b / screenH * 2f, y1 = 1f - t / screenH * 2f;
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.ColorMask(false, false, false, false);
-        Raylib.BeginShaderMode(depthShader);
         Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.SetTexture(resolved.Depth.Id);
+        Rlgl.SetTexture(texture);
         Rlgl.Color4ub(255, 255, 255, 255);
         Rlgl.TexCoord2f(0f, 0f);
         Rlgl.Vertex3f(x0, y0, 0f);
@@ -229,12 +266,7 @@ internal static unsafe class StillPicture
         Rlgl.Vertex3f(x0, y1, 0f);
         Rlgl.End();
         Rlgl.SetTexture(0);
-        Raylib.EndShaderMode();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.ColorMask(true, true, true, true);
-        Rlgl.EnableBackfaceCulling();
     }
-
 
     /// <summary>Forgets the drawing (kept storage is reused by the next one).</summary>
     public static void Invalidate() => IsValid = false;
@@ -334,6 +366,16 @@ internal static unsafe class StillPicture
             shaderBroken = true;
             return false;
         }
+        copyShader = Raylib.LoadShaderFromMemory(VertexSource, CopyFragmentSource);
+        if (!Raylib.IsShaderValid(copyShader))
+        {
+            Raylib.UnloadShader(shader);
+            Raylib.UnloadShader(depthShader);
+            EngineLog.Write("the still picture copy shader did not compile; the scene is drawn live");
+            shaderBroken = true;
+            return false;
+        }
+        locCopyDepth = Raylib.GetShaderLocation(copyShader, "depthMap");
         locDepth = Raylib.GetShaderLocation(shader, "depthMap");
         locScale = Raylib.GetShaderLocation(shader, "scale");
         shaderLoaded = true;
@@ -363,6 +405,7 @@ internal static unsafe class StillPicture
             shaderLoaded = false;
             Raylib.UnloadShader(shader);
             Raylib.UnloadShader(depthShader);
+            Raylib.UnloadShader(copyShader);
         }
     }
 }
