@@ -1,5 +1,5 @@
-using System.Runtime.InteropServices;
 using FusePile.Platform.Render;
+using FusePile.Platform.Render3D;
 using Raylib_cs;
 
 namespace FusePile.Platform.Window;
@@ -10,13 +10,10 @@ namespace FusePile.Platform.Window;
 /// copy and draws only that area again over it, then mends the copy there. Frames that keep changing
 /// all over pay nothing for it: the copy is only taken when the next frame is likely to use it.
 /// </summary>
-internal sealed partial class KeptFrame : IDisposable
+internal sealed class KeptFrame : IDisposable
 {
     /// <summary>Beyond this share of the window a changed area is drawn with the whole frame rather than on its own.</summary>
     private const float PartialUpTo = 0.7f;
-
-    private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40;
-    private const int ColorBufferBit = 0x4000;
 
     private readonly Copy whole = new();
     private ulong lastAll;
@@ -101,11 +98,6 @@ internal sealed partial class KeptFrame : IDisposable
         copyFrame = -1;
     }
 
-    // The binding's own declaration of this call has lost its arguments; the library's takes these nine
-    // (glBlitFramebuffer's corners, with nearest filtering).
-    [LibraryImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
-    private static partial void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
-
     public void Dispose() => whole.Dispose();
 
     /// <summary>One copy of the window's colour.</summary>
@@ -145,11 +137,7 @@ internal sealed partial class KeptFrame : IDisposable
                 Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
                 (x, y, width, height) = (0, 0, w, h); // a new copy holds nothing yet
             }
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.BindFramebuffer(ReadFramebuffer, 0);
-            Rlgl.BindFramebuffer(DrawFramebuffer, target.Id);
-            BlitFramebuffer(x, y, x + width, y + height, x, y, x + width, y + height, ColorBufferBit);
-            Rlgl.BindFramebuffer(Framebuffer, 0);
+            FramebufferCopy.Copy(FramebufferCopy.Window, target.Id, x, y, width, height);
             valid = true;
         }
 
@@ -157,15 +145,7 @@ internal sealed partial class KeptFrame : IDisposable
         /// Lays the copy over the whole window as it is, instead of clearing it: a straight copy between
         /// framebuffers, which software GL does far faster than drawing a window-sized textured quad.
         /// </summary>
-        public void Show()
-        {
-            Rlgl.DrawRenderBatchActive();
-            int w = target.Texture.Width, h = target.Texture.Height;
-            Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
-            Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-            BlitFramebuffer(0, 0, w, h, 0, 0, w, h, ColorBufferBit);
-            Rlgl.BindFramebuffer(Framebuffer, 0);
-        }
+        public void Show() => FramebufferCopy.Copy(target.Id, FramebufferCopy.Window, 0, 0, target.Texture.Width, target.Texture.Height);
 
         private void Release()
         {
