@@ -27,6 +27,14 @@ public static class Backdrop
     /// <summary>Whether a picture stands in for the passes below <see cref="Order"/> now.</summary>
     public static bool IsFrozen => hasPicture && RenderPipeline.SkipBelow != int.MinValue;
 
+    /// <summary>
+    /// Whether this frame's stand-in lays down every pixel of a <paramref name="width"/> × <paramref name="height"/>
+    /// window (its picture is of that size), so clearing the window first would be wasted.
+    /// </summary>
+    internal static bool CoversWindow(int width, int height) =>
+        IsFrozen && RenderPipeline.StandIn == pass && picture.Texture.Width == width && picture.Texture.Height == height &&
+        Screen.Width == pictureWidth && Screen.Height == pictureHeight;
+
     /// <summary>The order below which passes are pictured (the lowest asked for), or <see cref="int.MinValue"/> with no owner.</summary>
     public static int Order => owners.Count == 0 ? int.MinValue : Lowest();
 
