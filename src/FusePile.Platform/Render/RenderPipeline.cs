@@ -19,7 +19,7 @@ public interface IRenderPass
 public static class RenderPipeline
 {
     private static readonly List<IRenderPass> passes = new();
-    private static int passesVersion, damageVersion = -1, damageTextures;
+    private static int passesVersion, damageVersion = -1, damageTextures, damageSkip = int.MinValue;
     private static Rgba damageClear;
 
     private static readonly Rgba defaultClearColor = new(38, 32, 64, 255);
@@ -98,6 +98,7 @@ public static class RenderPipeline
         passesVersion++;
         ClearColor = defaultClearColor;
         SkipBelow = int.MinValue;
+        damageSkip = int.MinValue;
         StandIn = null;
         PendingCapture = null;
         KeepFrames = true;
@@ -162,17 +163,35 @@ public static class RenderPipeline
     /// <summary>
     /// After <see cref="TrySign"/> in the same frame: the area where this frame draws differently from
     /// the last one (empty when it draws the same); false when some pass cannot tell, or passes came or
-    /// went, or the clear colour or a texture changed.
+    /// went, or the clear colour or a texture changed, or a picture began or stopped standing in for the
+    /// passes below <see cref="SkipBelow"/> (those are not drawn, so only the stand-in is asked for them).
     /// </summary>
     internal static bool TryDamage(out RectF area)
     {
         area = default;
-        bool known = passesVersion == damageVersion && ClearColor == damageClear && TextureVersion == damageTextures && SkipBelow == int.MinValue;
-        (damageVersion, damageClear, damageTextures) = (passesVersion, ClearColor, TextureVersion);
+        int skip = SkipBelow;
+        bool known = passesVersion == damageVersion && ClearColor == damageClear && TextureVersion == damageTextures && skip == damageSkip;
+        (damageVersion, damageClear, damageTextures, damageSkip) = (passesVersion, ClearColor, TextureVersion, skip);
         bool any = false;
+        if (skip != int.MinValue)
+        {
+            if (StandIn is not IDamagedPass s || !s.TryDamage(out var a))
+            {
+                known = false;
+            }
+            else if (a.W > 0f && a.H > 0f)
+            {
+                area = a;
+                any = true;
+            }
+        }
         for (int i = 0; i < passes.Count; i++)
         {
-            // Asked of every pass, so each starts its next frame's area afresh.
+            if (passes[i].Order < skip)
+            {
+                continue; // not drawn while the picture stands in for it
+            }
+            // Asked of every pass drawn, so each starts its next frame's area afresh.
             if (passes[i] is not IDamagedPass d || !d.TryDamage(out var a))
             {
                 known = false;

@@ -7,8 +7,9 @@ namespace FusePile.Platform.Render3D;
 /// <summary>
 /// A still picture of everything drawn under a standing dialog. While one or more owners hold it, the
 /// render passes below the lowest order they asked for are drawn once, grabbed from the frame, and from
-/// then on that picture is laid down in their place: a paused level under its dialog costs one textured
-/// quad a frame instead of the 3D scene and the HUD. The picture is taken again when the window changes
+/// then on that picture is copied into the frame in their place (a framebuffer copy, only of the area
+/// being drawn again when the frame is partly redrawn): a paused level under its dialog costs one copy
+/// a frame instead of the 3D scene and the HUD. The picture is taken again when the window changes
 /// size or an owner asks for a lower order; released with the last owner. Needs a window; headless it
 /// does nothing. Main thread only.
 /// </summary>
@@ -16,7 +17,7 @@ public static class Backdrop
 {
     private static readonly Dictionary<object, int> owners = new(ReferenceEqualityComparer.Instance);
     private static readonly StandInPass pass = new();
-    private static Texture2D picture;
+    private static RenderTexture2D picture;
     private static bool hasPicture;
     private static int frozenAt = int.MinValue;
     private static bool hooked;
@@ -25,6 +26,14 @@ public static class Backdrop
 
     /// <summary>Whether a picture stands in for the passes below <see cref="Order"/> now.</summary>
     public static bool IsFrozen => hasPicture && RenderPipeline.SkipBelow != int.MinValue;
+
+    /// <summary>
+    /// Whether this frame's stand-in lays down every pixel of a <paramref name="width"/> × <paramref name="height"/>
+    /// window (its picture is of that size), so clearing the window first would be wasted.
+    /// </summary>
+    internal static bool CoversWindow(int width, int height) =>
+        IsFrozen && RenderPipeline.StandIn == pass && picture.Texture.Width == width && picture.Texture.Height == height &&
+        Screen.Width == pictureWidth && Screen.Height == pictureHeight;
 
     /// <summary>The order below which passes are pictured (the lowest asked for), or <see cref="int.MinValue"/> with no owner.</summary>
     public static int Order => owners.Count == 0 ? int.MinValue : Lowest();
@@ -99,10 +108,16 @@ public static class Backdrop
         {
             return;
         }
-        Rlgl.DrawRenderBatchActive(); // everything drawn so far reaches the frame before it is read
-        var img = Raylib.LoadImageFromScreen();
-        picture = Raylib.LoadTextureFromImage(img);
-        Raylib.UnloadImage(img);
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        picture = Raylib.LoadRenderTexture(w, h);
+        if (picture.Id == 0)
+        {
+            picture = default;
+            frozenAt = int.MinValue; // drawn live; a later hold (or a change of owners) tries again
+            return;
+        }
+        // Everything drawn so far is in the frame: copied as it is, no trip through main memory.
+        FramebufferCopy.Copy(FramebufferCopy.Window, picture.Id, 0, 0, w, h);
         RenderPipeline.TexturesChanged();
         hasPicture = true;
         (pictureWidth, pictureHeight) = (Screen.Width, Screen.Height);
@@ -117,7 +132,7 @@ public static class Backdrop
         RenderPipeline.PendingCapture = null;
         if (hasPicture && RenderDevice.IsAvailable)
         {
-            Raylib.UnloadTexture(picture);
+            Raylib.UnloadRenderTexture(picture);
         }
         hasPicture = false;
         picture = default;
@@ -136,14 +151,26 @@ public static class Backdrop
         Thaw();
     }
 
-    private sealed class StandInPass : ISignedPass
+    private sealed class StandInPass : IDamagedPass
     {
+        private (uint Id, int W, int H) signed, lastSigned = (uint.MaxValue, 0, 0);
+
         public int Order => int.MinValue;
 
         public void Sign(ref FrameSignature signature)
         {
-            signature.Add(hasPicture ? picture.Id : 0u);
+            signed = (hasPicture ? picture.Id : 0u, pictureWidth, pictureHeight);
+            signature.Add(signed.Id);
             signature.Add(new System.Numerics.Vector2(pictureWidth, pictureHeight));
+        }
+
+        /// <summary>The same picture lays down the same pixels: nothing changed, or all of it may have.</summary>
+        public bool TryDamage(out RectF area)
+        {
+            area = default;
+            bool same = signed == lastSigned;
+            lastSigned = signed;
+            return same;
         }
 
         public void Draw()
@@ -158,9 +185,17 @@ public static class Backdrop
                 Retake();
                 return;
             }
-            var src = new Rectangle(0, 0, picture.Width, picture.Height);
-            var dst = new Rectangle(0, 0, Screen.Width, Screen.Height);
-            Raylib.DrawTexturePro(picture, src, dst, System.Numerics.Vector2.Zero, 0f, Color.White);
+            int w = picture.Texture.Width, h = picture.Texture.Height;
+            int x0 = 0, y0 = 0, x1 = w, y1 = h;
+            if (RenderPipeline.DrawArea is { } a)
+            {
+                x0 = Math.Clamp((int)MathF.Floor(a.X), 0, w);
+                x1 = Math.Clamp((int)MathF.Ceiling(a.Right), 0, w);
+                // The framebuffer's rows count from the bottom.
+                y0 = Math.Clamp(h - (int)MathF.Ceiling(a.Bottom), 0, h);
+                y1 = Math.Clamp(h - (int)MathF.Floor(a.Y), 0, h);
+            }
+            FramebufferCopy.Copy(picture.Id, FramebufferCopy.Window, x0, y0, x1 - x0, y1 - y0);
         }
     }
 }

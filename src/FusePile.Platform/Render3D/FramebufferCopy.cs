@@ -4,25 +4,34 @@ using Raylib_cs;
 namespace FusePile.Platform.Render3D;
 
 /// <summary>
-/// Straight copies of colour between framebuffers: software GL does them far faster than drawing a
-/// textured quad of the same size. Copies obey the scissor test, like drawing.
+/// Straight copies of colour between the window and render textures (glBlitFramebuffer), which software
+/// GL does far faster than drawing a window-sized textured quad. Rectangles are in the framebuffers' own
+/// coordinates (rows counted from the bottom); copies obey the scissor test, like drawing. Main thread,
+/// with a window.
 /// </summary>
 internal static partial class FramebufferCopy
 {
     private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40;
     private const int ColorBufferBit = 0x4000;
 
+    /// <summary>The window's framebuffer.</summary>
+    public const uint Window = 0;
+
     /// <summary>
-    /// Copies the colour of the area (rows from the bottom) from framebuffer <paramref name="from"/> to the
-    /// same place in <paramref name="into"/> (0 is the window), after what is batched so far is drawn;
+    /// Copies the rectangle from framebuffer <paramref name="from"/> to the same place in
+    /// <paramref name="to"/> (<see cref="Window"/> or a render texture's id), after drawing what is queued;
     /// drawing then goes on into the framebuffer it went into before.
     /// </summary>
-    public static void Color(uint from, uint into, int x, int y, int width, int height)
+    public static void Copy(uint from, uint to, int x, int y, int width, int height)
     {
+        if (width <= 0 || height <= 0)
+        {
+            return;
+        }
         Rlgl.DrawRenderBatchActive();
         uint active = Rlgl.GetActiveFramebuffer();
         Rlgl.BindFramebuffer(ReadFramebuffer, from);
-        Rlgl.BindFramebuffer(DrawFramebuffer, into);
+        Rlgl.BindFramebuffer(DrawFramebuffer, to);
         BlitFramebuffer(x, y, x + width, y + height, x, y, x + width, y + height, ColorBufferBit);
         Rlgl.BindFramebuffer(Framebuffer, active);
     }

@@ -227,7 +227,7 @@ internal static unsafe class StillPicture
         }
         else
         {
-            FramebufferCopy.Color(resolved.Id, Rlgl.GetActiveFramebuffer(), 0, 0, screenW, screenH);
+            FramebufferCopy.Copy(resolved.Id, Rlgl.GetActiveFramebuffer(), 0, 0, screenW, screenH);
             if (depthArea is { } a)
             {
                 Rlgl.ColorMask(false, false, false, false);

@@ -56,7 +56,11 @@ internal sealed class KeptFrame : IDisposable
             whole.Show();
             var painter = Painter.Current;
             Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
-            Raylib.ClearBackground(new Raylib_cs.Color(clear.R, clear.G, clear.B, clear.A));
+            // A still backdrop standing in copies every pixel of the area itself: no clear under it.
+            if (!Backdrop.CoversWindow(w, h))
+            {
+                Raylib.ClearBackground(new Raylib_cs.Color(clear.R, clear.G, clear.B, clear.A));
+            }
             // The interface keeps to the area too: its painter's clipping would otherwise end the scissor.
             var drawn = new RectF(x0, y0, x1 - x0, y1 - y0);
             painter.PushClip(drawn);
@@ -76,7 +80,10 @@ internal sealed class KeptFrame : IDisposable
             PartlyDrawn++;
             return;
         }
-        Raylib.ClearBackground(new Raylib_cs.Color(clear.R, clear.G, clear.B, clear.A));
+        if (!Backdrop.CoversWindow(w, h))
+        {
+            Raylib.ClearBackground(new Raylib_cs.Color(clear.R, clear.G, clear.B, clear.A));
+        }
         RenderPipeline.DrawAll();
         // Kept when the next frame may well use it: this one changed little or not at all.
         if (signed && (small || sameAll))
@@ -137,7 +144,7 @@ internal sealed class KeptFrame : IDisposable
                 Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
                 (x, y, width, height) = (0, 0, w, h); // a new copy holds nothing yet
             }
-            FramebufferCopy.Color(0, target.Id, x, y, width, height);
+            FramebufferCopy.Copy(FramebufferCopy.Window, target.Id, x, y, width, height);
             valid = true;
         }
 
@@ -145,10 +152,7 @@ internal sealed class KeptFrame : IDisposable
         /// Lays the copy over the whole window as it is, instead of clearing it: a straight copy between
         /// framebuffers, which software GL does far faster than drawing a window-sized textured quad.
         /// </summary>
-        public void Show()
-        {
-            FramebufferCopy.Color(target.Id, 0, 0, 0, target.Texture.Width, target.Texture.Height);
-        }
+        public void Show() => FramebufferCopy.Copy(target.Id, FramebufferCopy.Window, 0, 0, target.Texture.Width, target.Texture.Height);
 
         private void Release()
         {

@@ -38,7 +38,7 @@ public class DialogBase : Component
 
     /// <summary>
     /// While it stands open, what lies under its canvas is drawn once and kept as a still picture
-    /// (<see cref="Backdrop"/>): the paused scene under the mask costs one quad a frame. Default true.
+    /// (<see cref="Backdrop"/>): the paused scene under the mask costs one framebuffer copy a frame. Default true.
     /// </summary>
     public bool bStillBackdrop = true;
 

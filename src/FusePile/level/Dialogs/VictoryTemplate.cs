@@ -65,15 +65,27 @@ internal static class VictoryTemplate
         return root;
     }
 
-    /// <summary>Soft rays turning behind the panel's top and a glow breathing there, driven by an animator.</summary>
+    /// <summary>
+    /// Soft rays turning behind the panel's top and a glow breathing there, driven by an animator. Both are
+    /// cut below the lowest point where a ray can show beside the panel: the rest lies behind the panel
+    /// anyway, and the area drawn again each frame as they turn is a third smaller.
+    /// </summary>
     private static Node _rays(Node root, float y)
     {
+        const float length = 900f, width = 64f;
         var fx = UIFactory.CreateRect("WinEff", root, new Vector2(10f, 10f), new Vector2(0f, y)).Node;
-        DialogKit.Shape("Glow", fx, new Vector2(440f, 440f), new Rgba(255, 232, 150, 100), 220f);
+        // A ray reaches past the panel's side while its round end (width / 2) goes beyond the half width:
+        // at most this far below the top edge, with room for the soft edge.
+        float half = length / 2f, reach = PanelSize.X / 2f - width / 2f;
+        float below = reach < half ? half * MathF.Sqrt(1f - reach * reach / (half * half)) + width / 2f + 4f : 0f;
+        below = MathF.Max(below, DialogStyle.PanelRadius); // and the rounded corners
+        var glow = DialogKit.Shape("Glow", fx, new Vector2(440f, 440f), new Rgba(255, 232, 150, 100), 220f);
+        _clip(glow.Node, fx, -below);
         var rays = UIFactory.CreateRect("Rays", fx, new Vector2(10f, 10f)).Node;
         for (int i = 0; i < 8; i++)
         {
-            HudDraw.Bar("Ray" + i, rays, 900f, 64f, new Rgba(255, 226, 120, 90), Vector2.Zero, i * 22.5f);
+            var ray = HudDraw.Bar("Ray" + i, rays, length, width, new Rgba(255, 226, 120, 90), Vector2.Zero, i * 22.5f);
+            _clip(ray.Node, fx, -below);
         }
         var clip = new AnimationClip(VictoryControl.WinState) { IsLooping = true, Length = 12f }
             .SetCurve("Rays", AnimatedProperty.RotationZ, AnimationCurve.Line(0f, -360f, 12f))
@@ -83,6 +95,13 @@ internal static class VictoryTemplate
         fx.AddComponent<Animator>().Controller = new AnimatorController("WinEff", clip);
         fx.SetActive(false);
         return fx;
+    }
+
+    private static void _clip(Node node, Node reference, float above)
+    {
+        var clip = node.AddComponent<HalfPlaneClip>();
+        clip.Reference = reference;
+        clip.Above = above;
     }
 
     /// <summary>Three stars over the ribbon, popping in one after another.</summary>

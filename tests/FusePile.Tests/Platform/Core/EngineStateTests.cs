@@ -39,6 +39,7 @@ public sealed class EngineStateTests
         ["Render.NullPainter"] = "the one painter that draws nothing; it holds nothing",
         ["Gui.UIShapes"] = "scratch lists of the shape builder, emptied on every use",
         ["Gui.UIRenderContext"] = "scratch of the canvas drawing, filled on every draw",
+        ["Gui.HalfPlaneClip"] = "scratch copies of the mesh being cut, filled on every use",
         ["Gui.UIRect"] = "the layout version: it only grows, so a cached layout never matches a later one",
         ["Particles.ParticlePass"] = "the pass object and its spark mesh; the bursts it draws are reset",
         ["Audio.AudioDevice"] = "the sound device and the clips loaded on it, closed at exit",

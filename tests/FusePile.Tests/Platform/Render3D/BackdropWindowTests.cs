@@ -40,6 +40,38 @@ public sealed class BackdropWindowTests
         Assert.True(after.Pixel(270, 480).B > 150, "drawn live again after the release");
     }
 
+    [WindowFact]
+    public void OverTheBackdropOnlyWhereSomethingTurnsIsDrawnAgainAndTheFrameIsAsIfDrawnInFull()
+    {
+        using var session = WindowSession.Open();
+        var below = UIFactory.CreateCanvas("Scene", 0);
+        UIFactory.CreateImage("Block", below.Node, new Vector2(700, 1200), new Rgba(200, 40, 40), 40f);
+        var above = UIFactory.CreateCanvas("Dialogs", 50);
+        UIFactory.CreateImage("Mask", above.Node, new Vector2(1080, 1920), new Rgba(0, 0, 0, 150));
+        var rays = UIFactory.CreateRect("Rays", above.Node, new Vector2(10, 10), new Vector2(0, 500)).Node;
+        UIFactory.CreateImage("Ray", rays, new Vector2(500, 60), new Rgba(255, 230, 120, 200), 30f);
+        UIFactory.CreateImage("Panel", above.Node, new Vector2(800, 700), new Rgba(240, 240, 250), 40f, new Vector2(0, 100));
+        var owner = new object();
+        session.Host.Step(3);
+        Backdrop.Hold(owner, above.Order);
+        session.Host.Step(4);
+        int partly = session.Backend.FramesReused.Partly;
+        for (int i = 1; i <= 6; i++)
+        {
+            rays.LocalEulerAngles = new Vector3(0f, 0f, i * 9f);
+            session.Host.Step();
+        }
+        Assert.True(Backdrop.IsFrozen);
+        Assert.True(session.Backend.FramesReused.Partly >= partly + 4, "frames with only the ray turning drew only its area");
+
+        rays.LocalEulerAngles = new Vector3(0f, 0f, 70f);
+        var kept = session.Frame(1);
+        RenderPipeline.KeepFrames = false;
+        var full = session.Frame(1);
+        FusePile.Tests.Platform.Window.KeptFrameWindowTests.AssertSame(full, kept);
+        Backdrop.Release(owner);
+    }
+
     [Fact]
     public void WithoutAWindowHoldingDoesNothing()
     {

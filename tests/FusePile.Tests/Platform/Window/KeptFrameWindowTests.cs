@@ -212,7 +212,7 @@ public sealed class KeptFrameWindowTests
     /// multisampling, which a read-back of a frame drawn in full may not, so an edge pixel may differ a
     /// little. Anything stale, shifted or flipped differs by far more.
     /// </summary>
-    private static void AssertSame(PngImage expected, PngImage actual)
+    internal static void AssertSame(PngImage expected, PngImage actual)
     {
         Assert.Equal((expected.Width, expected.Height), (actual.Width, actual.Height));
         int wrong = 0;
