@@ -8,9 +8,10 @@ namespace FusePile.Bench;
 
 /// <summary>
 /// The baselines of the window benchmarks, straight on raylib in the same window: a frame that clears
-/// and presents, and a frame that also draws each element of the pile as it stands now with one
-/// DrawMesh call, the game's lit shader and the level camera (no floor, walls, tray, shadows or
-/// interface: what a naive loop over the same meshes costs).
+/// and presents, and a frame that also draws each gathered mesh with one DrawMesh call, the game's lit
+/// shader and the level camera (no floor, walls, tray, shadows or interface unless a bench gathers them:
+/// what a naive loop over the same meshes costs). Our meshes are uploaded as plain raylib meshes once
+/// each, on first sight; gathering happens outside the timed frame.
 /// </summary>
 internal sealed class BareLoop : IDisposable
 {
@@ -26,29 +27,32 @@ internal sealed class BareLoop : IDisposable
         Raylib.EndDrawing();
     }
 
-    /// <summary>Takes the pile's meshes and poses now (outside the timed frame); meshes are uploaded on first sight.</summary>
-    public void Gather(ElementsMgr pile)
+    /// <summary>Takes the pile's meshes and poses now (outside the timed frame).</summary>
+    public void Gather(ElementsMgr pile) => Gather(pile.elements.Values.SelectMany(l => l));
+
+    /// <summary>Takes these elements' meshes and poses now, the destroyed left out.</summary>
+    public void Gather(IEnumerable<Element> elements)
     {
         draws.Clear();
-        foreach (var (_, list) in pile.elements)
+        foreach (var e in elements)
         {
-            foreach (var e in list)
+            if (e.IsDestroyed || e.modelObj.GetComponent<MeshRenderer>() is not { Mesh: { } data })
             {
-                if (e.IsDestroyed || e.modelObj.GetComponent<MeshRenderer>() is not { Mesh: { } data })
-                {
-                    continue;
-                }
-                draws.Add((Upload(data), e.modelObj.LocalToWorld));
+                continue;
             }
+            draws.Add((Upload(data), e.modelObj.LocalToWorld));
         }
     }
 
+    /// <summary>What the next frame draws; a bench may set it up itself (and change the poses between frames).</summary>
+    public List<(Mesh Mesh, Matrix4x4 World)> Draws => draws;
+
     public int Count => draws.Count;
 
-    /// <summary>One frame: clear, the lit shader, one DrawMesh per gathered element, present.</summary>
-    public void Frame()
+    /// <summary>One frame: clear, the lit shader, one DrawMesh per gathered mesh, present.</summary>
+    public void Frame(OrthoCamera? camera = null)
     {
-        var cam = LevelCamera.Main;
+        var cam = camera ?? LevelCamera.Main;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Background);
         RaylibCamera.Begin(cam);
@@ -63,7 +67,8 @@ internal sealed class BareLoop : IDisposable
         Raylib.EndDrawing();
     }
 
-    private unsafe Mesh Upload(MeshData data)
+    /// <summary>Our mesh as a plain raylib mesh, uploaded once.</summary>
+    public unsafe Mesh Upload(MeshData data)
     {
         if (uploaded.TryGetValue(data, out var m))
         {

@@ -5,7 +5,6 @@ using FusePile.Level.Models;
 using FusePile.Platform.Core;
 using FusePile.Platform.Gui;
 using FusePile.Platform.Physics;
-using FusePile.Platform.Render;
 using FusePile.Platform.Render3D;
 using FusePile.Platform.Window;
 using Jitter2;
@@ -190,15 +189,14 @@ public sealed class PileBench : IBench
         {
             host.Step(); // drop and settle, shaders and meshes warmed up
         }
-        var owned = new List<Mesh>();
-        var pile = Upload(scene.Pile.elements.Values.SelectMany(l => l).ToList(), owned);
-        var cam = RaylibCameraOf(LevelCamera.Main);
-        var (ours, bare) = Paired(host, pile, cam, frames, drag: null);
+        using var loop = new BareLoop();
+        var pile = scene.Pile.elements.Values.SelectMany(l => l).ToList();
+        var (ours, bare) = Paired(host, pile, loop, frames, drag: null);
         int members = ScenePass.Instance.LastPictureMembers;
         int calls = ScenePass.Instance.LastDrawCalls;
         int rebuilds0 = ScenePass.Instance.PictureRebuilds, updates0 = ScenePass.Instance.PictureUpdates;
-        var drag = new Dragger(pile.Select(p => p.Element).ToList());
-        var (oursDrag, bareDrag) = Paired(host, pile, cam, frames * 2, drag);
+        var drag = new Dragger(pile);
+        var (oursDrag, bareDrag) = Paired(host, pile, loop, frames * 2, drag);
         int dragRebuilds = ScenePass.Instance.PictureRebuilds - rebuilds0, dragUpdates = ScenePass.Instance.PictureUpdates - updates0;
         // Where the time goes: everything drawn live every frame (no still picture), then also no shadows, then also no interface.
         for (int i = 0; i < 120; i++)
@@ -222,7 +220,7 @@ public sealed class PileBench : IBench
             n.SetActive(true);
         }
         ctx.Section = $"window, {count} elements";
-        Console.WriteLine($"  -- window, {count} elements (at rest: {members} renderers from the still picture, {calls} drawn live; the bare loop draws {pile.Count})");
+        Console.WriteLine($"  -- window, {count} elements (at rest: {members} renderers from the still picture, {calls} drawn live; the bare loop draws {loop.Count})");
         ctx.Goal("whole frame at rest p50: ours / bare raylib loop", Percentile(ours, 0.5), Percentile(bare, 0.5), "ms", Goal.AtMost(1.0));
         ctx.Goal("whole frame at rest p99: ours / bare raylib loop", Percentile(ours, 0.99), Percentile(bare, 0.99), "ms", Goal.AtMost(1.0));
         Console.WriteLine($"      (info: ours p50 {Percentile(ours, 0.5):0.00} ms p99 {Percentile(ours, 0.99):0.00} ms;"
@@ -233,14 +231,10 @@ public sealed class PileBench : IBench
             + $" bare p50 {Percentile(bareDrag, 0.5):0.00} ms p99 {Percentile(bareDrag, 0.99):0.00} ms; {drag.Picks} picks; in {frames * 2} frames the still picture was mended {dragUpdates} times and drawn whole {dragRebuilds} times)");
         Console.WriteLine($"      (info: at rest, everything live p50 {Percentile(live, 0.5):0.00} ms; also without shadows {Percentile(noShadows, 0.5):0.00} ms;"
             + $" also without the interface {Percentile(bareScene, 0.5):0.00} ms)");
-        foreach (var m in owned)
-        {
-            Raylib.UnloadMesh(m);
-        }
     }
 
     /// <summary>Our frame then the bare frame, <paramref name="frames"/> times after 30 unmeasured pairs.</summary>
-    private static (List<double> Ours, List<double> Bare) Paired(Host host, List<(Mesh Mesh, Element Element)> pile, Camera3D cam, int frames, Dragger? drag)
+    private static (List<double> Ours, List<double> Bare) Paired(Host host, List<Element> pile, BareLoop loop, int frames, Dragger? drag)
     {
         var ours = new List<double>(frames);
         var bare = new List<double>(frames);
@@ -250,8 +244,9 @@ public sealed class PileBench : IBench
             long t0 = Stopwatch.GetTimestamp();
             host.Step();
             double o = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            loop.Gather(pile);
             t0 = Stopwatch.GetTimestamp();
-            BareFrame(pile, cam);
+            loop.Frame();
             double b = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             if (i >= 30)
             {
@@ -324,65 +319,6 @@ public sealed class PileBench : IBench
             times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         }
         return times;
-    }
-
-    private static Camera3D RaylibCameraOf(OrthoCamera c) =>
-        new(c.Position, c.Position + c.Forward, c.Up, c.HalfHeight * 2f, CameraProjection.Orthographic);
-
-    /// <summary>One frame of the plain loop: clear, the lit shader, one raylib DrawMesh per element, present.</summary>
-    private static void BareFrame(List<(Mesh Mesh, Element Element)> pile, Camera3D cam)
-    {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Color(120, 96, 190, 255));
-        Raylib.BeginMode3D(cam);
-        LitShader.Apply(LevelCamera.Main.Forward);
-        LitShader.SetTint(Rgba.White);
-        var material = LitShader.Material;
-        foreach (var (mesh, e) in pile)
-        {
-            if (!e.IsDestroyed)
-            {
-                Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(e.modelObj.LocalToWorld));
-            }
-        }
-        Raylib.EndMode3D();
-        Raylib.EndDrawing();
-    }
-
-    /// <summary>Each element's mesh uploaded as a plain raylib mesh (one per model, shared).</summary>
-    private static unsafe List<(Mesh Mesh, Element Element)> Upload(List<Element> pile, List<Mesh> owned)
-    {
-        var byData = new Dictionary<MeshData, Mesh>();
-        var list = new List<(Mesh, Element)>();
-        foreach (var e in pile)
-        {
-            if (e.modelObj.GetComponent<MeshRenderer>()?.Mesh is not { } data)
-            {
-                continue;
-            }
-            if (!byData.TryGetValue(data, out var m))
-            {
-                m = new Mesh(data.VertexCount, data.TriangleCount);
-                m.AllocVertices();
-                m.AllocNormals();
-                m.AllocColors();
-                m.AllocIndices();
-                data.Positions.CopyTo(m.VerticesAs<Vector3>());
-                data.Normals.CopyTo(m.NormalsAs<Vector3>());
-                var c = m.ColorsAs<Color>();
-                var src = data.Colors;
-                for (int i = 0; i < src.Length; i++)
-                {
-                    c[i] = new Color(src[i].R, src[i].G, src[i].B, src[i].A);
-                }
-                data.Indices.CopyTo(m.IndicesAs<ushort>());
-                Raylib.UploadMesh(ref m, false);
-                byData[data] = m;
-                owned.Add(m);
-            }
-            list.Add((m, e));
-        }
-        return list;
     }
 
     /// <summary>The same pile straight on Jitter2: each element's hull, pose, mass, material and damping, and the scene's static boxes.</summary>

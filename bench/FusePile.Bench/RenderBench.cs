@@ -6,7 +6,6 @@ using FusePile.Platform.Render;
 using FusePile.Platform.Render3D;
 using FusePile.Platform.Window;
 using Raylib_cs;
-using RlColor = Raylib_cs.Color;
 
 namespace FusePile.Bench;
 
@@ -56,9 +55,7 @@ public sealed class RenderBench : IBench
     {
         private const int FramesPerBlock = 40;
         private readonly List<Node> nodes = new();
-        private readonly List<Mesh> bareMeshes = new();
-        private readonly Dictionary<MeshData, Mesh> uploaded = new();
-        private readonly List<(Mesh Mesh, Matrix4x4 World)> bare = new();
+        private readonly BareLoop loop = new();
         private readonly Node floor;
         private readonly int count;
         private readonly int triangles;
@@ -73,7 +70,8 @@ public sealed class RenderBench : IBench
             var fr = floor.AddComponent<MeshRenderer>();
             fr.Mesh = floorMesh.ToMesh();
             fr.CastShadow = false;
-            bare.Add((Upload(fr.Mesh), Matrix4x4.Identity));
+            var bare = loop.Draws;
+            bare.Add((loop.Upload(fr.Mesh), Matrix4x4.Identity));
             var names = ElementModels.Names;
             for (int i = 0; i < count; i++)
             {
@@ -85,34 +83,8 @@ public sealed class RenderBench : IBench
                 var model = node.Find("Model")!;
                 var mesh = model.GetComponent<MeshRenderer>()!.Mesh!;
                 triangles += mesh.TriangleCount;
-                bare.Add((Upload(mesh), model.LocalToWorld));
+                bare.Add((loop.Upload(mesh), model.LocalToWorld));
             }
-        }
-
-        private unsafe Mesh Upload(MeshData data)
-        {
-            if (uploaded.TryGetValue(data, out var m))
-            {
-                return m;
-            }
-            m = new Mesh(data.VertexCount, data.TriangleCount);
-            m.AllocVertices();
-            m.AllocNormals();
-            m.AllocColors();
-            m.AllocIndices();
-            data.Positions.CopyTo(m.VerticesAs<Vector3>());
-            data.Normals.CopyTo(m.NormalsAs<Vector3>());
-            var c = m.ColorsAs<RlColor>();
-            for (int i = 0; i < data.VertexCount; i++)
-            {
-                var s = data.Colors[i];
-                c[i] = new RlColor(s.R, s.G, s.B, s.A);
-            }
-            data.Indices.CopyTo(m.IndicesAs<ushort>());
-            Raylib.UploadMesh(ref m, false);
-            uploaded[data] = m;
-            bareMeshes.Add(m);
-            return m;
         }
 
         public void Measure(BenchContext ctx, Host host, int blocks, bool moving)
@@ -185,30 +157,24 @@ public sealed class RenderBench : IBench
             // The level's own view (mirrored, +z up the screen), set up the same way for both loops.
             var camera = LevelCamera.Main;
             var spinM = Matrix4x4.CreateFromQuaternion(spin);
+            var bare = loop.Draws;
             for (int f = 0; f < frames; f++)
             {
-                long t0 = Stopwatch.GetTimestamp();
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(new RlColor(38, 32, 64, 255));
-                RaylibCamera.Begin(camera);
-                LitShader.Apply(camera.Forward);
-                LitShader.SetTint(Rgba.White);
-                var material = LitShader.Material;
-                for (int i = 0; i < bare.Count; i++)
+                if (moving)
                 {
-                    var (mesh, world) = bare[i];
-                    if (moving && i > 0)
+                    // Turned in place before the timed frame, as our pile's poses are.
+                    for (int i = 1; i < bare.Count; i++)
                     {
+                        var (mesh, world) = bare[i];
                         var t = world.Translation;
                         world.Translation = Vector3.Zero;
                         world = spinM * world;
                         world.Translation = t;
                         bare[i] = (mesh, world);
                     }
-                    Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(world));
                 }
-                RaylibCamera.End(camera);
-                Raylib.EndDrawing();
+                long t0 = Stopwatch.GetTimestamp();
+                loop.Frame(camera);
                 times?.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             }
         }
@@ -231,10 +197,7 @@ public sealed class RenderBench : IBench
                 n.Destroy();
             }
             floor.Destroy();
-            foreach (var m in bareMeshes)
-            {
-                Raylib.UnloadMesh(m);
-            }
+            loop.Dispose();
         }
     }
 }
