@@ -28,7 +28,7 @@ internal static unsafe partial class GlCalls
 
     /// <summary>Whether the loader has the entry points layers need (GL 3 framebuffers with multisampling).</summary>
     public static bool HasMultisampling =>
-        Export("glad_glGetIntegerv") != 0 && Export("glad_glGenRenderbuffers") != 0 && Export("glad_glRenderbufferStorageMultisample") != 0 &&
+        Export("glad_glGetIntegerv") != 0 && Export("glad_glReadPixels") != 0 && Export("glad_glGenRenderbuffers") != 0 && Export("glad_glRenderbufferStorageMultisample") != 0 &&
         Export("glad_glFramebufferRenderbuffer") != 0 && Export("glad_glDeleteRenderbuffers") != 0 && Export("glad_glBindRenderbuffer") != 0;
 
     public static int GetInteger(int name)
@@ -36,6 +36,20 @@ internal static unsafe partial class GlCalls
         int v = 0;
         ((delegate* unmanaged<int, int*, void>)Export("glad_glGetIntegerv"))(name, &v);
         return v;
+    }
+
+    /// <summary>Reads <paramref name="width"/> × <paramref name="height"/> RGBA pixels at (x, y) (rows from the bottom) of the framebuffer read from.</summary>
+    public static void ReadPixels(int x, int y, int width, int height, Span<byte> rgba)
+    {
+        if (rgba.Length < width * height * 4)
+        {
+            throw new ArgumentException("too small for the pixels", nameof(rgba));
+        }
+        const uint RgbaFormat = 0x1908, UnsignedByte = 0x1401;
+        fixed (byte* p = rgba)
+        {
+            ((delegate* unmanaged<int, int, int, int, uint, uint, void*, void>)Export("glad_glReadPixels"))(x, y, width, height, RgbaFormat, UnsignedByte, p);
+        }
     }
 
     public static uint GenRenderbuffer()

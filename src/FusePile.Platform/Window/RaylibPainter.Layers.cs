@@ -47,12 +47,7 @@ internal sealed partial class RaylibPainter
             closingHooked = true;
             RenderDevice.Closing += ReleaseLayers;
         }
-        if (samples < 0)
-        {
-            // Drawn where the window is multisampled, a layer is too (one buffer for all, resolved into
-            // each layer), so its edges come out as the window's own would.
-            samples = GlCalls.HasMultisampling ? Math.Min(GlCalls.GetInteger(GlCalls.Samples), GlCalls.GetInteger(GlCalls.MaxSamples)) : 0;
-        }
+        samples = Math.Max(samples, 0); // not probed (a painter of no backend): drawn single-sampled
         var layer = new Layer(this);
         layers.Add(layer);
         return layer;
@@ -81,6 +76,46 @@ internal sealed partial class RaylibPainter
         {
             closingHooked = false;
             RenderDevice.Closing -= ReleaseLayers;
+        }
+    }
+
+    /// <summary>
+    /// Where the window smooths edges by multisampling, layers are multisampled too (one buffer for all,
+    /// resolved into each layer), so their edges come out as the window's own would; elsewhere they are
+    /// drawn single-sampled, as the window is. Some drivers (virtual displays) report samples they do not
+    /// keep, so a slanted edge is drawn and read back to tell. The backend calls this at the start of its
+    /// first frame, before anything is drawn: it leaves the window cleared to black.
+    /// </summary>
+    internal void ProbeWindow()
+    {
+        if (samples >= 0)
+        {
+            return;
+        }
+        samples = 0;
+        if (!GlCalls.HasMultisampling)
+        {
+            return;
+        }
+        int n = Math.Min(GlCalls.GetInteger(GlCalls.Samples), GlCalls.GetInteger(GlCalls.MaxSamples));
+        int h = Raylib.GetScreenHeight();
+        if (n <= 1 || h < 16 || Raylib.GetScreenWidth() < 16)
+        {
+            return;
+        }
+        Raylib.ClearBackground(Color.Black);
+        Raylib.DrawTriangle(new Vector2(0f, 0f), new Vector2(0f, 16f), new Vector2(16f, 13f), Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Span<byte> px = stackalloc byte[16 * 16 * 4];
+        GlCalls.ReadPixels(0, h - 16, 16, 16, px);
+        Raylib.ClearBackground(Color.Black);
+        for (int i = 0; i < px.Length; i += 4)
+        {
+            if (px[i] is > 24 and < 232)
+            {
+                samples = n; // an edge pixel in between: the window smooths
+                return;
+            }
         }
     }
 

@@ -241,9 +241,9 @@ public sealed class CanvasLayerWindowTests
 
     /// <summary>
     /// Pixel for pixel within <see cref="Rounding"/> levels. With <paramref name="smoothedEdges"/>, a pixel
-    /// on an edge of the expected picture may be anything between the colours around it there (the layer
-    /// is multisampled like the window is said to be, where the window under Xvfb draws hard edges), but
-    /// no more than one pixel in a hundred: anything stale, moved or missing differs by far more.
+    /// on an edge of the expected picture may take a colour from within two pixels of it (the window and
+    /// a framebuffer may place an edge or a texel half a pixel apart), but no more than one pixel in a
+    /// hundred: flat areas match, and anything stale, moved or missing differs by far more.
     /// </summary>
     internal static void AssertAlike(PngImage expected, PngImage actual, bool smoothedEdges = false)
     {
@@ -277,13 +277,13 @@ public sealed class CanvasLayerWindowTests
         Assert.True(edges <= expected.Width * expected.Height / 100, $"{edges} pixels on edges differ: more than smoothing would make");
     }
 
-    /// <summary>Whether (x, y) is on an edge (the 3x3 pixels around it differ) and <paramref name="p"/> lies, channel by channel, about within their colours.</summary>
+    /// <summary>Whether (x, y) is on an edge (the 5x5 pixels around it differ) and <paramref name="p"/> lies, channel by channel, about within their colours.</summary>
     private static bool BetweenNeighbours(PngImage img, int x, int y, (byte R, byte G, byte B) p)
     {
         int r0 = 255, r1 = 0, g0 = 255, g1 = 0, b0 = 255, b1 = 0;
-        for (int j = Math.Max(0, y - 1); j <= Math.Min(img.Height - 1, y + 1); j++)
+        for (int j = Math.Max(0, y - 2); j <= Math.Min(img.Height - 1, y + 2); j++)
         {
-            for (int i = Math.Max(0, x - 1); i <= Math.Min(img.Width - 1, x + 1); i++)
+            for (int i = Math.Max(0, x - 2); i <= Math.Min(img.Width - 1, x + 2); i++)
             {
                 var q = img.Pixel(i, j);
                 (r0, r1, g0, g1, b0, b1) = (Math.Min(r0, q.R), Math.Max(r1, q.R), Math.Min(g0, q.G), Math.Max(g1, q.G), Math.Min(b0, q.B), Math.Max(b1, q.B));
