@@ -1,6 +1,7 @@
 using FusePile.Platform.Core;
 using FusePile.Platform.Gui;
 using FusePile.Platform.Render;
+using FusePile.Platform.Render3D;
 using FusePile.Platform.Window;
 using FusePile.Tests.TestKit;
 using Xunit;
@@ -157,6 +158,13 @@ public sealed class CanvasLayerWindowTests
             Assert.Equal((2, 0), (painter.LiveLayers, other.LiveLayers));
         }
         AssertAlike(DirectShot(w), LayeredShot(w), smoothedEdges: true);
+
+        // The graphics context closing frees them too; a new one gets new layers.
+        RenderDevice.Close();
+        Assert.Equal(0, painter.LiveLayers);
+        RenderDevice.Opened();
+        DrawnFrames(w, 3);
+        Assert.Equal(2, painter.LiveLayers);
 
         Engine.Reset();
         Assert.Equal(0, painter.LiveLayers);
