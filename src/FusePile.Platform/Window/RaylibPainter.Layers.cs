@@ -22,6 +22,16 @@ internal sealed partial class RaylibPainter
     private bool closingHooked, disposed;
     private int samples = -1;
 
+    /// <summary>
+    /// Samples per pixel layers are drawn with (0 or 1: single-sampled); -1 until the window is probed
+    /// (<see cref="ProbeWindow"/>). Tests set it to try the multisampled path where the window has none.
+    /// </summary>
+    internal int LayerSamples
+    {
+        get => samples;
+        set => samples = value;
+    }
+
     /// <summary>Layers made and not yet freed (diagnostics, leak tests).</summary>
     internal int LiveLayers
     {

@@ -123,6 +123,31 @@ public sealed class CanvasLayerWindowTests
     }
 
     [WindowFact]
+    public void MultisampledLayersAlsoLookLikeDirectDrawingAndMendAsTheyAreMade()
+    {
+        using var w = WindowSession.Open();
+        var painter = (RaylibPainter)w.Backend.Painter;
+        int probed = painter.LayerSamples;
+        painter.LayerSamples = 4; // as where the window's multisampling smooths edges
+        try
+        {
+            var scene = Overlay.Build();
+            w.Host.Step(4);
+            var mended = Canvas.LayerCounts.Mended;
+            scene.Bar.FillAmount = 0.4f;
+            scene.Clock.Value = "0:17";
+            var next = w.Frame(1);
+            Assert.True(Canvas.LayerCounts.Mended > mended, "the change was mended in the layer");
+            AssertAlike(DirectShot(w), next, smoothedEdges: true);
+            AssertAlike(RebuiltShot(w), next);
+        }
+        finally
+        {
+            painter.LayerSamples = probed;
+        }
+    }
+
+    [WindowFact]
     public void ALayerGoesWithItsCanvasThePainterAndTheEngine()
     {
         using var w = WindowSession.Open();
