@@ -8,6 +8,7 @@ using FusePile.Level;
 using FusePile.Level.Models;
 using FusePile.Platform.Core;
 using FusePile.Platform.Files;
+using FusePile.Platform.Gui;
 using FusePile.Platform.Render;
 using FusePile.Platform.Render3D;
 using FusePile.Platform.Window;
@@ -160,6 +161,7 @@ public sealed partial class FrameBench : IBench
     {
         ScenePass.Instance.UseStillPicture = on;
         RenderPipeline.KeepFrames = on;
+        Canvas.UseLayers = on;
     }
 
     private static void Reset()

@@ -6,7 +6,9 @@ namespace FusePile.Platform.Gui;
 public sealed partial class Canvas : IDamagedPass
 {
     private RecordingPainter? recording;
-    private long recordedFrame = -1, replayFrame = -1, idleFrame = -1;
+    private long recordedFrame = -1, replayFrame = -1, idleFrame = -1, diffFrame = -1;
+    private bool diffKnown;
+    private RectF diffArea;
 
     /// <summary>
     /// Records what <see cref="Draw"/> is about to draw and signs it; the drawing that follows in the same
@@ -21,6 +23,7 @@ public sealed partial class Canvas : IDamagedPass
             idleFrame = idleFrame == RenderPipeline.FrameNumber - 1 || recordedFrame < 0 ? RenderPipeline.FrameNumber : -1;
             recordedFrame = -1;
             recording?.ForgetLast();
+            (previousKey, currentKey) = (LayerKey.None, LayerKey.None);
             return;
         }
         var rec = recording ??= new RecordingPainter();
@@ -35,6 +38,9 @@ public sealed partial class Canvas : IDamagedPass
         DrawNode(ctx, Node, 1f);
         signature.Add(rec.Count);
         signature.Add(rec.Signature);
+        // The record kept as the last one (what TryDiff compares with) is last frame's, or none.
+        previousKey = recordedFrame == RenderPipeline.FrameNumber - 1 ? currentKey : LayerKey.None;
+        currentKey = new LayerKey(rec.Count, rec.Signature, rec.HasTextures ? RenderPipeline.TextureVersion : 0);
         recordedFrame = replayFrame = RenderPipeline.FrameNumber;
         idleFrame = -1;
     }
@@ -47,11 +53,23 @@ public sealed partial class Canvas : IDamagedPass
         {
             return true;
         }
-        if (recordedFrame != RenderPipeline.FrameNumber || recording is not { } rec)
+        if (recordedFrame != RenderPipeline.FrameNumber || recording is null)
         {
             return false;
         }
-        return rec.TryDiff(out area);
+        return TryDiff(out area);
+    }
+
+    /// <summary>This frame's record against the last one (<see cref="RecordingPainter.TryDiff"/>), worked out once a frame.</summary>
+    private bool TryDiff(out RectF area)
+    {
+        if (diffFrame != RenderPipeline.FrameNumber)
+        {
+            diffFrame = RenderPipeline.FrameNumber;
+            diffKnown = recording!.TryDiff(out diffArea);
+        }
+        area = diffArea;
+        return diffKnown;
     }
 
     /// <summary>Draws the tree under this canvas: parents before children, siblings in order.</summary>
@@ -64,7 +82,10 @@ public sealed partial class Canvas : IDamagedPass
         if (recording is { } rec && replayFrame == RenderPipeline.FrameNumber)
         {
             replayFrame = -1;
-            rec.Replay(Painter.Current, RenderPipeline.DrawArea);
+            if (!DrawThroughLayer(rec))
+            {
+                rec.Replay(Painter.Current, RenderPipeline.DrawArea);
+            }
             return;
         }
         var ctx = UIRenderContext.Shared;

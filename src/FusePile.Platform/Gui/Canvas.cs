@@ -180,6 +180,7 @@ public sealed partial class Canvas : Component, IRenderPass
 
     protected override void OnDisable()
     {
+        ReleaseLayer();
         Unregister();
         UIRect.Invalidate();
     }
@@ -210,5 +211,7 @@ public sealed partial class Canvas : Component, IRenderPass
         active.Clear();
         enableCounter = 0;
         safeArea = null;
+        UseLayers = true;
+        ResetLayerCounts();
     }
 }

@@ -8,7 +8,7 @@ namespace FusePile.Platform.Render;
 /// <see cref="Replay"/>. Text is measured by the painter it stands for. Its lists are reused from frame
 /// to frame, so recording allocates nothing once they have grown.
 /// </summary>
-internal sealed class RecordingPainter : IPainter
+internal sealed partial class RecordingPainter : IPainter
 {
     private enum Kind : byte
     {
@@ -60,6 +60,12 @@ internal sealed class RecordingPainter : IPainter
 
     public int Count => commandCount;
 
+    /// <summary>Vertices of the triangle lists recorded since <see cref="Clear"/>.</summary>
+    public int VertexCount => vertexCount;
+
+    /// <summary>Whether anything recorded since <see cref="Clear"/> shows a texture (whose content may change under the same id).</summary>
+    public bool HasTextures { get; private set; }
+
     /// <summary>Starts a new record; the one so far is kept as the last, for <see cref="TryDiff"/>.</summary>
     public void Clear()
     {
@@ -70,6 +76,7 @@ internal sealed class RecordingPainter : IPainter
         (texts, lastTexts) = (lastTexts, texts);
         lastCount = commandCount;
         commandCount = vertexCount = indexCount = textCount = 0;
+        HasTextures = false;
         signature = new FrameSignature();
     }
 
@@ -341,6 +348,7 @@ internal sealed class RecordingPainter : IPainter
 
     private void AddTexture(TextureHandle t)
     {
+        HasTextures |= t.IsValid;
         signature.Add(t.Id);
         signature.Add(new Vector2(t.Width, t.Height));
     }

@@ -29,4 +29,11 @@ public readonly record struct RectF(float X, float Y, float W, float H)
         float x0 = MathF.Min(X, o.X), y0 = MathF.Min(Y, o.Y);
         return new RectF(x0, y0, MathF.Max(Right, o.Right) - x0, MathF.Max(Bottom, o.Bottom) - y0);
     }
+
+    /// <summary>The area the two share; zero-sized when they share none.</summary>
+    public RectF Intersect(RectF o)
+    {
+        float x0 = MathF.Max(X, o.X), y0 = MathF.Max(Y, o.Y);
+        return new RectF(x0, y0, MathF.Max(0f, MathF.Min(Right, o.Right) - x0), MathF.Max(0f, MathF.Min(Bottom, o.Bottom) - y0));
+    }
 }

@@ -216,6 +216,7 @@ public sealed class RaylibBackend : IBackend
     public void Render()
     {
         Raylib.BeginDrawing();
+        painter.ProbeWindow(); // once, before the first frame's drawing
         var c = RenderPipeline.ClearColor;
         if (RenderPipeline.KeepFrames)
         {

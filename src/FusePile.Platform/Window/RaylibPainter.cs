@@ -9,7 +9,7 @@ namespace FusePile.Platform.Window;
 /// Raylib drawing of the 2D layer. Fonts are rasterised at the pixel size they are drawn at (rounded to
 /// whole pixels) so text stays crisp at every scale of the resizable window.
 /// </summary>
-internal sealed class RaylibPainter : IPainter, IDisposable
+internal sealed partial class RaylibPainter : ILayerPainter, IDisposable
 {
     private const string Glyphs =
         " !\"#$%&'()*+,-./0123456789:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[\\]^_`abcdefghijklmnopqrstuvwxyz{|}~" +
@@ -17,7 +17,8 @@ internal sealed class RaylibPainter : IPainter, IDisposable
 
     private static readonly int[] codepoints = Glyphs.EnumerateRunes().Select(r => r.Value).Distinct().ToArray();
     private readonly Dictionary<(FontStyle, int), Font> fonts = new();
-    private readonly Stack<RectF> clips = new();
+    // Not readonly: drawing into a layer swaps in the layer's own clipping (Layers.cs).
+    private Stack<RectF> clips = new();
 
     private static RlColor C(Rgba c) => new(c.R, c.G, c.B, c.A);
 
@@ -177,6 +178,7 @@ internal sealed class RaylibPainter : IPainter, IDisposable
 
     public void Dispose()
     {
+        DisposeLayers();
         foreach (var f in fonts.Values)
         {
             if (f.Texture.Id != Raylib.GetFontDefault().Texture.Id)

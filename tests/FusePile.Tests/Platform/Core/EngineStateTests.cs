@@ -28,6 +28,7 @@ public sealed class EngineStateTests
         ["Window.RaylibPainter"] = "the table of glyphs the fonts are loaded with",
         ["Window.X11Display"] = "the process's one check connection to the X server, held open while the window library starts",
         ["Window.KeyMap"] = "the table from the window library's keys to ours",
+        ["Window.GlCalls"] = "the handle of the window library, loaded once for the process, to reach its GL entry points",
         ["Render3D.RenderDevice"] = "GPU meshes of the window, released when the window closes",
         ["Render3D.Textures"] = "GPU textures of the window, released when the window closes",
         ["Render3D.LitShader"] = "the window's shader, released when the window closes",
