@@ -8,12 +8,11 @@ namespace FusePile.Platform.Window;
 /// filled in for the window's context (so the same driver entry points raylib uses). Main thread, with
 /// a window open.
 /// </summary>
-internal static unsafe partial class GlCalls
+internal static unsafe class GlCalls
 {
     public const int Samples = 0x80A9, MaxSamples = 0x8D57;
-    public const uint Renderbuffer = 0x8D41, Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
+    public const uint Renderbuffer = 0x8D41, Framebuffer = 0x8D40;
     public const uint ColorAttachment0 = 0x8CE0, Rgba8 = 0x8058;
-    public const int ColorBufferBit = 0x4000;
 
     private static nint library;
 
@@ -68,9 +67,4 @@ internal static unsafe partial class GlCalls
 
     public static void FramebufferRenderbuffer(uint renderbuffer) =>
         ((delegate* unmanaged<uint, uint, uint, uint, void>)Export("glad_glFramebufferRenderbuffer"))(Framebuffer, ColorAttachment0, Renderbuffer, renderbuffer);
-
-    // The binding's own declaration of this call has lost its arguments; the library's takes these nine
-    // (glBlitFramebuffer's corners, with nearest filtering).
-    [LibraryImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
-    public static partial void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 }

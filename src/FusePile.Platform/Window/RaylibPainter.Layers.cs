@@ -213,10 +213,7 @@ internal sealed partial class RaylibPainter
             {
                 // Rows of framebuffers count from the bottom.
                 int h = target.Texture.Height, x0 = (int)drawn.X, x1 = (int)drawn.Right, y0 = h - (int)drawn.Bottom, y1 = h - (int)drawn.Y;
-                Rlgl.BindFramebuffer(GlCalls.ReadFramebuffer, owner.scratch.Target.Id);
-                Rlgl.BindFramebuffer(GlCalls.DrawFramebuffer, target.Id);
-                GlCalls.BlitFramebuffer(x0, y0, x1, y1, x0, y0, x1, y1, GlCalls.ColorBufferBit);
-                Rlgl.BindFramebuffer(GlCalls.Framebuffer, 0);
+                FramebufferCopy.Copy(owner.scratch.Target.Id, target.Id, x0, y0, x1 - x0, y1 - y0);
             }
             (owner.clips, owner.screenClips) = (owner.screenClips, owner.clips);
             owner.screenClips.Clear();
