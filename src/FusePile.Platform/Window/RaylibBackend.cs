@@ -317,7 +317,9 @@ public sealed class RaylibBackend : IBackend
     /// <summary>The new size arrives with the window system's events; waits for it a moment.</summary>
     private static void WaitForSize(int width, int height)
     {
-        for (int i = 0; i < 50 && (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height); i++)
+        // The size asked for is taken at once; the framebuffer follows when the window system has resized it.
+        for (int i = 0; i < 50 && (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height
+            || Raylib.GetRenderWidth() != width || Raylib.GetRenderHeight() != height); i++)
         {
             Raylib.PollInputEvents();
             Thread.Sleep(2);
@@ -334,6 +336,15 @@ public sealed class RaylibBackend : IBackend
         }
         Raylib.SetWindowSize(width, height);
         WaitForSize(width, height);
+        // A frame or two at the new size, so the first one of the new user is not read back from a
+        // framebuffer still being resized (it came back black). Unpaced: the caller sets the pace after.
+        Raylib.SetTargetFPS(0);
+        for (int i = 0; i < 2; i++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(RlColor.Black);
+            Raylib.EndDrawing();
+        }
         // Presses and characters queued for the last user of the window are not this one's.
         while (Raylib.GetKeyPressed() != 0)
         {

@@ -2,6 +2,7 @@ using FusePile.Config;
 using FusePile.Config.LevelBuilding;
 using FusePile.Level;
 using FusePile.Platform.Core;
+using FusePile.Platform.Physics;
 using Xunit;
 
 namespace FusePile.Tests.Level;
@@ -104,6 +105,9 @@ public sealed class PlayAllocationTests
     {
         f.Shipped();
         EngineRandom.SetSeed(42);
+        // The same pile every run: stepped on several threads the physics differs from run to run, and a
+        // press may then find another element over the one it aims at.
+        PhysicsWorld.Instance.Deterministic = true;
         var chain = DataCfg.cfgModels.Values
             .Where(m => m.lv is >= 1 and <= 3 && m.synthetic.IndexOf(m.id) is int k && k >= 0 && k + 1 < m.synthetic.Count)
             .OrderBy(m => m.id)
