@@ -123,6 +123,10 @@ public static class Backdrop
         (pictureWidth, pictureHeight) = (Screen.Width, Screen.Height);
         RenderPipeline.StandIn = pass;
         RenderPipeline.SkipBelow = frozenAt;
+        if (frozenAt > ScenePass.Instance.Order)
+        {
+            ScenePass.Instance.Rest(); // its still picture is not needed until the scene shows again
+        }
     }
 
     private static void Unfreeze()

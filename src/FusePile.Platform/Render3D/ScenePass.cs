@@ -251,6 +251,17 @@ public sealed class ScenePass : IDamagedPass
         damageAny = true;
     }
 
+    /// <summary>
+    /// The pass will not be drawn for a while (a standing dialog's backdrop stands in for it): the still
+    /// picture's storage is given back. When drawing resumes the picture is made again, its members
+    /// joining a few a frame.
+    /// </summary>
+    internal void Rest()
+    {
+        plan.DropAll(renderers);
+        StillPicture.Free();
+    }
+
     /// <summary>Puts the pass back to its defaults and forgets its still picture plan (the engine's reset).</summary>
     internal static void Reset()
     {

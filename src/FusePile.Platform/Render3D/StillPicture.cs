@@ -268,6 +268,9 @@ internal static unsafe class StillPicture
         Rlgl.SetTexture(0);
     }
 
+    /// <summary>Forgets the drawing and gives its storage back (made again by the next <see cref="Begin"/>).</summary>
+    public static void Free() => Release();
+
     /// <summary>Forgets the drawing (kept storage is reused by the next one).</summary>
     public static void Invalidate() => IsValid = false;
 

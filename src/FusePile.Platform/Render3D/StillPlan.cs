@@ -236,18 +236,26 @@ internal sealed class StillPlan
         {
             return DropAll(renderers);
         }
-        int members = 0;
+        // A first picture takes what is static and a few more; the rest join over the next frames.
+        bool fresh = !HasPicture, heldBack = false;
+        int members = 0, others = 0;
         foreach (var r in renderers)
         {
-            r.InPicture = Eligible(r);
-            if (r.InPicture)
+            bool join = Eligible(r);
+            if (join && fresh && !r.Static && others++ >= MaxJoiners)
+            {
+                join = false;
+                heldBack = true;
+            }
+            r.InPicture = join;
+            if (join)
             {
                 r.PictureBounds = bounds(r);
                 members++;
             }
         }
         Members = members;
-        lastJoin = frame;
+        lastJoin = heldBack ? frame - JoinInterval : frame;
         if (members == 0)
         {
             bool had = HasPicture;

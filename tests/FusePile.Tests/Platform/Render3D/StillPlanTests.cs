@@ -85,6 +85,26 @@ public sealed class StillPlanTests : IDisposable
         Assert.Equal(joined.Count - 3, joined.IndexOf(StillPlan.MaxJoiners)); // three frames running
     }
 
+    [Fact]
+    public void AFirstPictureTakesWhatIsStaticAndAFewMoreAndTheRestJoinOverTheNextFrames()
+    {
+        floor.Static = true;
+        var pile = Enumerable.Range(0, StillPlan.MaxJoiners + 5).Select(i => Add($"E{i}", new Vector3(i % 7 - 3f, 0.5f, i / 7 - 3f))).ToList();
+        var actions = Frames(Settle);
+        Assert.Contains(StillAction.Rebuild, actions);
+        Assert.True(floor.InPicture);
+        Assert.All(pile, r => Assert.True(r.InPicture));
+        Assert.Equal(pile.Count + 1, Plan.Members);
+
+        // Given back (a dialog's backdrop stands in for the scene): made again from the first frame.
+        ScenePass.Instance.Rest();
+        Assert.False(Plan.HasPicture);
+        Assert.Equal(StillAction.Rebuild, Frames(1)[0]);
+        Assert.Equal(StillPlan.MaxJoiners + 1, Plan.Members); // the floor and the first few
+        Assert.Equal(StillAction.Update, Frames(1)[0]);
+        Assert.All(pile, r => Assert.True(r.InPicture));
+    }
+
     public static TheoryData<string> Changes => new() { "move", "turn", "scale", "tint", "hide", "mesh", "shadow", "disable", "destroy" };
 
     [Theory]
