@@ -190,16 +190,8 @@ public static class Backdrop
                 return;
             }
             int w = picture.Texture.Width, h = picture.Texture.Height;
-            int x0 = 0, y0 = 0, x1 = w, y1 = h;
-            if (RenderPipeline.DrawArea is { } a)
-            {
-                x0 = Math.Clamp((int)MathF.Floor(a.X), 0, w);
-                x1 = Math.Clamp((int)MathF.Ceiling(a.Right), 0, w);
-                // The framebuffer's rows count from the bottom.
-                y0 = Math.Clamp(h - (int)MathF.Ceiling(a.Bottom), 0, h);
-                y1 = Math.Clamp(h - (int)MathF.Floor(a.Y), 0, h);
-            }
-            FramebufferCopy.Copy(picture.Id, FramebufferCopy.Window, x0, y0, x1 - x0, y1 - y0);
+            var (x, y, cw, ch) = RenderPipeline.DrawArea is { } a ? FramebufferCopy.Rows(a, w, h) : (0, 0, w, h);
+            FramebufferCopy.Copy(picture.Id, FramebufferCopy.Window, x, y, cw, ch);
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using FusePile.Platform.Render;
 using Raylib_cs;
 
 namespace FusePile.Platform.Render3D;
@@ -34,6 +35,17 @@ internal static partial class FramebufferCopy
         Rlgl.BindFramebuffer(DrawFramebuffer, to);
         BlitFramebuffer(x, y, x + width, y + height, x, y, x + width, y + height, ColorBufferBit);
         Rlgl.BindFramebuffer(Framebuffer, active);
+    }
+
+    /// <summary>
+    /// A screen area (pixels, top-left origin) as a rectangle of a <paramref name="width"/> × <paramref name="height"/>
+    /// framebuffer, whose rows count from the bottom: whole pixels round it, clipped to the framebuffer.
+    /// </summary>
+    public static (int X, int Y, int W, int H) Rows(RectF area, int width, int height)
+    {
+        int x0 = Math.Clamp((int)MathF.Floor(area.X), 0, width), x1 = Math.Clamp((int)MathF.Ceiling(area.Right), 0, width);
+        int y0 = Math.Clamp(height - (int)MathF.Ceiling(area.Bottom), 0, height), y1 = Math.Clamp(height - (int)MathF.Floor(area.Y), 0, height);
+        return (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     // The binding's own declaration of this call has lost its arguments; the library's takes these nine

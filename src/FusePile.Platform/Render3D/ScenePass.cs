@@ -108,7 +108,8 @@ public sealed class ScenePass : IDamagedPass
             return;
         }
         var cam = LevelCamera.Main;
-        var action = preparedFrame == RenderPipeline.FrameNumber ? preparedAction : Prepare();
+        bool signed = preparedFrame == RenderPipeline.FrameNumber;
+        var action = signed ? preparedAction : Prepare();
         preparedFrame = -1;
         bool drawn = true;
         if (action is StillAction.Rebuild or StillAction.Update)
@@ -142,7 +143,7 @@ public sealed class ScenePass : IDamagedPass
         if (plan.HasPicture)
         {
             // Drawn again only in an area, colour and depth go down there in one quad.
-            StillPicture.Composite(RenderPipeline.DrawArea is null ? LiveArea(cam) : null, RenderPipeline.DrawArea);
+            StillPicture.Composite(RenderPipeline.DrawArea is null ? LiveArea(cam, signed) : null, RenderPipeline.DrawArea);
         }
         int calls = DrawLists();
         if (Shadows)
@@ -357,8 +358,9 @@ public sealed class ScenePass : IDamagedPass
     /// <summary>
     /// Where this frame draws live 3D over the still picture (the collected meshes and their shadows, and
     /// the whole screen while particles fly): there the picture's depth must hide them; null for nowhere.
+    /// A frame that was signed has every renderer's area already (<see cref="MeshRenderer.SignedBounds"/>).
     /// </summary>
-    private RectF? LiveArea(OrthoCamera cam)
+    private RectF? LiveArea(OrthoCamera cam, bool signed)
     {
         var viewport = new Vector2(Screen.Width, Screen.Height);
         if (Particles.ParticleBurst.Playing.Count > 0)
@@ -370,7 +372,7 @@ public sealed class ScenePass : IDamagedPass
         for (int i = 0; i < opaqueCount + seeThroughCount; i++)
         {
             var r = i < opaqueCount ? opaque[i] : seeThrough[i - opaqueCount];
-            var b = ScreenBounds(r, cam, viewport);
+            var b = signed ? r.SignedBounds : ScreenBounds(r, cam, viewport);
             if (b.W <= 0f || b.H <= 0f)
             {
                 continue;

@@ -77,7 +77,8 @@ internal static unsafe class StillPicture
     private static RenderTexture2D target, resolved;
     private static bool targetLoaded;
 
-    // The part of the screen-sized copy that no longer matches the picture (screen pixels, top-left).
+    // The part of the screen-sized copy that no longer matches the picture (screen pixels, top-left);
+    // all of it after the picture was drawn afresh (which is always also "any").
     private static RectF stale;
     private static bool staleAll = true, staleAny = true;
     private static int screenW, screenH, scale;
@@ -153,27 +154,20 @@ internal static unsafe class StillPicture
     /// <summary>Brings the stale part of the screen-sized copy up to date with the picture.</summary>
     private static void Resolve()
     {
-        if (!staleAny && !staleAll)
+        if (!staleAny)
         {
             return;
         }
-        int x0 = 0, y0 = 0, x1 = screenW, y1 = screenH;
-        if (!staleAll)
-        {
-            x0 = Math.Clamp((int)MathF.Floor(stale.X), 0, screenW);
-            x1 = Math.Clamp((int)MathF.Ceiling(stale.Right), 0, screenW);
-            y0 = Math.Clamp(screenH - (int)MathF.Ceiling(stale.Bottom), 0, screenH); // rows from the bottom
-            y1 = Math.Clamp(screenH - (int)MathF.Floor(stale.Y), 0, screenH);
-        }
+        var (x, y, w, h) = staleAll ? (0, 0, screenW, screenH) : FramebufferCopy.Rows(stale, screenW, screenH);
         staleAll = staleAny = false;
         stale = default;
-        if (x1 <= x0 || y1 <= y0)
+        if (w == 0 || h == 0)
         {
             return;
         }
         Raylib.BeginTextureMode(resolved);
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor(x0, y0, x1 - x0, y1 - y0);
+        Rlgl.Scissor(x, y, w, h);
         Raylib.ClearBackground(Raylib_cs.Color.Blank); // the depth test below keeps every fragment of a cleared area
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableDepthTest();
@@ -268,9 +262,6 @@ internal static unsafe class StillPicture
         Rlgl.SetTexture(0);
     }
 
-    /// <summary>Forgets the drawing and gives its storage back (made again by the next <see cref="Begin"/>).</summary>
-    public static void Free() => Release();
-
     /// <summary>Forgets the drawing (kept storage is reused by the next one).</summary>
     public static void Invalidate() => IsValid = false;
 
@@ -288,7 +279,7 @@ internal static unsafe class StillPicture
         {
             return false; // tried at this size already: no new attempt (and log line) every frame
         }
-        Release();
+        Free();
         // Twice the screen where the card allows it, else the screen's own size.
         int s = Math.Max(width, height) * 2 <= 4096 ? 2 : 1;
         int w = width * s, h = height * s;
@@ -308,7 +299,7 @@ internal static unsafe class StillPicture
             return false;
         }
         resolved = copy;
-        staleAll = true;
+        staleAll = staleAny = true;
         target = t;
         targetLoaded = true;
         screenW = width;
@@ -386,7 +377,8 @@ internal static unsafe class StillPicture
         return true;
     }
 
-    private static void Release()
+    /// <summary>Forgets the drawing and gives its storage back (made again by the next <see cref="Begin"/>).</summary>
+    public static void Free()
     {
         IsValid = false;
         if (targetLoaded)
@@ -400,7 +392,7 @@ internal static unsafe class StillPicture
     private static void Unload()
     {
         RenderDevice.Closing -= Unload;
-        Release();
+        Free();
         shaderBroken = false;
         failedFor = default;
         if (shaderLoaded)
