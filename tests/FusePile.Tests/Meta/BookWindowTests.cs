@@ -30,7 +30,7 @@ public sealed class BookWindowTests
         host.RunFor(1.0);
         var start = SceneMgr.TopDialog!.GetComponent<LevelStartDialog>()!;
         start.playClick(start.playBtn!);
-        RunUntil(host, () => GameMgr.I!.kGameStatus == GameStatus.Playing, 5);
+        host.RunUntil(() => GameMgr.I!.kGameStatus == GameStatus.Playing, 5);
         host.RunFor(1.0);
         var game = GameMgr.I!;
         var novice = game.pNovice!;
@@ -79,16 +79,6 @@ public sealed class BookWindowTests
             Assert.True(t.PreferredWidth <= bubble.Width - 20f, $"'{t.Value}' ({t.PreferredWidth:0}) overflows its bubble ({bubble.Width:0})");
             var box = bubble.ScreenBounds;
             Assert.True(box.X >= 0 && box.Right <= width && box.Y >= 0 && box.Bottom <= height, $"'{t.Value}' lies off the screen: {box}");
-        }
-    }
-
-    private static void RunUntil(Host host, Func<bool> done, double seconds)
-    {
-        double end = GameTime.Now + seconds;
-        while (!done())
-        {
-            Assert.True(GameTime.Now < end, "timed out");
-            host.Step();
         }
     }
 }

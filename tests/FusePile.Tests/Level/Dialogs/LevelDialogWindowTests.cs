@@ -5,7 +5,6 @@ using FusePile.Framework.Events;
 using FusePile.Framework.Scene;
 using FusePile.Level;
 using FusePile.Level.Dialogs;
-using FusePile.Platform.Core;
 using FusePile.Platform.Gui;
 using FusePile.Platform.Physics;
 using FusePile.Platform.Render;
@@ -38,7 +37,7 @@ public sealed class LevelDialogWindowTests
 
         var start = SceneMgr.TopDialog!.GetComponent<LevelStartDialog>()!;
         start.playClick(start.playBtn!);
-        RunUntil(host, () => GameMgr.I!.kGameStatus == GameStatus.Playing, 5);
+        host.RunUntil(() => GameMgr.I!.kGameStatus == GameStatus.Playing, 5);
         host.RunFor(2.0);
         GameMgr.I!.ClickPause();
         host.RunFor(0.6);
@@ -58,7 +57,7 @@ public sealed class LevelDialogWindowTests
         host.RunFor(0.5);
         DB.Chest.Num = 7;
         WinWithEveryGoal();
-        RunUntil(host, () => SceneMgr.TopDialog?.GetComponent<VictoryControl>() is { pDialog.kDialogState: DialogState.Open }, 5);
+        host.RunUntil(() => SceneMgr.TopDialog?.GetComponent<VictoryControl>() is { pDialog.kDialogState: DialogState.Open }, 5);
         host.RunFor(0.5);
         Check(session, dir, "victory", width, height);
     }
@@ -84,16 +83,6 @@ public sealed class LevelDialogWindowTests
                 r.Freeze(RigidbodyConstraints.FreezeAll);
                 r.Fly();
             }
-        }
-    }
-
-    private static void RunUntil(Host host, Func<bool> done, double seconds)
-    {
-        double end = GameTime.Now + seconds;
-        while (!done())
-        {
-            Assert.True(GameTime.Now < end, "timed out");
-            host.Step();
         }
     }
 

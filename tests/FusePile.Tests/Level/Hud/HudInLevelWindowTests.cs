@@ -2,7 +2,6 @@ using FusePile.Config;
 using FusePile.Data;
 using FusePile.Level;
 using FusePile.Level.Models;
-using FusePile.Platform.Core;
 using FusePile.Platform.Render;
 using FusePile.Tests.TestKit;
 using Xunit;
@@ -32,7 +31,7 @@ public sealed class HudInLevelWindowTests
             var parts = LevelScene.Build(level: 2);
             var hud = parts.Hud;
             var host = session.Host;
-            RunUntil(host, () => parts.Game.kGameStatus == GameStatus.Playing, 5);
+            host.RunUntil(() => parts.Game.kGameStatus == GameStatus.Playing, 5);
             host.RunFor(2.5);
             Save(session, dir, "level3-start.png");
 
@@ -40,10 +39,10 @@ public sealed class HudInLevelWindowTests
             parts.Tray.Fused += _ => fusions++;
             var hint = hud.pPropCtrl.pPropHint!.pBtn!;
             hint.ClickSelf();
-            RunUntil(host, () => fusions == 1, 8);
+            host.RunUntil(() => fusions == 1, 8);
             host.RunFor(1.5);
             hint.ClickSelf();
-            RunUntil(host, () => fusions == 2, 8);
+            host.RunUntil(() => fusions == 2, 8);
             host.RunFor(1.2);
             var frame = Save(session, dir, "level3-combo.png");
 
@@ -69,16 +68,6 @@ public sealed class HudInLevelWindowTests
         finally
         {
             GameStatics.Reset();
-        }
-    }
-
-    private static void RunUntil(Host host, Func<bool> done, double seconds)
-    {
-        double end = GameTime.Now + seconds;
-        while (!done())
-        {
-            Assert.True(GameTime.Now < end, "timed out");
-            host.Step();
         }
     }
 

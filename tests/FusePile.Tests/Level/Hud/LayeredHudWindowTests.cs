@@ -28,12 +28,7 @@ public sealed class LayeredHudWindowTests
             ElementTemplates.Register();
             var parts = LevelScene.Build(level: 2);
             var host = session.Host;
-            double end = GameTime.Now + 5;
-            while (parts.Game.kGameStatus != GameStatus.Playing)
-            {
-                Assert.True(GameTime.Now < end, "the level did not start");
-                host.Step();
-            }
+            host.RunUntil(() => parts.Game.kGameStatus == GameStatus.Playing, 5, "the level did not start");
             host.RunFor(2.5); // the pile has fallen and come to rest, the countdown runs
             GameTime.TimeScale = 0f; // the countdown holds, so both pictures show the same second
             host.Step(3);

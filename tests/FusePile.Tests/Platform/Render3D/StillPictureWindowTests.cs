@@ -85,10 +85,7 @@ public sealed class StillPictureWindowTests
     {
         using var w = WindowSession.Open(540, 960);
         BuildScene();
-        var slab = new MeshBuilder();
-        slab.AddBox(Vector3.Zero, new Vector3(3f, 0.3f, 3f), new Rgba(250, 250, 250));
-        var roof = new Node("Roof") { LocalPosition = new Vector3(0f, 3f, 0f) }.AddComponent<MeshRenderer>();
-        roof.Mesh = slab.ToMesh();
+        var roof = Roof();
         var under = new Node("Under") { LocalPosition = new Vector3(0f, 1.5f, 0f) }.AddComponent<MeshRenderer>();
         under.Mesh = ElementModels.Get("gem_5")!.Mesh;
         under.Tint = new Rgba(255, 40, 40);
@@ -100,9 +97,7 @@ public sealed class StillPictureWindowTests
         Assert.True(roof.InPicture);
         Assert.False(under.InPicture);
         var fromPicture = w.Frame(1);
-        var top = LevelCamera.WorldToScreen(new Vector3(0f, 3.2f, 0f));
-        var px = fromPicture.Pixel((int)top.X, (int)top.Y);
-        Assert.True(px.R > 180 && px.G > 180 && px.B > 180, $"the roof shows, not what is under it: {px}");
+        AssertRoofShows(fromPicture, "what is under it");
         ScenePass.Instance.UseStillPicture = false;
         AssertAlike(w.Frame(1), fromPicture);
     }
@@ -135,10 +130,7 @@ public sealed class StillPictureWindowTests
     {
         using var w = WindowSession.Open(540, 960);
         BuildScene();
-        var slab = new MeshBuilder();
-        slab.AddBox(Vector3.Zero, new Vector3(3f, 0.3f, 3f), new Rgba(250, 250, 250));
-        var roof = new Node("Roof") { LocalPosition = new Vector3(0f, 3f, 0f) }.AddComponent<MeshRenderer>();
-        roof.Mesh = slab.ToMesh();
+        var roof = Roof();
         w.Host.Step(Settle);
         Assert.True(roof.InPicture);
         var burst = new Node("Sparks") { LocalPosition = new Vector3(0f, 2f, 0f) }.AddComponent<FusePile.Platform.Particles.ParticleBurst>();
@@ -148,9 +140,25 @@ public sealed class StillPictureWindowTests
         burst.Play();
         w.Host.Step(2);
         var frame = w.Frame(1);
+        AssertRoofShows(frame, "the sparks under it");
+    }
+
+    /// <summary>A white slab over the middle of the scene, high above the pile.</summary>
+    private static MeshRenderer Roof()
+    {
+        var slab = new MeshBuilder();
+        slab.AddBox(Vector3.Zero, new Vector3(3f, 0.3f, 3f), new Rgba(250, 250, 250));
+        var roof = new Node("Roof") { LocalPosition = new Vector3(0f, 3f, 0f) }.AddComponent<MeshRenderer>();
+        roof.Mesh = slab.ToMesh();
+        return roof;
+    }
+
+    /// <summary>The middle of <see cref="Roof"/>'s top shows white on <paramref name="frame"/>, not <paramref name="under"/>.</summary>
+    private static void AssertRoofShows(PngImage frame, string under)
+    {
         var top = LevelCamera.WorldToScreen(new Vector3(0f, 3.2f, 0f));
         var px = frame.Pixel((int)top.X, (int)top.Y);
-        Assert.True(px.R > 180 && px.G > 180 && px.B > 180, $"the roof shows, not the sparks under it: {px}");
+        Assert.True(px.R > 180 && px.G > 180 && px.B > 180, $"the roof shows, not {under}: {px}");
     }
 
     /// <summary>A floor and a crowded pile of the game's models, some overlapping, all casting shadows.</summary>
