@@ -73,7 +73,7 @@ public sealed partial class Canvas
             TryDiff(out var changed) && changed.W * changed.H <= MendUpTo * Screen.Width * Screen.Height)
         {
             // Whole pixels, so what is cleared and what is drawn again are the same area.
-            var area = Snap(changed);
+            var area = changed.WholePixels(Screen.Width, Screen.Height);
             if (!l.Begin(area))
             {
                 return false;
@@ -122,13 +122,6 @@ public sealed partial class Canvas
             }
         }
         l.Show(parts[..n]);
-    }
-
-    private static RectF Snap(RectF a)
-    {
-        float x0 = Math.Clamp(MathF.Floor(a.X), 0, Screen.Width), y0 = Math.Clamp(MathF.Floor(a.Y), 0, Screen.Height);
-        float x1 = Math.Clamp(MathF.Ceiling(a.Right), x0, Screen.Width), y1 = Math.Clamp(MathF.Ceiling(a.Bottom), y0, Screen.Height);
-        return new RectF(x0, y0, x1 - x0, y1 - y0);
     }
 
     /// <summary>This canvas's layer of <paramref name="painter"/>, made on first need; a layer of another painter is freed.</summary>

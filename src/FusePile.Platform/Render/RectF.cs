@@ -30,6 +30,14 @@ public readonly record struct RectF(float X, float Y, float W, float H)
         return new RectF(x0, y0, MathF.Max(Right, o.Right) - x0, MathF.Max(Bottom, o.Bottom) - y0);
     }
 
+    /// <summary>Widened to whole pixels round it and kept within a <paramref name="width"/> × <paramref name="height"/> screen.</summary>
+    public RectF WholePixels(int width, int height)
+    {
+        float x0 = Math.Clamp(MathF.Floor(X), 0, width), y0 = Math.Clamp(MathF.Floor(Y), 0, height);
+        float x1 = Math.Clamp(MathF.Ceiling(Right), 0, width), y1 = Math.Clamp(MathF.Ceiling(Bottom), 0, height);
+        return new RectF(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
+    }
+
     /// <summary>The area the two share; zero-sized when they share none.</summary>
     public RectF Intersect(RectF o)
     {

@@ -43,9 +43,8 @@ internal static partial class FramebufferCopy
     /// </summary>
     public static (int X, int Y, int W, int H) Rows(RectF area, int width, int height)
     {
-        int x0 = Math.Clamp((int)MathF.Floor(area.X), 0, width), x1 = Math.Clamp((int)MathF.Ceiling(area.Right), 0, width);
-        int y0 = Math.Clamp(height - (int)MathF.Ceiling(area.Bottom), 0, height), y1 = Math.Clamp(height - (int)MathF.Floor(area.Y), 0, height);
-        return (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        var p = area.WholePixels(width, height);
+        return ((int)p.X, height - (int)p.Bottom, (int)p.W, (int)p.H);
     }
 
     // The binding's own declaration of this call has lost its arguments; the library's takes these nine

@@ -48,21 +48,19 @@ internal sealed class KeptFrame : IDisposable
             WholeReused++;
             return;
         }
-        int x0 = Math.Clamp((int)MathF.Floor(area.X), 0, w), y0 = Math.Clamp((int)MathF.Floor(area.Y), 0, h);
-        int x1 = Math.Clamp((int)MathF.Ceiling(area.Right), 0, w), y1 = Math.Clamp((int)MathF.Ceiling(area.Bottom), 0, h);
-        bool small = damageKnown && (x1 - x0) * (y1 - y0) <= PartialUpTo * w * h;
+        var drawn = area.WholePixels(w, h);
+        bool small = damageKnown && drawn.W * drawn.H <= PartialUpTo * w * h;
         if (current && small)
         {
             whole.Show();
             var painter = Painter.Current;
-            Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
+            Raylib.BeginScissorMode((int)drawn.X, (int)drawn.Y, (int)drawn.W, (int)drawn.H);
             // A still backdrop standing in copies every pixel of the area itself: no clear under it.
             if (!Backdrop.CoversWindow(w, h))
             {
                 Raylib.ClearBackground(new Raylib_cs.Color(clear.R, clear.G, clear.B, clear.A));
             }
             // The interface keeps to the area too: its painter's clipping would otherwise end the scissor.
-            var drawn = new RectF(x0, y0, x1 - x0, y1 - y0);
             painter.PushClip(drawn);
             RenderPipeline.DrawArea = drawn;
             try
@@ -75,7 +73,8 @@ internal sealed class KeptFrame : IDisposable
             }
             painter.PopClip();
             Raylib.EndScissorMode();
-            whole.Take(x0, h - y1, x1 - x0, y1 - y0); // the window's own rows count from the bottom
+            var (x, y, cw, ch) = FramebufferCopy.Rows(drawn, w, h);
+            whole.Take(x, y, cw, ch);
             copyFrame = RenderPipeline.FrameNumber;
             PartlyDrawn++;
             return;

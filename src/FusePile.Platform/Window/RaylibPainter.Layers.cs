@@ -184,7 +184,7 @@ internal sealed partial class RaylibPainter
             Raylib.BeginBlendMode(BlendMode.CustomSeparate);
             if (area is { } a && holds)
             {
-                drawn = Snap(a, w, h);
+                drawn = a.WholePixels(w, h);
                 owner.PushClip(drawn);
             }
             else
@@ -234,7 +234,7 @@ internal sealed partial class RaylibPainter
             Rlgl.Color4ub(255, 255, 255, 255);
             foreach (var a in areas)
             {
-                var r = Snap(a, w, h);
+                var r = a.WholePixels(w, h);
                 if (r.W <= 0f || r.H <= 0f)
                 {
                     continue;
@@ -253,14 +253,6 @@ internal sealed partial class RaylibPainter
             Rlgl.End();
             Rlgl.SetTexture(0);
             Raylib.EndBlendMode();
-        }
-
-        /// <summary>The area widened to whole pixels and kept on the layer.</summary>
-        private static RectF Snap(RectF a, int w, int h)
-        {
-            float x0 = Math.Clamp(MathF.Floor(a.X), 0, w), y0 = Math.Clamp(MathF.Floor(a.Y), 0, h);
-            float x1 = Math.Clamp(MathF.Ceiling(a.Right), 0, w), y1 = Math.Clamp(MathF.Ceiling(a.Bottom), 0, h);
-            return new RectF(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
         }
 
         private unsafe bool Ensure(int w, int h)

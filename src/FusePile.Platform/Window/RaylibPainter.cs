@@ -137,14 +137,8 @@ internal sealed partial class RaylibPainter : ILayerPainter, IDisposable
 
     public void PushClip(RectF r)
     {
-        if (clips.Count > 0)
-        {
-            var o = clips.Peek();
-            float x = MathF.Max(o.X, r.X), y = MathF.Max(o.Y, r.Y);
-            r = new RectF(x, y, MathF.Max(0, MathF.Min(o.Right, r.Right) - x), MathF.Max(0, MathF.Min(o.Bottom, r.Bottom) - y));
-        }
-        clips.Push(r);
-        Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.W), (int)MathF.Ceiling(r.H));
+        clips.Push(clips.Count > 0 ? clips.Peek().Intersect(r) : r);
+        ApplyClip();
     }
 
     public void PopClip()
@@ -154,12 +148,7 @@ internal sealed partial class RaylibPainter : ILayerPainter, IDisposable
             return;
         }
         clips.Pop();
-        Raylib.EndScissorMode();
-        if (clips.Count > 0)
-        {
-            var r = clips.Peek();
-            Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.W), (int)MathF.Ceiling(r.H));
-        }
+        ApplyClip();
     }
 
     private Font FontFor(FontStyle style, float size)
