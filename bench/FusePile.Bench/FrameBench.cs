@@ -18,7 +18,7 @@ namespace FusePile.Bench;
 
 /// <summary>
 /// The level as a player meets it, in a real window, at the sizes the game has (4 to 300 elements), each
-/// figure a ratio against a bare loop measured frame for frame in the same run: the drop (the first
+/// figure a ratio against a bare loop measured in turns with ours in the same run: the drop (the first
 /// seconds, every element falling), the pile at rest with the countdown running, a frame in which
 /// nothing changes (against a frame that only clears and presents), a player dragging elements onto the
 /// tray through the pointer (fusions and flights included), and the same frames with everything drawn
@@ -28,6 +28,9 @@ namespace FusePile.Bench;
 public sealed partial class FrameBench : IBench
 {
     public static readonly int[] Sizes = [4, 10, 40, 96, 150, 300];
+
+    /// <summary>Frames of ours, then of the bare loop, in turn.</summary>
+    private const int Block = 20;
 
     public string Name => "frame";
 
@@ -60,7 +63,7 @@ public sealed partial class FrameBench : IBench
             DB.Open(data);
             DataCfg.Init();
             var plan = ctx.Quick ? Plan.Quick : Plan.Full;
-            Console.WriteLine($"  one window 540x960, uncapped; our frames are 60 Hz game frames; each of ours is followed by one of the bare loop's");
+            Console.WriteLine($"  one window 540x960, uncapped; our frames are 60 Hz game frames; ours and the bare loop's in turns of {Block}");
             // Warm-up: shaders, meshes, fonts, JIT, the physics workers.
             Measure(host, backend, 40, plan with { Drop = 60, Rest = 30, Still = 30, Drag = 60, Live = 30 });
             foreach (int n in Sizes)
@@ -192,44 +195,67 @@ public sealed partial class FrameBench : IBench
         return list;
     }
 
-    /// <summary>Our frame, then the bare loop's frame of the same pile, <paramref name="frames"/> times.</summary>
+    /// <summary>
+    /// Our frames and the bare loop's of the same pile, <paramref name="frames"/> each, in alternating
+    /// blocks of <see cref="Block"/> so machine noise falls on both alike. Blocks rather than single frames:
+    /// the window keeps what our last frame showed, and a bare frame drawn over it in between (which never
+    /// happens in the game) would have every one of ours drawn in full; the first of ours after a bare
+    /// block finds the window drawn over, so it is run but not counted.
+    /// </summary>
     private static Pair Paired(Host host, ElementsMgr pile, BareLoop bare, int frames, InputPlayer? player)
     {
         var ours = new FrameTimes(frames);
         var theirs = new FrameTimes(frames);
         long bytes = 0;
-        for (int i = 0; i < frames; i++)
+        for (int done = 0; done < frames; done += Block)
         {
+            int n = Math.Min(Block, frames - done);
             player?.Frame();
-            long a0 = GC.GetAllocatedBytesForCurrentThread();
-            long t0 = Stopwatch.GetTimestamp();
             host.Step();
-            ours.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-            bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+            for (int i = 0; i < n; i++)
+            {
+                player?.Frame();
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
+                long t0 = Stopwatch.GetTimestamp();
+                host.Step();
+                ours.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+            }
             bare.Gather(pile);
-            t0 = Stopwatch.GetTimestamp();
-            bare.Frame();
-            theirs.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            for (int i = 0; i < n; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                bare.Frame();
+                theirs.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            }
         }
         return new Pair(ours, theirs, bytes);
     }
 
-    /// <summary>Our frame, then a frame that only clears and presents.</summary>
+    /// <summary>Our frames, then as many that only clear and present, in blocks (as <see cref="Paired"/>).</summary>
     private static Pair PairedEmpty(Host host, int frames)
     {
         var ours = new FrameTimes(frames);
         var theirs = new FrameTimes(frames);
         long bytes = 0;
-        for (int i = 0; i < frames; i++)
+        for (int done = 0; done < frames; done += Block)
         {
-            long a0 = GC.GetAllocatedBytesForCurrentThread();
-            long t0 = Stopwatch.GetTimestamp();
+            int n = Math.Min(Block, frames - done);
             host.Step();
-            ours.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-            bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
-            t0 = Stopwatch.GetTimestamp();
-            BareLoop.EmptyFrame();
-            theirs.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            for (int i = 0; i < n; i++)
+            {
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
+                long t0 = Stopwatch.GetTimestamp();
+                host.Step();
+                ours.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+            }
+            for (int i = 0; i < n; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                BareLoop.EmptyFrame();
+                theirs.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            }
         }
         return new Pair(ours, theirs, bytes);
     }

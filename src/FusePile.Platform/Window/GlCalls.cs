@@ -51,6 +51,19 @@ internal static unsafe class GlCalls
         }
     }
 
+    /// <summary>The driver's name for the renderer (GL_RENDERER), empty when it gives none.</summary>
+    public static string Renderer()
+    {
+        const uint GlRenderer = 0x1F01;
+        var get = Export("glad_glGetString");
+        if (get == 0)
+        {
+            return "";
+        }
+        var text = ((delegate* unmanaged<uint, byte*>)get)(GlRenderer);
+        return text is null ? "" : Marshal.PtrToStringUTF8((nint)text) ?? "";
+    }
+
     public static uint GenRenderbuffer()
     {
         uint id = 0;

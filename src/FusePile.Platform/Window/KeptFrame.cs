@@ -5,10 +5,13 @@ using Raylib_cs;
 namespace FusePile.Platform.Window;
 
 /// <summary>
-/// A copy of what the window showed, so a frame that would draw the same again shows the copy instead,
-/// and a frame that changes only a small area (the countdown bar, an element being dragged) shows the
-/// copy and draws only that area again over it, then mends the copy there. Frames that keep changing
-/// all over pay nothing for it: the copy is only taken when the next frame is likely to use it.
+/// What the window showed last, so a frame that would draw the same again shows that instead, and a
+/// frame that changes only a small area (the countdown bar, an element being dragged) draws only that
+/// area again over it. Where the window still holds its last frame after presenting it (software GL on
+/// X, see <see cref="ProbeWindowKeepsPixels"/>) that is the window itself: an unchanged frame draws
+/// nothing at all. Elsewhere it is a copy of the window, laid down at the start of the frame and mended
+/// where the frame drew; frames that keep changing all over pay nothing for it, as the copy is only
+/// taken when the next frame is likely to use it.
 /// </summary>
 internal sealed class KeptFrame : IDisposable
 {
@@ -16,9 +19,26 @@ internal sealed class KeptFrame : IDisposable
     private const float PartialUpTo = 0.7f;
 
     private readonly Copy whole = new();
+    private readonly bool windowKeepsPixels;
     private ulong lastAll;
     private bool lastSigned;
     private long copyFrame = -1;
+
+    // The frame the window itself still holds (where it keeps its pixels), its size and framebuffer size
+    // (they differ for the frame a resize arrives in, which is laid out for the old size), and the pixel
+    // it showed in the middle of its bottom row: read again before the window is drawn over, so a back
+    // buffer the driver made afresh (a resize it saw before the window library did) is drawn in full.
+    private long heldFrame = -1;
+    private (int W, int H, int RenderW, int RenderH) heldSize;
+    private uint heldPixel;
+
+    public KeptFrame(bool windowKeepsPixels) => this.windowKeepsPixels = windowKeepsPixels;
+
+    /// <summary>
+    /// Off, the copy is used even where the window keeps its pixels (tests of the copy on a machine
+    /// whose window keeps them). Default on.
+    /// </summary>
+    internal static bool UseWindowPixels { get; set; } = true;
 
     /// <summary>Frames shown whole from the copy (diagnostics).</summary>
     public int WholeReused { get; private set; }
@@ -38,13 +58,23 @@ internal sealed class KeptFrame : IDisposable
         var area = default(RectF);
         bool damageKnown = signed && RenderPipeline.TryDamage(out area);
         bool sameAll = signed && lastSigned && all == lastAll;
-        // The copy holds exactly what the last frame showed.
-        bool current = signed && lastSigned && copyFrame == RenderPipeline.FrameNumber - 1 && whole.IsValid(w, h);
+        bool inWindow = windowKeepsPixels && UseWindowPixels;
+        // What is under this frame holds exactly what the last frame showed.
+        bool current = signed && lastSigned && (inWindow
+            ? heldFrame == RenderPipeline.FrameNumber - 1 && heldSize == Sizes(w, h) && WindowPixel(w) == heldPixel
+            : copyFrame == RenderPipeline.FrameNumber - 1 && whole.IsValid(w, h));
         (lastSigned, lastAll) = (signed, all);
+        if (inWindow)
+        {
+            whole.Release(); // not needed while the window keeps what it shows
+        }
         if (current && (sameAll || (damageKnown && area.W * area.H <= 0f)))
         {
-            whole.Show();
-            copyFrame = RenderPipeline.FrameNumber;
+            if (!inWindow)
+            {
+                whole.Show();
+            }
+            Kept(inWindow, w, h);
             WholeReused++;
             return;
         }
@@ -52,7 +82,10 @@ internal sealed class KeptFrame : IDisposable
         bool small = damageKnown && drawn.W * drawn.H <= PartialUpTo * w * h;
         if (current && small)
         {
-            whole.Show();
+            if (!inWindow)
+            {
+                whole.Show();
+            }
             var painter = Painter.Current;
             Raylib.BeginScissorMode((int)drawn.X, (int)drawn.Y, (int)drawn.W, (int)drawn.H);
             // A still backdrop standing in copies every pixel of the area itself: no clear under it.
@@ -73,9 +106,12 @@ internal sealed class KeptFrame : IDisposable
             }
             painter.PopClip();
             Raylib.EndScissorMode();
-            var (x, y, cw, ch) = FramebufferCopy.Rows(drawn, w, h);
-            whole.Take(x, y, cw, ch);
-            copyFrame = RenderPipeline.FrameNumber;
+            if (!inWindow)
+            {
+                var (x, y, cw, ch) = FramebufferCopy.Rows(drawn, w, h);
+                whole.Take(x, y, cw, ch);
+            }
+            Kept(inWindow, w, h);
             PartlyDrawn++;
             return;
         }
@@ -84,8 +120,12 @@ internal sealed class KeptFrame : IDisposable
             Raylib.ClearBackground(new Raylib_cs.Color(clear.R, clear.G, clear.B, clear.A));
         }
         RenderPipeline.DrawAll();
+        if (inWindow)
+        {
+            Kept(inWindow, w, h);
+        }
         // Kept when the next frame may well use it: this one changed little or not at all.
-        if (signed && (small || sameAll))
+        else if (signed && (small || sameAll))
         {
             whole.Take(0, 0, w, h);
             copyFrame = RenderPipeline.FrameNumber;
@@ -96,12 +136,66 @@ internal sealed class KeptFrame : IDisposable
         }
     }
 
-    /// <summary>Forgets the copy (the next frames draw in full).</summary>
+    /// <summary>Notes that what this frame drew is what the next one finds under it.</summary>
+    private void Kept(bool inWindow, int w, int h)
+    {
+        copyFrame = RenderPipeline.FrameNumber;
+        if (inWindow)
+        {
+            heldFrame = RenderPipeline.FrameNumber;
+            heldSize = Sizes(w, h);
+            heldPixel = WindowPixel(w);
+        }
+    }
+
+    private static (int, int, int, int) Sizes(int w, int h) => (w, h, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+    /// <summary>The window's pixel in the middle of its bottom row, after what is queued is drawn.</summary>
+    private static uint WindowPixel(int w)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Span<byte> px = stackalloc byte[4];
+        GlCalls.ReadPixels(w / 2, 0, 1, 1, px);
+        return (uint)(px[0] | px[1] << 8 | px[2] << 16);
+    }
+
+    /// <summary>
+    /// Whether the window still holds what was drawn into it after it is presented. Mesa's software
+    /// rasterizers on X present by copying their one back buffer into the window, so it does; a GPU's
+    /// swap chain hands back another buffer, or one of several depending on the compositor, so only the
+    /// software rasterizer is trusted, and only when three presents in a row come back as drawn. Draws
+    /// four near-black frames; call once, right after the window opens.
+    /// </summary>
+    public static bool ProbeWindowKeepsPixels()
+    {
+        string renderer = GlCalls.Renderer();
+        if (!renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) && !renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase))
+        {
+            return false;
+        }
+        int w = Raylib.GetScreenWidth();
+        ReadOnlySpan<uint> marks = [0x040103, 0x090501, 0x050602];
+        bool kept = true;
+        for (int i = 0; i <= marks.Length; i++)
+        {
+            Raylib.BeginDrawing();
+            if (i > 0)
+            {
+                kept &= WindowPixel(w) == marks[i - 1];
+            }
+            uint m = i < marks.Length ? marks[i] : 0;
+            Raylib.ClearBackground(new Raylib_cs.Color((byte)m, (byte)(m >> 8), (byte)(m >> 16), (byte)255));
+            Raylib.EndDrawing();
+        }
+        return kept;
+    }
+
+    /// <summary>Forgets what was kept (the next frame draws in full).</summary>
     public void Forget()
     {
         whole.Forget();
         lastSigned = false;
-        copyFrame = -1;
+        copyFrame = heldFrame = -1;
     }
 
     public void Dispose() => whole.Dispose();
@@ -153,7 +247,8 @@ internal sealed class KeptFrame : IDisposable
         /// </summary>
         public void Show() => FramebufferCopy.Copy(target.Id, FramebufferCopy.Window, 0, 0, target.Texture.Width, target.Texture.Height);
 
-        private void Release()
+        /// <summary>Gives the copy's storage back.</summary>
+        public void Release()
         {
             valid = false;
             if (loaded)

@@ -17,15 +17,17 @@ public sealed class RaylibBackend : IBackend
     private readonly RawInput raw = new();
     private readonly RaylibPainter painter;
     private readonly List<ScreenshotRequest> screenshots = new();
-    private readonly KeptFrame kept = new();
+    private readonly KeptFrame kept;
     private bool disposed;
     private WindowPlacementTracker? tracker;
     private static bool windowOpen;
     private static string? openTitle;
+    private static bool windowKeepsPixels;
 
     private RaylibBackend(RaylibPainter painter)
     {
         this.painter = painter;
+        kept = new KeptFrame(windowKeepsPixels);
     }
 
     /// <summary>Why a window could not be opened, for the one-line message at start-up.</summary>
@@ -91,6 +93,7 @@ public sealed class RaylibBackend : IBackend
             }
             windowOpen = true;
             openTitle = title;
+            windowKeepsPixels = KeptFrame.ProbeWindowKeepsPixels(); // before the frame pace is set: unpaced
         }
         RenderDevice.Opened();
         Raylib.SetWindowMinSize(WindowFit.MinWidth, WindowFit.MinHeight);

@@ -26,7 +26,7 @@ public sealed class CanvasLayerWindowTests
     {
         using var w = WindowSession.Open(width, height);
         var scene = Overlay.Build();
-        w.Host.Step(4);
+        DrawnFrames(w, 4); // drawn in full: a window that keeps its pixels would draw an unchanged frame not at all
         Assert.True(Canvas.LayerCounts.Built >= 2, "both canvases were laid in layers once they held still");
         var layered = LayeredShot(w);
         var direct = DirectShot(w);
@@ -55,7 +55,7 @@ public sealed class CanvasLayerWindowTests
     {
         using var w = WindowSession.Open();
         var scene = Overlay.Build();
-        w.Host.Step(4);
+        DrawnFrames(w, 4);
         var before = Canvas.LayerCounts;
         switch (change)
         {
@@ -97,7 +97,7 @@ public sealed class CanvasLayerWindowTests
     {
         using var w = WindowSession.Open();
         var scene = Overlay.Build();
-        w.Host.Step(4);
+        DrawnFrames(w, 4);
         for (int i = 0; i < 10; i++)
         {
             scene.Bar.FillAmount -= 0.01f; // warm: every path once
@@ -132,7 +132,7 @@ public sealed class CanvasLayerWindowTests
         try
         {
             var scene = Overlay.Build();
-            w.Host.Step(4);
+            DrawnFrames(w, 4);
             var mended = Canvas.LayerCounts.Mended;
             scene.Bar.FillAmount = 0.4f;
             scene.Clock.Value = "0:17";
@@ -158,7 +158,7 @@ public sealed class CanvasLayerWindowTests
         {
             UIFactory.CreateImage($"Dot{i}", third.Node, new Vector2(40, 40), new Rgba(20, 20, 200, 200), 20f, new Vector2(-400 + i * 80, -850));
         }
-        w.Host.Step(4);
+        DrawnFrames(w, 4);
         Assert.Equal(3, painter.LiveLayers);
 
         third.Enabled = false;

@@ -3,20 +3,27 @@ using FusePile.Platform.Core;
 using FusePile.Platform.Gui;
 using FusePile.Platform.Render;
 using FusePile.Platform.Render3D;
+using FusePile.Platform.Window;
 using FusePile.Tests.TestKit;
 using Xunit;
 
 namespace FusePile.Tests.Platform.Window;
 
 /// <summary>
-/// Frames that would draw what the last one drew are shown from a kept copy: the copy must look exactly
-/// like the frame drawn in full, and any change, however small, must show in the very next frame.
+/// Frames that would draw what the last one drew show what the window kept instead (the window itself
+/// where it keeps its pixels, else a copy of it): that must look exactly like the frame drawn in full,
+/// and any change, however small, must show in the very next frame. Each case runs both ways.
 /// </summary>
-public sealed class KeptFrameWindowTests
+public sealed class KeptFrameWindowTests : IDisposable
 {
-    [WindowFact]
-    public void AnUnchangedFrameShownFromTheCopyLooksLikeOneDrawnInFull()
+    public void Dispose() => KeptFrame.UseWindowPixels = true;
+
+    [WindowTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AnUnchangedFrameShownFromTheCopyLooksLikeOneDrawnInFull(bool inWindow)
     {
+        KeptFrame.UseWindowPixels = inWindow;
         using var w = WindowSession.Open();
         var (mesh, _, _) = BuildScene();
         w.Host.Step(StillPlan.SettleFrames + StillPlan.JoinInterval + 4);
@@ -29,15 +36,23 @@ public sealed class KeptFrameWindowTests
         Assert.NotEqual(default, mesh.Node.Position); // the scene was there to be drawn
     }
 
-    public static TheoryData<string> Changes => new()
+    public static TheoryData<string, bool> Changes()
     {
-        "panel colour", "panel moved a pixel", "panel moved far", "panel hidden", "canvas switched off", "text", "mesh moved", "mesh moved far", "mesh hidden", "mesh tint", "clear colour",
-    };
+        var data = new TheoryData<string, bool>();
+        string[] changes = ["panel colour", "panel moved a pixel", "panel moved far", "panel hidden", "canvas switched off", "text", "mesh moved", "mesh moved far", "mesh hidden", "mesh tint", "clear colour"];
+        foreach (var change in changes)
+        {
+            data.Add(change, true);
+            data.Add(change, false);
+        }
+        return data;
+    }
 
     [WindowTheory]
     [MemberData(nameof(Changes))]
-    public void AChangeShowsInTheNextFrameAfterFramesShownFromTheCopy(string change)
+    public void AChangeShowsInTheNextFrameAfterFramesShownFromTheCopy(string change, bool inWindow)
     {
+        KeptFrame.UseWindowPixels = inWindow;
         using var w = WindowSession.Open();
         var (mesh, panel, label) = BuildScene();
         w.Host.Step(StillPlan.SettleFrames + StillPlan.JoinInterval + 4);
@@ -85,9 +100,12 @@ public sealed class KeptFrameWindowTests
         AssertSame(full, kept);
     }
 
-    [WindowFact]
-    public void WhileOneMeshMovesOnlyItsAreaIsDrawnAgainAndNothingIsLeftWhereItWas()
+    [WindowTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void WhileOneMeshMovesOnlyItsAreaIsDrawnAgainAndNothingIsLeftWhereItWas(bool inWindow)
     {
+        KeptFrame.UseWindowPixels = inWindow;
         using var w = WindowSession.Open();
         var (mesh, _, _) = BuildScene();
         var others = new List<MeshRenderer>();
@@ -188,6 +206,24 @@ public sealed class KeptFrameWindowTests
         kept = w.Frame(1);
         RenderPipeline.KeepFrames = false;
         AssertSame(w.Frame(1), kept);
+    }
+
+    [WindowFact]
+    public void AWindowDrawnOverBetweenTwoFramesIsDrawnAgainInFull()
+    {
+        using var w = WindowSession.Open();
+        BuildScene();
+        w.Host.Step(StillPlan.SettleFrames + StillPlan.JoinInterval + 4);
+        var (whole, partly) = w.Backend.FramesReused;
+        w.Host.Step(2);
+        Assert.True(w.Backend.FramesReused.Whole > whole, "the unchanged frames were shown from what the window kept");
+        // What a driver making its back buffer afresh, or anything else drawing into the window, leaves.
+        Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+        (whole, partly) = w.Backend.FramesReused;
+        var next = w.Frame(1);
+        Assert.Equal((whole, partly), w.Backend.FramesReused);
+        RenderPipeline.KeepFrames = false;
+        AssertSame(w.Frame(1), next);
     }
 
     /// <summary>A floor, one of the game's models, a panel and a label over them.</summary>
