@@ -50,6 +50,12 @@ public static class RenderPipeline
     /// </summary>
     public static bool KeepFrames { get; set; } = true;
 
+    /// <summary>
+    /// Off, what a frame keeps is a copy of the window even where the window itself keeps its pixels
+    /// (to try the copy on a machine whose window keeps them). Default on.
+    /// </summary>
+    internal static bool UseWindowPixels { get; set; } = true;
+
     /// <summary>Frames drawn (or shown from a copy) so far; a value that never repeats, for passes that cannot sign what they draw.</summary>
     public static long FrameNumber { get; private set; }
 
@@ -102,6 +108,7 @@ public static class RenderPipeline
         StandIn = null;
         PendingCapture = null;
         KeepFrames = true;
+        UseWindowPixels = true;
         DrawArea = null;
     }
 

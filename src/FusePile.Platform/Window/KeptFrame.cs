@@ -34,12 +34,6 @@ internal sealed class KeptFrame : IDisposable
 
     public KeptFrame(bool windowKeepsPixels) => this.windowKeepsPixels = windowKeepsPixels;
 
-    /// <summary>
-    /// Off, the copy is used even where the window keeps its pixels (tests of the copy on a machine
-    /// whose window keeps them). Default on.
-    /// </summary>
-    internal static bool UseWindowPixels { get; set; } = true;
-
     /// <summary>Frames shown whole from the copy (diagnostics).</summary>
     public int WholeReused { get; private set; }
 
@@ -58,7 +52,7 @@ internal sealed class KeptFrame : IDisposable
         var area = default(RectF);
         bool damageKnown = signed && RenderPipeline.TryDamage(out area);
         bool sameAll = signed && lastSigned && all == lastAll;
-        bool inWindow = windowKeepsPixels && UseWindowPixels;
+        bool inWindow = windowKeepsPixels && RenderPipeline.UseWindowPixels;
         // What is under this frame holds exactly what the last frame showed.
         bool current = signed && lastSigned && (inWindow
             ? heldFrame == RenderPipeline.FrameNumber - 1 && heldSize == Sizes(w, h) && WindowPixel(w) == heldPixel

@@ -3,7 +3,6 @@ using FusePile.Platform.Core;
 using FusePile.Platform.Gui;
 using FusePile.Platform.Render;
 using FusePile.Platform.Render3D;
-using FusePile.Platform.Window;
 using FusePile.Tests.TestKit;
 using Xunit;
 
@@ -14,17 +13,15 @@ namespace FusePile.Tests.Platform.Window;
 /// where it keeps its pixels, else a copy of it): that must look exactly like the frame drawn in full,
 /// and any change, however small, must show in the very next frame. Each case runs both ways.
 /// </summary>
-public sealed class KeptFrameWindowTests : IDisposable
+public sealed class KeptFrameWindowTests
 {
-    public void Dispose() => KeptFrame.UseWindowPixels = true;
-
     [WindowTheory]
     [InlineData(true)]
     [InlineData(false)]
     public void AnUnchangedFrameShownFromTheCopyLooksLikeOneDrawnInFull(bool inWindow)
     {
-        KeptFrame.UseWindowPixels = inWindow;
         using var w = WindowSession.Open();
+        RenderPipeline.UseWindowPixels = inWindow;
         var (mesh, _, _) = BuildScene();
         w.Host.Step(StillPlan.SettleFrames + StillPlan.JoinInterval + 4);
         var reused = w.Backend.FramesReused.Whole;
@@ -52,8 +49,8 @@ public sealed class KeptFrameWindowTests : IDisposable
     [MemberData(nameof(Changes))]
     public void AChangeShowsInTheNextFrameAfterFramesShownFromTheCopy(string change, bool inWindow)
     {
-        KeptFrame.UseWindowPixels = inWindow;
         using var w = WindowSession.Open();
+        RenderPipeline.UseWindowPixels = inWindow;
         var (mesh, panel, label) = BuildScene();
         w.Host.Step(StillPlan.SettleFrames + StillPlan.JoinInterval + 4);
         int reused = w.Backend.FramesReused.Whole;
@@ -105,8 +102,8 @@ public sealed class KeptFrameWindowTests : IDisposable
     [InlineData(false)]
     public void WhileOneMeshMovesOnlyItsAreaIsDrawnAgainAndNothingIsLeftWhereItWas(bool inWindow)
     {
-        KeptFrame.UseWindowPixels = inWindow;
         using var w = WindowSession.Open();
+        RenderPipeline.UseWindowPixels = inWindow;
         var (mesh, _, _) = BuildScene();
         var others = new List<MeshRenderer>();
         for (int i = 0; i < 6; i++)
