@@ -113,7 +113,7 @@ internal sealed class ColliderShape : RigidBodyShape
 
     public override void CalculateMassInertia(out JSymmetricMatrix inertia, out JVector com, out float mass)
     {
-        Original.CalculateMassInertia(out var i0, out var c0, out float m0);
+        ShapeMass.Of(Original, out var i0, out var c0, out float m0);
         var a = ToMatrix(linear);
         float det = MathF.Abs(JitterMath.Determinant3(a));
         var c = c0.ToNumerics();

@@ -106,7 +106,7 @@ public sealed class ConvexHull
         {
             throw new ArgumentException($"the {points.Length} hull points span no volume (flat or collinear)", nameof(points), e);
         }
-        shape.CalculateMassInertia(out _, out _, out float mass);
+        ShapeMass.Of(shape, out _, out _, out float mass);
         if (!(mass > 1e-9f))
         {
             throw new ArgumentException($"the {points.Length} hull points span no volume (flat or collinear)", nameof(points));
@@ -115,7 +115,12 @@ public sealed class ConvexHull
     }
 
     /// <summary>A copy for one collider; it shares the point data.</summary>
-    internal PointCloudShape CreateShape() => prototype.Clone();
+    internal PointCloudShape CreateShape()
+    {
+        var copy = prototype.Clone();
+        ShapeMass.Share(prototype, copy);
+        return copy;
+    }
 
     private static int Hash(ReadOnlySpan<Vector3> points)
     {

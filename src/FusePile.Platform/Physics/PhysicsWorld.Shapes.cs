@@ -22,7 +22,7 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < parts.Count; i++)
             {
                 var m = PartMatrix(parts[i], c);
-                parts[i].Shape.CalculateMassInertia(out _, out var com, out float unitMass);
+                ShapeMass.Of(parts[i].Shape, out _, out var com, out float unitMass);
                 float v = unitMass * MathF.Abs(JitterMath.Determinant3(m));
                 volume += v;
                 weighted += v * Vector3.Transform(com.ToNumerics(), m);

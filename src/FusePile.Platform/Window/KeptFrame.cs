@@ -15,8 +15,14 @@ namespace FusePile.Platform.Window;
 /// </summary>
 internal sealed class KeptFrame : IDisposable
 {
-    /// <summary>Beyond this share of the window a changed area is drawn with the whole frame rather than on its own.</summary>
+    /// <summary>
+    /// Beyond this share of the window a changed area is drawn with the whole frame rather than over the
+    /// copy, which costs a copy of the area besides.
+    /// </summary>
     private const float PartialUpTo = 0.7f;
+
+    /// <summary>The same over the window itself, where drawing an area costs no more than drawing it.</summary>
+    private const float PartialInWindowUpTo = 0.98f;
 
     private readonly Copy whole = new();
     private readonly bool windowKeepsPixels;
@@ -31,6 +37,7 @@ internal sealed class KeptFrame : IDisposable
     private long heldFrame = -1;
     private (int W, int H, int RenderW, int RenderH) heldSize;
     private uint heldPixel;
+
 
     public KeptFrame(bool windowKeepsPixels) => this.windowKeepsPixels = windowKeepsPixels;
 
@@ -73,7 +80,7 @@ internal sealed class KeptFrame : IDisposable
             return;
         }
         var drawn = area.WholePixels(w, h);
-        bool small = damageKnown && drawn.W * drawn.H <= PartialUpTo * w * h;
+        bool small = damageKnown && drawn.W * drawn.H <= (inWindow ? PartialInWindowUpTo : PartialUpTo) * w * h;
         if (current && small)
         {
             if (!inWindow)

@@ -1,6 +1,8 @@
 using System.Collections;
+using System.Globalization;
 using FusePile.Config;
 using FusePile.Framework.Helpers;
+using FusePile.Level.Models;
 using FusePile.Platform.Core;
 using FusePile.Platform.Physics;
 using FusePile.Platform.Render3D;
@@ -69,6 +71,17 @@ public sealed partial class ElementsMgr
         bool firstLevel = IsFirstLevel;
         bool budgeted = RenderDevice.IsAvailable;
         var budget = FrameBudget.StartNow();
+        // What the pairs fuse into is built first, while nothing of the pile shows yet: a model's first
+        // build takes 4–13 ms, which held the frame of the first fusion making it.
+        foreach (var prefab in ResultPrefabs(entries))
+        {
+            if (budgeted && budget.Spent > SpawnFrameBudgetMs)
+            {
+                yield return null;
+                budget.Restart();
+            }
+            ElementModels.Get(prefab);
+        }
         for (int i = 0; i < entries.Length; i++)
         {
             if (budgeted && i > 0 && budget.Spent > SpawnFrameBudgetMs)
@@ -113,6 +126,23 @@ public sealed partial class ElementsMgr
         }
         spawned.Clear();
         createIE = null;
+    }
+
+    /// <summary>The prefabs of the models the pile's pairs fuse into, each once.</summary>
+    private static HashSet<string> ResultPrefabs(cfgModel[] entries)
+    {
+        var prefabs = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var cfg in entries)
+        {
+            int k = cfg.synthetic.IndexOf(cfg.id);
+            if (k >= 0 && k + 1 < cfg.synthetic.Count
+                && DataCfg.cfgModels.TryGetValue(cfg.synthetic[k + 1].ToString(CultureInfo.InvariantCulture), out var next)
+                && !string.IsNullOrEmpty(next.prefab))
+            {
+                prefabs.Add(next.prefab);
+            }
+        }
+        return prefabs;
     }
 
     /// <summary>Removes the last spawned element of every model that came out with an odd count.</summary>

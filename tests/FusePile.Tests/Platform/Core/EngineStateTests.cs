@@ -18,6 +18,7 @@ public sealed class EngineStateTests
         ["Core.EngineLog"] = "the log's switch and sink: set once by the launcher for the process",
         ["Core.Component"] = "a cache of which hooks each component type overrides",
         ["Physics.ConvexHull"] = "a cache of hulls made from point sets, pure results",
+        ["Physics.ShapeMass"] = "a cache of the mass properties of point-cloud shapes, pure results",
         ["Clock.SystemDeviceClock"] = "the machine's clock and whether its boot-time reading works here",
         ["Files.AppPaths"] = "the process's folders (assets, user data), from the command line",
         ["Files.AssetStore"] = "the table of text file extensions",
