@@ -5,6 +5,7 @@ using FusePile.Level.Models;
 using FusePile.Platform.Core;
 using FusePile.Platform.Gui;
 using FusePile.Platform.Physics;
+using FusePile.Platform.Render;
 using FusePile.Platform.Render3D;
 using FusePile.Platform.Window;
 using Jitter2;
@@ -198,12 +199,13 @@ public sealed class PileBench : IBench
         var drag = new Dragger(pile);
         var (oursDrag, bareDrag) = Paired(host, pile, loop, frames * 2, drag);
         int dragRebuilds = ScenePass.Instance.PictureRebuilds - rebuilds0, dragUpdates = ScenePass.Instance.PictureUpdates - updates0;
-        // Where the time goes: everything drawn live every frame (no still picture), then also no shadows, then also no interface.
+        // Where the time goes: everything drawn live every frame (no still picture, no kept frame), then also no shadows, then also no interface.
         for (int i = 0; i < 120; i++)
         {
             host.Step(); // the thrown elements come to rest again
         }
         ScenePass.Instance.UseStillPicture = false;
+        RenderPipeline.KeepFrames = false;
         var live = TimeFrames(host, frames);
         ScenePass.Instance.Shadows = false;
         var noShadows = TimeFrames(host, frames);
@@ -215,6 +217,7 @@ public sealed class PileBench : IBench
         var bareScene = TimeFrames(host, frames);
         ScenePass.Instance.Shadows = true;
         ScenePass.Instance.UseStillPicture = true;
+        RenderPipeline.KeepFrames = true;
         foreach (var n in canvases)
         {
             n.SetActive(true);
