@@ -63,7 +63,7 @@ public sealed partial class FrameBench : IBench
             DB.Open(data);
             DataCfg.Init();
             var plan = ctx.Quick ? Plan.Quick : Plan.Full;
-            Console.WriteLine($"  one window 540x960, uncapped; our frames are 60 Hz game frames; ours and the bare loop's in turns of {Block}");
+            Console.WriteLine($"  one window 540x960, uncapped; our frames are 60 Hz game frames; ours and the bare loop's in turns of {Turns.Length}");
             // Warm-up: shaders, meshes, fonts, JIT, the physics workers.
             Measure(host, backend, 40, plan with { Drop = 60, Rest = 30, Still = 30, Drag = 60, Live = 30 });
             foreach (int n in Sizes)
@@ -195,68 +195,71 @@ public sealed partial class FrameBench : IBench
         return list;
     }
 
-    /// <summary>
-    /// Our frames and the bare loop's of the same pile, <paramref name="frames"/> each, in alternating
-    /// blocks of <see cref="Block"/> so machine noise falls on both alike. Blocks rather than single frames:
-    /// the window keeps what our last frame showed, and a bare frame drawn over it in between (which never
-    /// happens in the game) would have every one of ours drawn in full; the first of ours after a bare
-    /// block finds the window drawn over, so it is run but not counted.
-    /// </summary>
+    /// <summary>Our frames and the bare loop's of the same pile, <paramref name="frames"/> each, in <see cref="Turns"/>.</summary>
     private static Pair Paired(Host host, ElementsMgr pile, BareLoop bare, int frames, InputPlayer? player)
     {
         var ours = new FrameTimes(frames);
         var theirs = new FrameTimes(frames);
         long bytes = 0;
-        for (int done = 0; done < frames; done += Block)
-        {
-            int n = Math.Min(Block, frames - done);
-            player?.Frame();
-            host.Step();
-            for (int i = 0; i < n; i++)
+        Turns.Run(frames,
+            () =>
             {
                 player?.Frame();
-                long a0 = GC.GetAllocatedBytesForCurrentThread();
-                long t0 = Stopwatch.GetTimestamp();
                 host.Step();
-                ours.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-                bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
-            }
-            bare.Gather(pile);
-            for (int i = 0; i < n; i++)
+            },
+            n =>
             {
-                long t0 = Stopwatch.GetTimestamp();
-                bare.Frame();
-                theirs.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-            }
-        }
+                for (int i = 0; i < n; i++)
+                {
+                    player?.Frame();
+                    long a0 = GC.GetAllocatedBytesForCurrentThread();
+                    long t0 = Stopwatch.GetTimestamp();
+                    host.Step();
+                    ours.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                    bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+                }
+            },
+            n =>
+            {
+                bare.Gather(pile);
+                for (int i = 0; i < n; i++)
+                {
+                    long t0 = Stopwatch.GetTimestamp();
+                    bare.Frame();
+                    theirs.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                }
+            });
         return new Pair(ours, theirs, bytes);
     }
 
-    /// <summary>Our frames, then as many that only clear and present, in blocks (as <see cref="Paired"/>).</summary>
+    /// <summary>Our frames, then as many that only clear and present, in <see cref="Turns"/>.</summary>
     private static Pair PairedEmpty(Host host, int frames)
     {
         var ours = new FrameTimes(frames);
         var theirs = new FrameTimes(frames);
         long bytes = 0;
-        for (int done = 0; done < frames; done += Block)
-        {
-            int n = Math.Min(Block, frames - done);
-            host.Step();
-            for (int i = 0; i < n; i++)
+        Turns.Run(frames,
+            () => host.Step(),
+            n =>
             {
-                long a0 = GC.GetAllocatedBytesForCurrentThread();
-                long t0 = Stopwatch.GetTimestamp();
-                host.Step();
-                ours.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-                bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
-            }
-            for (int i = 0; i < n; i++)
+                for (int i = 0; i < n; i++)
+                {
+                    long a0 = GC.GetAllocatedBytesForCurrentThread();
+                    long t0 = Stopwatch.GetTimestamp();
+                    host.Step();
+                    ours.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                    bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+                }
+            },
+            n =>
             {
-                long t0 = Stopwatch.GetTimestamp();
-                BareLoop.EmptyFrame();
-                theirs.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-            }
-        }
+                for (int i = 0; i < n; i++)
+                {
+                    long t0 = Stopwatch.GetTimestamp();
+                    BareLoop.EmptyFrame();
+                    theirs.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                }
+            });
         return new Pair(ours, theirs, bytes);
     }
 }

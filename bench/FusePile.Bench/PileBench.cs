@@ -236,42 +236,41 @@ public sealed class PileBench : IBench
             + $" also without the interface {Percentile(bareScene, 0.5):0.00} ms)");
     }
 
-    /// <summary>
-    /// Our frames and the bare loop's, <paramref name="frames"/> each after 30 unmeasured, in alternating
-    /// blocks of 20: the window keeps what our last frame showed, which a bare frame drawn in between
-    /// spoils, so the first of ours after a bare block (drawn in full, as never happens in the game) is
-    /// not counted.
-    /// </summary>
+    /// <summary>Our frames and the bare loop's, <paramref name="frames"/> each after 30 unmeasured, in <see cref="Turns"/>.</summary>
     private static (List<double> Ours, List<double> Bare) Paired(Host host, List<Element> pile, BareLoop loop, int frames, Dragger? drag)
     {
-        const int block = 20;
         var ours = new List<double>(frames);
         var bare = new List<double>(frames);
+        void Step()
+        {
+            drag?.Frame();
+            host.Step();
+        }
         for (int i = 0; i < 30; i++)
         {
-            drag?.Frame();
-            host.Step();
+            Step();
         }
-        for (int done = 0; done < frames; done += block)
-        {
-            int n = Math.Min(block, frames - done);
-            drag?.Frame();
-            host.Step();
-            for (int i = 0; i < n; i++)
+        Turns.Run(frames, Step,
+            n =>
             {
-                drag?.Frame();
-                long t0 = Stopwatch.GetTimestamp();
-                host.Step();
-                ours.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-            }
-            loop.Gather(pile);
-            for (int i = 0; i < n; i++)
+                for (int i = 0; i < n; i++)
+                {
+                    drag?.Frame();
+                    long t0 = Stopwatch.GetTimestamp();
+                    host.Step();
+                    ours.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                }
+            },
+            n =>
             {
-                long t0 = Stopwatch.GetTimestamp();
-                loop.Frame();
-                bare.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-            }
-        }
+                loop.Gather(pile);
+                for (int i = 0; i < n; i++)
+                {
+                    long t0 = Stopwatch.GetTimestamp();
+                    loop.Frame();
+                    bare.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                }
+            });
         return (ours, bare);
     }
 
