@@ -28,16 +28,15 @@ internal sealed class KeptFrame : IDisposable
     private readonly bool windowKeepsPixels;
     private ulong lastAll;
     private bool lastSigned;
-    private long copyFrame = -1;
+    // The frame what is kept (the window itself, or the copy) holds.
+    private long keptFrame = -1;
 
-    // The frame the window itself still holds (where it keeps its pixels), its size and framebuffer size
-    // (they differ for the frame a resize arrives in, which is laid out for the old size), and the pixel
-    // it showed in the middle of its bottom row: read again before the window is drawn over, so a back
-    // buffer the driver made afresh (a resize it saw before the window library did) is drawn in full.
-    private long heldFrame = -1;
+    // Where the window keeps its pixels: the size and framebuffer size it held them at (they differ for
+    // the frame a resize arrives in, which is laid out for the old size), and the pixel it showed in the
+    // middle of its bottom row: read again before the window is drawn over, so a back buffer the driver
+    // made afresh (a resize it saw before the window library did) is drawn in full.
     private (int W, int H, int RenderW, int RenderH) heldSize;
     private uint heldPixel;
-
 
     public KeptFrame(bool windowKeepsPixels) => this.windowKeepsPixels = windowKeepsPixels;
 
@@ -61,9 +60,8 @@ internal sealed class KeptFrame : IDisposable
         bool sameAll = signed && lastSigned && all == lastAll;
         bool inWindow = windowKeepsPixels && RenderPipeline.UseWindowPixels;
         // What is under this frame holds exactly what the last frame showed.
-        bool current = signed && lastSigned && (inWindow
-            ? heldFrame == RenderPipeline.FrameNumber - 1 && heldSize == Sizes(w, h) && WindowPixel(w) == heldPixel
-            : copyFrame == RenderPipeline.FrameNumber - 1 && whole.IsValid(w, h));
+        bool current = signed && lastSigned && keptFrame == RenderPipeline.FrameNumber - 1
+            && (inWindow ? heldSize == Sizes(w, h) && WindowPixel(w) == heldPixel : whole.IsValid(w, h));
         (lastSigned, lastAll) = (signed, all);
         if (inWindow)
         {
@@ -129,7 +127,7 @@ internal sealed class KeptFrame : IDisposable
         else if (signed && (small || sameAll))
         {
             whole.Take(0, 0, w, h);
-            copyFrame = RenderPipeline.FrameNumber;
+            Kept(inWindow, w, h);
         }
         else
         {
@@ -140,10 +138,9 @@ internal sealed class KeptFrame : IDisposable
     /// <summary>Notes that what this frame drew is what the next one finds under it.</summary>
     private void Kept(bool inWindow, int w, int h)
     {
-        copyFrame = RenderPipeline.FrameNumber;
+        keptFrame = RenderPipeline.FrameNumber;
         if (inWindow)
         {
-            heldFrame = RenderPipeline.FrameNumber;
             heldSize = Sizes(w, h);
             heldPixel = WindowPixel(w);
         }
@@ -196,7 +193,7 @@ internal sealed class KeptFrame : IDisposable
     {
         whole.Forget();
         lastSigned = false;
-        copyFrame = heldFrame = -1;
+        keptFrame = -1;
     }
 
     public void Dispose() => whole.Dispose();

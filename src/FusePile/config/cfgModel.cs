@@ -49,6 +49,19 @@ public sealed class cfgModel
 
     public Vector3 centerPointAngle;
 
+    /// <summary>
+    /// The id of the model two of this one fuse into: the next in its chain's table, -1 past its end (a
+    /// model missing from its table, a data error, gives the table's first).
+    /// </summary>
+    public int NextId
+    {
+        get
+        {
+            int k = synthetic.IndexOf(id);
+            return k + 1 < synthetic.Count ? synthetic[k + 1] : -1;
+        }
+    }
+
     /// <summary>Resource path of the model's picture.</summary>
     public string sFile => "Sketch/" + prefab;
 

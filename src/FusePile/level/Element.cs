@@ -73,12 +73,11 @@ public sealed partial class Element : Component
     {
         ArgumentNullException.ThrowIfNull(model);
         cfg = model;
-        int k = model.synthetic.IndexOf(model.id);
-        if (k < 0)
+        if (!model.synthetic.Contains(model.id))
         {
             EngineLog.Write($"ID:{model.id} CfgModel error");
         }
-        createId = k + 1 < model.synthetic.Count ? model.synthetic[k + 1] : -1;
+        createId = model.NextId;
         isFollow = isSelected = isHitFly = isFly = isLock = isHint = false;
         platform = null;
         Freeze(RigidbodyConstraints.None);

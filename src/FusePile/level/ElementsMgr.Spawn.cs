@@ -134,9 +134,9 @@ public sealed partial class ElementsMgr
         var prefabs = new HashSet<string>(StringComparer.Ordinal);
         foreach (var cfg in entries)
         {
-            int k = cfg.synthetic.IndexOf(cfg.id);
-            if (k >= 0 && k + 1 < cfg.synthetic.Count
-                && DataCfg.cfgModels.TryGetValue(cfg.synthetic[k + 1].ToString(CultureInfo.InvariantCulture), out var next)
+            int nextId = cfg.NextId;
+            if (nextId >= 0
+                && DataCfg.cfgModels.TryGetValue(nextId.ToString(CultureInfo.InvariantCulture), out var next)
                 && !string.IsNullOrEmpty(next.prefab))
             {
                 prefabs.Add(next.prefab);
