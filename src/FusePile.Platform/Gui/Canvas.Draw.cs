@@ -6,7 +6,7 @@ namespace FusePile.Platform.Gui;
 public sealed partial class Canvas : IDamagedPass
 {
     private RecordingPainter? recording;
-    private long recordedFrame = -1, replayFrame = -1, idleFrame = -1, diffFrame = -1;
+    private long recordedFrame = -1, replayFrame = -1, replayedFrame = -1, idleFrame = -1, diffFrame = -1;
     private bool diffKnown;
     private RectF diffArea;
 
@@ -46,18 +46,18 @@ public sealed partial class Canvas : IDamagedPass
     }
 
     /// <summary>After <see cref="Sign"/>: where this frame's drawing differs from the last frame's.</summary>
-    public bool TryDamage(out RectF area)
+    public bool TryDamage(DamageArea damage)
     {
-        area = default;
         if (idleFrame == RenderPipeline.FrameNumber)
         {
             return true;
         }
-        if (recordedFrame != RenderPipeline.FrameNumber || recording is null)
+        if (recordedFrame != RenderPipeline.FrameNumber || recording is null || !TryDiff(out var area))
         {
             return false;
         }
-        return TryDiff(out area);
+        damage.Add(area);
+        return true;
     }
 
     /// <summary>This frame's record against the last one (<see cref="RecordingPainter.TryDiff"/>), worked out once a frame.</summary>
@@ -79,9 +79,12 @@ public sealed partial class Canvas : IDamagedPass
         {
             return;
         }
-        if (recording is { } rec && replayFrame == RenderPipeline.FrameNumber)
+        long frame = RenderPipeline.FrameNumber;
+        if (recording is { } rec && (replayFrame == frame || (RenderPipeline.DrawingAgain && replayedFrame == frame)))
         {
-            replayFrame = -1;
+            // Replayed once a signed frame (a later draw between frames records afresh), and again for each
+            // further area that frame draws.
+            (replayFrame, replayedFrame) = (-1, frame);
             if (!DrawThroughLayer(rec))
             {
                 rec.Replay(Painter.Current, RenderPipeline.DrawArea);

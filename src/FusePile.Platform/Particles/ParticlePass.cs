@@ -68,9 +68,9 @@ public sealed class ParticlePass : IDamagedPass
     }
 
     /// <summary>Where the sparks are now and where they were last frame.</summary>
-    public bool TryDamage(out RectF damage)
+    public bool TryDamage(DamageArea damage)
     {
-        damage = drawsNow && drewBefore ? area.Union(lastArea) : drawsNow ? area : drewBefore ? lastArea : default;
+        damage.Add(drawsNow && drewBefore ? area.Union(lastArea) : drawsNow ? area : drewBefore ? lastArea : default);
         return true;
     }
 

@@ -117,9 +117,9 @@ public interface ISignedPass : IRenderPass
 public interface IDamagedPass : ISignedPass
 {
     /// <summary>
-    /// After <see cref="ISignedPass.Sign"/> in the same frame: the screen area (pixels, top-left origin)
-    /// where this frame's drawing may differ from the last frame's, empty when nothing differs; false when
-    /// the pass cannot tell (all of it may differ).
+    /// After <see cref="ISignedPass.Sign"/> in the same frame: adds to <paramref name="damage"/> the screen
+    /// areas (pixels, top-left origin) where this frame's drawing may differ from the last frame's, none
+    /// when nothing differs; false when the pass cannot tell (all of it may differ).
     /// </summary>
-    bool TryDamage(out RectF area);
+    bool TryDamage(DamageArea damage);
 }

@@ -68,10 +68,16 @@ public static class RenderPipeline
     internal static void TexturesChanged() => TextureVersion++;
 
     /// <summary>
-    /// While a frame is drawn again only where it changed: that area (screen pixels, top-left origin).
-    /// Drawing outside it is clipped away, so passes may leave out whatever lies wholly outside it.
+    /// While a frame is drawn again only where it changed: the area being drawn (screen pixels, top-left
+    /// origin). Drawing outside it is clipped away, so passes may leave out whatever lies wholly outside it.
     /// </summary>
     public static RectF? DrawArea { get; internal set; }
+
+    /// <summary>
+    /// While a frame that changed in several areas draws its second area or a later one: the passes drew
+    /// this frame already, so they draw the same again (no picture taken or mended, no state moved on).
+    /// </summary>
+    public static bool DrawingAgain { get; internal set; }
 
     public static void Add(IRenderPass pass)
     {
@@ -110,6 +116,7 @@ public static class RenderPipeline
         KeepFrames = true;
         UseWindowPixels = true;
         DrawArea = null;
+        DrawingAgain = false;
     }
 
     /// <summary>
@@ -168,29 +175,21 @@ public static class RenderPipeline
     }
 
     /// <summary>
-    /// After <see cref="TrySign"/> in the same frame: the area where this frame draws differently from
-    /// the last one (empty when it draws the same); false when some pass cannot tell, or passes came or
-    /// went, or the clear colour or a texture changed, or a picture began or stopped standing in for the
-    /// passes below <see cref="SkipBelow"/> (those are not drawn, so only the stand-in is asked for them).
+    /// After <see cref="TrySign"/> in the same frame: fills <paramref name="area"/> with where this frame
+    /// draws differently from the last one (nothing when it draws the same); false when some pass cannot
+    /// tell, or passes came or went, or the clear colour or a texture changed, or a picture began or
+    /// stopped standing in for the passes below <see cref="SkipBelow"/> (those are not drawn, so only the
+    /// stand-in is asked for them).
     /// </summary>
-    internal static bool TryDamage(out RectF area)
+    internal static bool TryDamage(DamageArea area)
     {
-        area = default;
+        area.Clear();
         int skip = SkipBelow;
         bool known = passesVersion == damageVersion && ClearColor == damageClear && TextureVersion == damageTextures && skip == damageSkip;
         (damageVersion, damageClear, damageTextures, damageSkip) = (passesVersion, ClearColor, TextureVersion, skip);
-        bool any = false;
-        if (skip != int.MinValue)
+        if (skip != int.MinValue && (StandIn is not IDamagedPass s || !s.TryDamage(area)))
         {
-            if (StandIn is not IDamagedPass s || !s.TryDamage(out var a))
-            {
-                known = false;
-            }
-            else if (a.W > 0f && a.H > 0f)
-            {
-                area = a;
-                any = true;
-            }
+            known = false;
         }
         for (int i = 0; i < passes.Count; i++)
         {
@@ -199,15 +198,9 @@ public static class RenderPipeline
                 continue; // not drawn while the picture stands in for it
             }
             // Asked of every pass drawn, so each starts its next frame's area afresh.
-            if (passes[i] is not IDamagedPass d || !d.TryDamage(out var a))
+            if (passes[i] is not IDamagedPass d || !d.TryDamage(area))
             {
                 known = false;
-                continue;
-            }
-            if (a.W > 0f && a.H > 0f)
-            {
-                area = any ? area.Union(a) : a;
-                any = true;
             }
         }
         return known;

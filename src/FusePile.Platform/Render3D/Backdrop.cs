@@ -169,9 +169,8 @@ public static class Backdrop
         }
 
         /// <summary>The same picture lays down the same pixels: nothing changed, or all of it may have.</summary>
-        public bool TryDamage(out RectF area)
+        public bool TryDamage(DamageArea damage)
         {
-            area = default;
             bool same = signed == lastSigned;
             lastSigned = signed;
             return same;

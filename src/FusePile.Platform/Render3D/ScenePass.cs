@@ -25,8 +25,8 @@ public sealed class ScenePass : IDamagedPass
     private SceneKey lastKey;
     private StillAction preparedAction;
     private long preparedFrame = -1;
-    private RectF damage;
-    private bool damageKnown, damageAny;
+    private readonly DamageArea damage = new();
+    private bool damageKnown;
     private ulong lastSceneHash;
 
     private ScenePass()
@@ -108,6 +108,12 @@ public sealed class ScenePass : IDamagedPass
             return;
         }
         var cam = LevelCamera.Main;
+        if (RenderPipeline.DrawingAgain)
+        {
+            // Another area of a frame drawn already: the picture's work is done, only the drawing repeats.
+            DrawLive(cam, signed: false);
+            return;
+        }
         bool signed = preparedFrame == RenderPipeline.FrameNumber;
         var action = signed ? preparedAction : Prepare();
         preparedFrame = -1;
@@ -138,6 +144,14 @@ public sealed class ScenePass : IDamagedPass
         {
             StillPicture.Invalidate();
         }
+        LastDrawCalls = 0;
+        DrawLive(cam, signed);
+        LastPictureMembers = plan.HasPicture ? plan.Members : 0;
+    }
+
+    /// <summary>The still picture laid down, and what is not in it drawn live over it.</summary>
+    private void DrawLive(OrthoCamera cam, bool signed)
+    {
         Collect(cam, renderers, inPicture: false, area: null);
         RaylibCamera.Begin(cam);
         if (plan.HasPicture)
@@ -151,8 +165,7 @@ public sealed class ScenePass : IDamagedPass
             BlobShadows.Draw(renderers, inPicture: false);
         }
         RaylibCamera.End(cam);
-        LastDrawCalls = calls;
-        LastPictureMembers = plan.HasPicture ? plan.Members : 0;
+        LastDrawCalls += calls;
     }
 
     /// <summary>
@@ -232,25 +245,16 @@ public sealed class ScenePass : IDamagedPass
     }
 
     /// <summary>Where this frame's drawing differs from the last one's; the area starts afresh for the next frame.</summary>
-    public bool TryDamage(out RectF area)
+    public bool TryDamage(DamageArea into)
     {
         bool known = damageKnown && preparedFrame == RenderPipeline.FrameNumber;
-        area = damageAny ? damage : default;
+        into.Add(damage);
         damageKnown = true;
-        damageAny = false;
-        damage = default;
+        damage.Clear();
         return known;
     }
 
-    private void AddDamage(RectF a)
-    {
-        if (a.W <= 0f || a.H <= 0f)
-        {
-            return;
-        }
-        damage = damageAny ? damage.Union(a) : a;
-        damageAny = true;
-    }
+    private void AddDamage(RectF a) => damage.Add(a);
 
     /// <summary>
     /// The pass will not be drawn for a while (a standing dialog's backdrop stands in for it): the still
@@ -271,7 +275,7 @@ public sealed class ScenePass : IDamagedPass
         p.lastKey = default;
         p.preparedFrame = -1;
         p.damageKnown = false;
-        p.damageAny = false;
+        p.damage.Clear();
         p.lastSceneHash = 0;
         p.UseStillPicture = true;
         p.Shadows = true;

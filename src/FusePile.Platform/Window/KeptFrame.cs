@@ -25,6 +25,8 @@ internal sealed class KeptFrame : IDisposable
     private const float PartialInWindowUpTo = 0.98f;
 
     private readonly Copy whole = new();
+    private readonly DamageArea damage = new();
+    private readonly RectF[] drawnAreas = new RectF[DamageArea.Capacity];
     private readonly bool windowKeepsPixels;
     private ulong lastAll;
     private bool lastSigned;
@@ -46,6 +48,9 @@ internal sealed class KeptFrame : IDisposable
     /// <summary>Frames drawn again only where they changed, over the copy (diagnostics).</summary>
     public int PartlyDrawn { get; private set; }
 
+    /// <summary>Areas those frames drew (a frame may draw several far apart; diagnostics).</summary>
+    public int AreasDrawn { get; private set; }
+
     /// <summary>
     /// Draws this frame's passes between the clear and the present: the copy alone where the frame signs
     /// as the last one did; the copy with the changed area drawn again where that area is small; else the
@@ -55,8 +60,8 @@ internal sealed class KeptFrame : IDisposable
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         bool signed = RenderPipeline.TrySign(w, h, out ulong all);
-        var area = default(RectF);
-        bool damageKnown = signed && RenderPipeline.TryDamage(out area);
+        damage.Clear();
+        bool damageKnown = signed && RenderPipeline.TryDamage(damage);
         bool sameAll = signed && lastSigned && all == lastAll;
         bool inWindow = windowKeepsPixels && RenderPipeline.UseWindowPixels;
         // What is under this frame holds exactly what the last frame showed.
@@ -67,7 +72,7 @@ internal sealed class KeptFrame : IDisposable
         {
             whole.Release(); // not needed while the window keeps what it shows
         }
-        if (current && (sameAll || (damageKnown && area.W * area.H <= 0f)))
+        if (current && (sameAll || (damageKnown && damage.IsEmpty)))
         {
             if (!inWindow)
             {
@@ -77,41 +82,36 @@ internal sealed class KeptFrame : IDisposable
             WholeReused++;
             return;
         }
-        var drawn = area.WholePixels(w, h);
-        bool small = damageKnown && drawn.W * drawn.H <= (inWindow ? PartialInWindowUpTo : PartialUpTo) * w * h;
+        int areas = 0;
+        float total = 0f;
+        for (int i = 0; damageKnown && i < damage.Count; i++)
+        {
+            var a = damage[i].WholePixels(w, h);
+            if (a.W > 0f && a.H > 0f)
+            {
+                drawnAreas[areas++] = a;
+                total += a.W * a.H;
+            }
+        }
+        bool small = damageKnown && total <= (inWindow ? PartialInWindowUpTo : PartialUpTo) * w * h;
         if (current && small)
         {
             if (!inWindow)
             {
                 whole.Show();
             }
-            var painter = Painter.Current;
-            Raylib.BeginScissorMode((int)drawn.X, (int)drawn.Y, (int)drawn.W, (int)drawn.H);
-            // A still backdrop standing in copies every pixel of the area itself: no clear under it.
-            if (!Backdrop.CoversWindow(w, h))
+            for (int i = 0; i < areas; i++)
             {
-                Raylib.ClearBackground(new Raylib_cs.Color(clear.R, clear.G, clear.B, clear.A));
-            }
-            // The interface keeps to the area too: its painter's clipping would otherwise end the scissor.
-            painter.PushClip(drawn);
-            RenderPipeline.DrawArea = drawn;
-            try
-            {
-                RenderPipeline.DrawAll();
-            }
-            finally
-            {
-                RenderPipeline.DrawArea = null;
-            }
-            painter.PopClip();
-            Raylib.EndScissorMode();
-            if (!inWindow)
-            {
-                var (x, y, cw, ch) = FramebufferCopy.Rows(drawn, w, h);
-                whole.Take(x, y, cw, ch);
+                DrawArea(drawnAreas[i], again: i > 0, clear, w, h);
+                if (!inWindow)
+                {
+                    var (x, y, cw, ch) = FramebufferCopy.Rows(drawnAreas[i], w, h);
+                    whole.Take(x, y, cw, ch);
+                }
             }
             Kept(inWindow, w, h);
             PartlyDrawn++;
+            AreasDrawn += areas;
             return;
         }
         if (!Backdrop.CoversWindow(w, h))
@@ -133,6 +133,36 @@ internal sealed class KeptFrame : IDisposable
         {
             whole.Forget();
         }
+    }
+
+    /// <summary>
+    /// Draws the frame again within <paramref name="drawn"/> (whole pixels) over what is there; a later area
+    /// of the same frame draws <paramref name="again"/>, the passes repeating what they drew.
+    /// </summary>
+    private static void DrawArea(RectF drawn, bool again, Rgba clear, int w, int h)
+    {
+        var painter = Painter.Current;
+        Raylib.BeginScissorMode((int)drawn.X, (int)drawn.Y, (int)drawn.W, (int)drawn.H);
+        // A still backdrop standing in copies every pixel of the area itself: no clear under it.
+        if (!Backdrop.CoversWindow(w, h))
+        {
+            Raylib.ClearBackground(new Raylib_cs.Color(clear.R, clear.G, clear.B, clear.A));
+        }
+        // The interface keeps to the area too: its painter's clipping would otherwise end the scissor.
+        painter.PushClip(drawn);
+        RenderPipeline.DrawArea = drawn;
+        RenderPipeline.DrawingAgain = again;
+        try
+        {
+            RenderPipeline.DrawAll();
+        }
+        finally
+        {
+            RenderPipeline.DrawArea = null;
+            RenderPipeline.DrawingAgain = false;
+        }
+        painter.PopClip();
+        Raylib.EndScissorMode();
     }
 
     /// <summary>Notes that what this frame drew is what the next one finds under it.</summary>

@@ -216,6 +216,9 @@ public sealed class RaylibBackend : IBackend
     /// <summary>Frames shown from a kept copy so far: whole, and drawn again only where they changed.</summary>
     public (int Whole, int Partly) FramesReused => (kept.WholeReused, kept.PartlyDrawn);
 
+    /// <summary>Areas drawn by the frames drawn only where they changed (several when changes lie far apart).</summary>
+    public int AreasDrawn => kept.AreasDrawn;
+
     public void Render()
     {
         Raylib.BeginDrawing();

@@ -129,6 +129,39 @@ public sealed class KeptFrameWindowTests
     }
 
     [WindowTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ChangesFarApartAreDrawnAsSeparateAreasAndLookLikeTheFrameDrawnInFull(bool inWindow)
+    {
+        using var w = WindowSession.Open();
+        RenderPipeline.UseWindowPixels = inWindow;
+        var (mesh, panel, _) = BuildScene();
+        var far = new Node("Far") { LocalPosition = new Vector3(-3f, 0.6f, -6f) }.AddComponent<MeshRenderer>();
+        far.Mesh = ElementModels.Get(ElementModels.Names[3])!.Mesh;
+        w.Host.Step(StillPlan.SettleFrames + StillPlan.JoinInterval + 4);
+        var rect = UIRect.Of(panel.Node);
+        int partly = w.Backend.FramesReused.Partly, areas = w.Backend.AreasDrawn;
+        for (int i = 0; i < 5; i++)
+        {
+            // Three changes far apart every frame: a mesh near each end of the floor and a panel.
+            mesh.Node.Position += new Vector3(0.1f, 0f, 0.05f);
+            far.Node.Position += new Vector3(-0.1f, 0f, 0f);
+            rect.AnchoredPosition += new Vector2(2f, 0f);
+            w.Host.Step();
+        }
+        int frames = w.Backend.FramesReused.Partly - partly;
+        Assert.True(frames >= 3, "the frames with a few small changes drew only where they changed");
+        Assert.True(w.Backend.AreasDrawn - areas >= 2 * frames, "changes far apart were drawn as areas of their own, not one that spans them");
+        mesh.Node.Position += new Vector3(0.1f, 0f, 0.05f);
+        far.Node.Position += new Vector3(-0.1f, 0f, 0f);
+        rect.AnchoredPosition += new Vector2(2f, 0f);
+        var kept = w.Frame(1);
+        RenderPipeline.KeepFrames = false;
+        var full = w.Frame(1);
+        AssertSame(full, kept);
+    }
+
+    [WindowTheory]
     [InlineData("joins")]
     [InlineData("leaves")]
     public void AFrameThatMendsTheStillPictureIsDrawnAgainOnlyWhereTheMeshIs(string how)
