@@ -78,6 +78,9 @@ public sealed class ParticleBurst : Component
     /// <summary>The live particles (valid until the next update).</summary>
     public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, alive);
 
+    /// <summary>Where the sparks showed on screen when the frame being drawn was signed (the particle pass's).</summary>
+    internal RectF ScreenArea { get; set; }
+
     /// <summary>Raised once each time the burst's last particle dies (or it is stopped).</summary>
     public event Action<ParticleBurst>? Stopped;
 

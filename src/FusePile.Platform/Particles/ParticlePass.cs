@@ -11,8 +11,10 @@ namespace FusePile.Platform.Particles;
 public sealed class ParticlePass : IDamagedPass
 {
     private static MeshData? spark;
-    private bool drawsNow, drewBefore;
-    private RectF area, lastArea;
+    private bool drawsNow;
+    // Where each burst's sparks are this frame and were last frame: bursts far apart (one on the tray,
+    // one at a goal) are areas of their own.
+    private DamageArea area = new(), lastArea = new();
 
     private ParticlePass()
     {
@@ -28,14 +30,12 @@ public sealed class ParticlePass : IDamagedPass
     /// <summary>Nothing while no burst plays in the world; a playing burst moves every frame.</summary>
     public void Sign(ref FrameSignature signature)
     {
-        drewBefore = drawsNow;
         drawsNow = false;
-        lastArea = area;
-        area = default;
+        (lastArea, area) = (area, lastArea);
+        area.Clear();
         var bursts = ParticleBurst.Playing;
         var cam = LevelCamera.Main;
         var viewport = new Vector2(Screen.Width, Screen.Height);
-        bool any = false;
         for (int b = 0; b < bursts.Count; b++)
         {
             var burst = bursts[b];
@@ -44,6 +44,8 @@ public sealed class ParticlePass : IDamagedPass
                 continue;
             }
             drawsNow = true;
+            bool any = false;
+            var at = default(RectF);
             foreach (ref readonly var p in burst.Particles)
             {
                 // A spark of size s lies within s/2 of its centre however it turns.
@@ -53,24 +55,21 @@ public sealed class ParticlePass : IDamagedPass
                     var corner = p.Position + new Vector3((k & 1) == 0 ? -h : h, (k & 2) == 0 ? -h : h, (k & 4) == 0 ? -h : h);
                     var q = cam.WorldToScreen(corner, viewport);
                     var dot = new RectF(q.X, q.Y, 0f, 0f);
-                    area = any ? area.Union(dot) : dot;
+                    at = any ? at.Union(dot) : dot;
                     any = true;
                 }
             }
+            burst.ScreenArea = any ? at.Inflate(2f) : default;
+            area.Add(burst.ScreenArea);
         }
-        if (drawsNow)
-        {
-            area = any ? area.Inflate(2f) : default;
-            signature.Add(RenderPipeline.FrameNumber);
-            return;
-        }
-        signature.Add(0);
+        signature.Add(drawsNow ? RenderPipeline.FrameNumber : 0);
     }
 
     /// <summary>Where the sparks are now and where they were last frame.</summary>
     public bool TryDamage(DamageArea damage)
     {
-        damage.Add(drawsNow && drewBefore ? area.Union(lastArea) : drawsNow ? area : drewBefore ? lastArea : default);
+        damage.Add(area);
+        damage.Add(lastArea);
         return true;
     }
 
@@ -88,7 +87,8 @@ public sealed class ParticlePass : IDamagedPass
             for (int b = 0; b < bursts.Count; b++)
             {
                 var burst = bursts[b];
-                if (!burst.DrawnInWorld)
+                // Drawn again only in an area: a burst elsewhere would be clipped away whole.
+                if (!burst.DrawnInWorld || (RenderPipeline.DrawArea is { } d && !d.Overlaps(burst.ScreenArea)))
                 {
                     continue;
                 }

@@ -52,6 +52,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 
     private static PhysicsWorld Create()
     {
+        PhysicsWarmUp.Once();
         instance = new PhysicsWorld();
         FrameLoop.Add(instance);
         return instance;

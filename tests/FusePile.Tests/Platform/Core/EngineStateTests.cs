@@ -19,6 +19,7 @@ public sealed class EngineStateTests
         ["Core.Component"] = "a cache of which hooks each component type overrides",
         ["Physics.ConvexHull"] = "a cache of hulls made from point sets, pure results",
         ["Physics.ShapeMass"] = "a cache of the mass properties of point-cloud shapes, pure results",
+        ["Physics.PhysicsWarmUp"] = "whether the process has run its one warm-up throw, true for the rest of its life",
         ["Clock.SystemDeviceClock"] = "the machine's clock and whether its boot-time reading works here",
         ["Files.AppPaths"] = "the process's folders (assets, user data), from the command line",
         ["Files.AssetStore"] = "the table of text file extensions",

@@ -218,11 +218,14 @@ public sealed class KeptFrameWindowTests
         FusePile.Platform.Particles.ParticlePass.Install();
         w.Host.Step(StillPlan.SettleFrames + StillPlan.JoinInterval + 4);
         var burst = new Node("Sparks") { LocalPosition = mesh.Node.Position + new Vector3(0f, 0.5f, 0f) }.AddComponent<FusePile.Platform.Particles.ParticleBurst>();
-        (burst.MinLife, burst.MaxLife) = (0.4f, 0.5f);
-        int partly = w.Backend.FramesReused.Partly;
+        var far = new Node("Far sparks") { LocalPosition = new Vector3(-3f, 0.5f, -6f) }.AddComponent<FusePile.Platform.Particles.ParticleBurst>();
+        (burst.MinLife, burst.MaxLife) = (far.MinLife, far.MaxLife) = (0.4f, 0.5f);
+        int partly = w.Backend.FramesReused.Partly, areas = w.Backend.AreasDrawn;
         burst.Play();
+        far.Play();
         w.Host.Step(6);
         Assert.True(w.Backend.FramesReused.Partly >= partly + 5, "the frames with sparks flying drew only their area");
+        Assert.True(w.Backend.AreasDrawn - areas >= 2 * (w.Backend.FramesReused.Partly - partly), "two bursts far apart were drawn as areas of their own");
         GameTime.TimeScale = 0f; // the sparks hold still, so the two frames show the same moment
         partly = w.Backend.FramesReused.Partly;
         var kept = w.Frame(1);
@@ -231,8 +234,8 @@ public sealed class KeptFrameWindowTests
         FrameAssert.Alike(w.Frame(1), kept, "the frame drawn in full");
         RenderPipeline.KeepFrames = true;
         GameTime.TimeScale = 1f;
-        w.Host.Step(40); // the burst is over
-        Assert.False(burst.IsPlaying);
+        w.Host.Step(40); // the bursts are over
+        Assert.False(burst.IsPlaying || far.IsPlaying);
         kept = w.Frame(1);
         RenderPipeline.KeepFrames = false;
         AssertSame(w.Frame(1), kept);
