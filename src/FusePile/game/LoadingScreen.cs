@@ -1,6 +1,7 @@
 using FusePile.Platform.Clock;
 using FusePile.Platform.Core;
 using FusePile.Platform.Render;
+using FusePile.Platform.Render3D;
 
 namespace FusePile.Game;
 
@@ -8,7 +9,8 @@ namespace FusePile.Game;
 /// The first thing on screen: title, drifting bubbles and a progress bar that follows the start-up steps.
 /// The first frame is drawn before any work; then steps run back to back for up to
 /// <see cref="FrameBudgetMs"/> a frame, so the bar moves on a slow machine and a fast one reaches the main
-/// screen with no frame to spare. A failing step stops start-up.
+/// screen with no frame to spare. With nothing shown (headless) every step runs in that one frame, so a
+/// run takes as many frames however busy the machine is. A failing step stops start-up.
 /// </summary>
 public sealed class LoadingScreen : Component, IRenderPass
 {
@@ -38,6 +40,9 @@ public sealed class LoadingScreen : Component, IRenderPass
 
     /// <summary>Milliseconds of start-up work a frame takes on before the bar is drawn again.</summary>
     public const double FrameBudgetMs = 100;
+
+    /// <summary>Whether the work is spread over frames by <see cref="FrameBudgetMs"/>; unset, only where frames are shown.</summary>
+    public bool? Paced { get; set; }
 
     private bool firstDrawn;
     private bool announced;
@@ -99,8 +104,9 @@ public sealed class LoadingScreen : Component, IRenderPass
             firstDrawn = true; // the window shows the title at once; the work starts next frame
             return;
         }
+        bool paced = Paced ?? RenderDevice.IsAvailable;
         long t0 = RealClock.Timestamp;
-        while (!Finished && Failure is null && RealClock.MillisecondsSince(t0) < FrameBudgetMs)
+        while (!Finished && Failure is null && (!paced || RealClock.MillisecondsSince(t0) < FrameBudgetMs))
         {
             RunNextStep();
         }

@@ -5,7 +5,11 @@ using Xunit;
 
 namespace FusePile.Tests.Game;
 
-/// <summary>The loading screen's pace: its first frame before any work, then as much work a frame as fits.</summary>
+/// <summary>
+/// The loading screen's pace: its first frame before any work, then as much work a frame as fits where
+/// frames are shown, and all of it at once where none are (so a headless run takes as many frames on a
+/// busy machine as on an idle one).
+/// </summary>
 public sealed class LoadingScreenTests
 {
     [Fact]
@@ -33,6 +37,7 @@ public sealed class LoadingScreenTests
         using var fx = new HeadlessFixture();
         var ran = new List<string>();
         var loading = new Node("Loading").AddComponent<LoadingScreen>();
+        loading.Paced = true; // as in a window
         loading.SetSteps(
         [
             new("slow", 1f, () => { ran.Add("slow"); Thread.Sleep((int)LoadingScreen.FrameBudgetMs + 20); }),
@@ -54,5 +59,24 @@ public sealed class LoadingScreenTests
         fx.Step(3);
         Assert.Equal(["slow", "next"], ran);
         Assert.False(completed);
+    }
+
+    [Fact]
+    public void WithNothingShownASlowStepDoesNotCostAFrame()
+    {
+        using var fx = new HeadlessFixture();
+        var ran = new List<string>();
+        var loading = new Node("Loading").AddComponent<LoadingScreen>();
+        loading.SetSteps(
+        [
+            new("slow", 1f, () => { ran.Add("slow"); Thread.Sleep((int)LoadingScreen.FrameBudgetMs + 20); }),
+            new("next", 1f, () => ran.Add("next")),
+        ]);
+        bool completed = false;
+        loading.Completed += () => completed = true;
+
+        fx.Step(2);
+        Assert.Equal(["slow", "next"], ran);
+        Assert.True(completed);
     }
 }
