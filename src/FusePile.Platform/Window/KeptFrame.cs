@@ -53,7 +53,7 @@ internal sealed class KeptFrame : IDisposable
 
     /// <summary>
     /// Draws this frame's passes between the clear and the present: the copy alone where the frame signs
-    /// as the last one did; the copy with the changed area drawn again where that area is small; else the
+    /// as the last one did; the copy with the changed areas drawn again, one by one, where they are small; else the
     /// whole frame.
     /// </summary>
     public void Draw(Rgba clear)
