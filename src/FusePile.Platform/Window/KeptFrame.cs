@@ -60,7 +60,6 @@ internal sealed class KeptFrame : IDisposable
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         bool signed = RenderPipeline.TrySign(w, h, out ulong all);
-        damage.Clear();
         bool damageKnown = signed && RenderPipeline.TryDamage(damage);
         bool sameAll = signed && lastSigned && all == lastAll;
         bool inWindow = windowKeepsPixels && RenderPipeline.UseWindowPixels;
@@ -78,7 +77,8 @@ internal sealed class KeptFrame : IDisposable
             {
                 whole.Show();
             }
-            Kept(inWindow, w, h);
+            // Nothing drawn: the window's size and pixel are what was just found held there.
+            keptFrame = RenderPipeline.FrameNumber;
             WholeReused++;
             return;
         }
