@@ -29,9 +29,6 @@ public sealed partial class FrameBench : IBench
 {
     public static readonly int[] Sizes = [4, 10, 40, 96, 150, 300];
 
-    /// <summary>Frames of ours, then of the bare loop, in turn.</summary>
-    private const int Block = 20;
-
     public string Name => "frame";
 
     public string Description => "the level in a window at 4..300 elements: drop, rest, nothing changed, dragging, all live; vs bare loops (needs a display)";
@@ -196,7 +193,18 @@ public sealed partial class FrameBench : IBench
     }
 
     /// <summary>Our frames and the bare loop's of the same pile, <paramref name="frames"/> each, in <see cref="Turns"/>.</summary>
-    private static Pair Paired(Host host, ElementsMgr pile, BareLoop bare, int frames, InputPlayer? player)
+    private static Pair Paired(Host host, ElementsMgr pile, BareLoop bare, int frames, InputPlayer? player) =>
+        InTurns(host, frames, player, () => bare.Gather(pile), () => bare.Frame());
+
+    /// <summary>Our frames, then as many that only clear and present, in <see cref="Turns"/>.</summary>
+    private static Pair PairedEmpty(Host host, int frames) => InTurns(host, frames, null, null, BareLoop.EmptyFrame);
+
+    /// <summary>
+    /// <paramref name="frames"/> of ours (the player moving the pointer before each) and as many of
+    /// <paramref name="bareFrame"/>, in <see cref="Turns"/>; <paramref name="beforeBare"/> runs untimed
+    /// before each bare turn.
+    /// </summary>
+    private static Pair InTurns(Host host, int frames, InputPlayer? player, Action? beforeBare, Action bareFrame)
     {
         var ours = new FrameTimes(frames);
         var theirs = new FrameTimes(frames);
@@ -221,42 +229,11 @@ public sealed partial class FrameBench : IBench
             },
             n =>
             {
-                bare.Gather(pile);
+                beforeBare?.Invoke();
                 for (int i = 0; i < n; i++)
                 {
                     long t0 = Stopwatch.GetTimestamp();
-                    bare.Frame();
-                    theirs.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-                }
-            });
-        return new Pair(ours, theirs, bytes);
-    }
-
-    /// <summary>Our frames, then as many that only clear and present, in <see cref="Turns"/>.</summary>
-    private static Pair PairedEmpty(Host host, int frames)
-    {
-        var ours = new FrameTimes(frames);
-        var theirs = new FrameTimes(frames);
-        long bytes = 0;
-        Turns.Run(frames,
-            () => host.Step(),
-            n =>
-            {
-                for (int i = 0; i < n; i++)
-                {
-                    long a0 = GC.GetAllocatedBytesForCurrentThread();
-                    long t0 = Stopwatch.GetTimestamp();
-                    host.Step();
-                    ours.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-                    bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
-                }
-            },
-            n =>
-            {
-                for (int i = 0; i < n; i++)
-                {
-                    long t0 = Stopwatch.GetTimestamp();
-                    BareLoop.EmptyFrame();
+                    bareFrame();
                     theirs.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                 }
             });

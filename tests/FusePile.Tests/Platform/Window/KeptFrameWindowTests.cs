@@ -23,7 +23,7 @@ public sealed class KeptFrameWindowTests
         using var w = WindowSession.Open();
         RenderPipeline.UseWindowPixels = inWindow;
         var (mesh, _, _) = BuildScene();
-        w.Host.Step(StillPlan.SettleFrames + StillPlan.JoinInterval + 4);
+        Settle(w);
         var reused = w.Backend.FramesReused.Whole;
         var kept = w.Frame(3);
         Assert.True(w.Backend.FramesReused.Whole >= reused + 3, "the frames that changed nothing were shown from the copy");
@@ -52,7 +52,7 @@ public sealed class KeptFrameWindowTests
         using var w = WindowSession.Open();
         RenderPipeline.UseWindowPixels = inWindow;
         var (mesh, panel, label) = BuildScene();
-        w.Host.Step(StillPlan.SettleFrames + StillPlan.JoinInterval + 4);
+        Settle(w);
         int reused = w.Backend.FramesReused.Whole;
         w.Host.Step(3);
         Assert.True(w.Backend.FramesReused.Whole > reused);
@@ -81,7 +81,7 @@ public sealed class KeptFrameWindowTests
     {
         using var w = WindowSession.Open();
         var (_, panel, _) = BuildScene();
-        w.Host.Step(StillPlan.SettleFrames + StillPlan.JoinInterval + 4);
+        Settle(w);
         int partly = w.Backend.FramesReused.Partly;
         var rect = UIRect.Of(panel.Node);
         for (int i = 0; i < 5; i++)
@@ -112,7 +112,7 @@ public sealed class KeptFrameWindowTests
             r.Mesh = ElementModels.Get(ElementModels.Names[i * 5 % ElementModels.Names.Count])!.Mesh;
             others.Add(r);
         }
-        w.Host.Step(StillPlan.SettleFrames + StillPlan.JoinInterval + 4);
+        Settle(w);
         int partly = w.Backend.FramesReused.Partly;
         for (int i = 0; i < 6; i++)
         {
@@ -138,23 +138,25 @@ public sealed class KeptFrameWindowTests
         var (mesh, panel, _) = BuildScene();
         var far = new Node("Far") { LocalPosition = new Vector3(-3f, 0.6f, -6f) }.AddComponent<MeshRenderer>();
         far.Mesh = ElementModels.Get(ElementModels.Names[3])!.Mesh;
-        w.Host.Step(StillPlan.SettleFrames + StillPlan.JoinInterval + 4);
+        Settle(w);
         var rect = UIRect.Of(panel.Node);
-        int partly = w.Backend.FramesReused.Partly, areas = w.Backend.AreasDrawn;
-        for (int i = 0; i < 5; i++)
+        // Three changes far apart: a mesh near each end of the floor and a panel.
+        void Move()
         {
-            // Three changes far apart every frame: a mesh near each end of the floor and a panel.
             mesh.Node.Position += new Vector3(0.1f, 0f, 0.05f);
             far.Node.Position += new Vector3(-0.1f, 0f, 0f);
             rect.AnchoredPosition += new Vector2(2f, 0f);
+        }
+        int partly = w.Backend.FramesReused.Partly, areas = w.Backend.AreasDrawn;
+        for (int i = 0; i < 5; i++)
+        {
+            Move();
             w.Host.Step();
         }
         int frames = w.Backend.FramesReused.Partly - partly;
         Assert.True(frames >= 3, "the frames with a few small changes drew only where they changed");
         Assert.True(w.Backend.AreasDrawn - areas >= 2 * frames, "changes far apart were drawn as areas of their own, not one that spans them");
-        mesh.Node.Position += new Vector3(0.1f, 0f, 0.05f);
-        far.Node.Position += new Vector3(-0.1f, 0f, 0f);
-        rect.AnchoredPosition += new Vector2(2f, 0f);
+        Move();
         var kept = w.Frame(1);
         RenderPipeline.KeepFrames = false;
         var full = w.Frame(1);
@@ -196,7 +198,7 @@ public sealed class KeptFrameWindowTests
         }
         else
         {
-            w.Host.Step(StillPlan.SettleFrames + StillPlan.JoinInterval + 4);
+            Settle(w);
             partly = w.Backend.FramesReused.Partly;
             Assert.True(others[2].InPicture);
             others[2].Node.Position += new Vector3(0f, 1.5f, 0f); // lifted out of the picture, over its neighbours
@@ -216,7 +218,7 @@ public sealed class KeptFrameWindowTests
         using var w = WindowSession.Open();
         var (mesh, _, _) = BuildScene();
         FusePile.Platform.Particles.ParticlePass.Install();
-        w.Host.Step(StillPlan.SettleFrames + StillPlan.JoinInterval + 4);
+        Settle(w);
         var burst = new Node("Sparks") { LocalPosition = mesh.Node.Position + new Vector3(0f, 0.5f, 0f) }.AddComponent<FusePile.Platform.Particles.ParticleBurst>();
         var far = new Node("Far sparks") { LocalPosition = new Vector3(-3f, 0.5f, -6f) }.AddComponent<FusePile.Platform.Particles.ParticleBurst>();
         (burst.MinLife, burst.MaxLife) = (far.MinLife, far.MaxLife) = (0.4f, 0.5f);
@@ -246,7 +248,7 @@ public sealed class KeptFrameWindowTests
     {
         using var w = WindowSession.Open();
         BuildScene();
-        w.Host.Step(StillPlan.SettleFrames + StillPlan.JoinInterval + 4);
+        Settle(w);
         var (whole, partly) = w.Backend.FramesReused;
         w.Host.Step(2);
         Assert.True(w.Backend.FramesReused.Whole > whole, "the unchanged frames were shown from what the window kept");
@@ -258,6 +260,9 @@ public sealed class KeptFrameWindowTests
         RenderPipeline.KeepFrames = false;
         AssertSame(w.Frame(1), next);
     }
+
+    /// <summary>Steps until what stands still has joined the still picture and frames are kept.</summary>
+    private static void Settle(WindowSession w) => w.Host.Step(StillPlan.SettleFrames + StillPlan.JoinInterval + 4);
 
     /// <summary>A floor, one of the game's models, a panel and a label over them.</summary>
     private static (MeshRenderer Mesh, Image Panel, Text Label) BuildScene()
