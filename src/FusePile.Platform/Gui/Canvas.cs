@@ -212,6 +212,7 @@ public sealed partial class Canvas : Component, IRenderPass
         enableCounter = 0;
         safeArea = null;
         UseLayers = true;
+        Graphic.KeepMeshes = true;
         ResetLayerCounts();
     }
 }

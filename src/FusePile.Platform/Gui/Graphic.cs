@@ -14,6 +14,23 @@ public abstract class Graphic : Component
     private bool raycastTarget = true;
     private UIRect? rectTransform;
 
+    // The mesh last drawn, on screen, and the key of what it was built from: a graphic that has not
+    // changed is drawn from it rather than built again every frame (a HUD's worth of rounded, shadowed
+    // shapes cost a third of a millisecond a frame to build).
+    private Vertex2D[]? keptVertices;
+    private ushort[]? keptIndices;
+    private int keptVertexCount, keptIndexCount;
+    private ulong keptKey;
+
+    /// <summary>
+    /// Whether graphics that can tell what their mesh is made from keep it from frame to frame (default
+    /// true; tests compare with it off).
+    /// </summary>
+    public static bool KeepMeshes { get; set; } = true;
+
+    /// <summary>Meshes built so far, kept or not (diagnostics and tests).</summary>
+    internal static long MeshesBuilt { get; private set; }
+
     /// <summary>Straight-alpha tint of the whole graphic. Default white.</summary>
     public Rgba Color
     {
@@ -81,6 +98,13 @@ public abstract class Graphic : Component
     /// <param name="pixelsPerUnit">screen pixels per local unit, to pick the detail of curves</param>
     protected abstract void PopulateMesh(UIMesh mesh, in RectF rect, float pixelsPerUnit);
 
+    /// <summary>
+    /// Adds to <paramref name="key"/> everything <see cref="PopulateMesh"/> reads besides the rectangle,
+    /// the pixel scale and <see cref="Color"/>; false (the default) when the graphic cannot tell, and it is
+    /// built afresh every frame.
+    /// </summary>
+    protected virtual bool TryAddMeshKey(ref FrameSignature key, float pixelsPerUnit) => false;
+
     /// <summary>How far (local units) the drawing may reach outside the rectangle: shadows, soft edges, effects.</summary>
     protected virtual float Overdraw => 2f;
 
@@ -113,16 +137,95 @@ public abstract class Graphic : Component
         {
             return;
         }
-        var mesh = ctx.Mesh;
-        mesh.Clear();
-        PopulateMesh(mesh, ui.Rect, ppu);
-        ApplyModifiers(mesh);
-        if (mesh.IndexCount == 0)
+        float a = alpha * Math.Clamp(RenderAlpha, 0f, 1f);
+        if (!KeepMeshes || MeshKey(ui.Rect, toScreen, ppu, a) is not ulong key)
+        {
+            (keptVertices, keptIndices) = (null, null);
+            var mesh = Build(ctx.Mesh, ui.Rect, toScreen, ppu, a);
+            if (mesh.IndexCount > 0)
+            {
+                ctx.Painter.DrawTriangles(mesh.Vertices, mesh.Indices, MainTexture);
+            }
+            return;
+        }
+        if (keptVertices is null || keptIndices is null || key != keptKey)
+        {
+            Keep(Build(ctx.Mesh, ui.Rect, toScreen, ppu, a), key);
+        }
+        if (keptIndexCount == 0)
         {
             return;
         }
-        mesh.Transform(toScreen, alpha * Math.Clamp(RenderAlpha, 0f, 1f));
-        ctx.Painter.DrawTriangles(mesh.Vertices, mesh.Indices, MainTexture);
+        var vertices = keptVertices.AsSpan(0, keptVertexCount);
+        var indices = keptIndices!.AsSpan(0, keptIndexCount);
+        // The key stands for the triangles in the frame's fingerprint: the same key, the same triangles.
+        if (ctx.Painter is RecordingPainter rec)
+        {
+            rec.DrawTriangles(vertices, indices, MainTexture, key);
+        }
+        else
+        {
+            ctx.Painter.DrawTriangles(vertices, indices, MainTexture);
+        }
+    }
+
+    /// <summary>The graphic's mesh, modified, on screen.</summary>
+    private UIMesh Build(UIMesh mesh, in RectF rect, in Matrix3x2 toScreen, float ppu, float alpha)
+    {
+        MeshesBuilt++;
+        mesh.Clear();
+        PopulateMesh(mesh, rect, ppu);
+        ApplyModifiers(mesh);
+        if (mesh.IndexCount > 0)
+        {
+            mesh.Transform(toScreen, alpha);
+        }
+        return mesh;
+    }
+
+    private void Keep(UIMesh mesh, ulong key)
+    {
+        if (keptVertices is null || keptVertices.Length < mesh.VertexCount)
+        {
+            keptVertices = new Vertex2D[mesh.VertexCount];
+        }
+        if (keptIndices is null || keptIndices.Length < mesh.IndexCount)
+        {
+            keptIndices = new ushort[mesh.IndexCount];
+        }
+        mesh.Vertices.CopyTo(keptVertices);
+        mesh.Indices.CopyTo(keptIndices);
+        (keptVertexCount, keptIndexCount, keptKey) = (mesh.VertexCount, mesh.IndexCount, key);
+    }
+
+    /// <summary>What this frame's mesh is made from, or null when the graphic or one of its modifiers cannot tell.</summary>
+    private ulong? MeshKey(in RectF rect, in Matrix3x2 toScreen, float ppu, float alpha)
+    {
+        var key = new FrameSignature();
+        if (!TryAddMeshKey(ref key, ppu))
+        {
+            return null;
+        }
+        var list = Node.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is IMeshModifier m && list[i].IsActiveAndEnabled)
+            {
+                key.Add(i);
+                if (!m.TryAddMeshKey(ref key))
+                {
+                    return null;
+                }
+            }
+        }
+        key.Add(rect);
+        key.Add(ppu);
+        key.Add(new Vector2(toScreen.M11, toScreen.M12));
+        key.Add(new Vector2(toScreen.M21, toScreen.M22));
+        key.Add(toScreen.Translation);
+        key.Add(alpha);
+        key.Add(color);
+        return key.Value;
     }
 
     /// <summary>Runs the node's enabled mesh modifiers over a freshly built mesh.</summary>

@@ -1,3 +1,5 @@
+using FusePile.Platform.Render;
+
 namespace FusePile.Platform.Gui;
 
 /// <summary>
@@ -7,4 +9,11 @@ namespace FusePile.Platform.Gui;
 public interface IMeshModifier
 {
     void ModifyMesh(UIMesh mesh);
+
+    /// <summary>
+    /// Adds everything <see cref="ModifyMesh"/> reads (besides the mesh) to <paramref name="key"/>, so the
+    /// graphic can keep its modified mesh while none of it changes; false (the default) when the modifier
+    /// cannot tell, and the graphic is built afresh every frame.
+    /// </summary>
+    bool TryAddMeshKey(ref FrameSignature key) => false;
 }

@@ -1,3 +1,4 @@
+using System.Reflection;
 using FusePile.Platform.Render;
 
 namespace FusePile.Platform.Gui;
@@ -28,6 +29,7 @@ public class Image : Graphic
 
     public const int RadialBottom = 0, RadialRight = 1, RadialTop = 2, RadialLeft = 3;
 
+    private static readonly Dictionary<Type, bool> ownMesh = new();
     private float fillAmount = 1f;
 
     /// <summary>The picture shown through the shape; none fills with <see cref="Graphic.Color"/>.</summary>
@@ -97,6 +99,42 @@ public class Image : Graphic
     /// <summary>How much of a one-unit pixel at <paramref name="local"/> the shape covers, 0..1.</summary>
     public float Coverage(in RectF rect, Vector2 local) =>
         Math.Clamp(0.5f - UIShapes.SignedDistance(rect, CornerRadius, local), 0f, 1f);
+
+    protected override bool TryAddMeshKey(ref FrameSignature key, float pixelsPerUnit)
+    {
+        if (!BuildsOwnMesh(GetType()))
+        {
+            return false;
+        }
+        key.Add(Texture.Id);
+        key.Add(new Vector2(Texture.Width, Texture.Height));
+        key.Add(SourceRect.HasValue);
+        key.Add(SourceRect ?? default);
+        key.Add(PreserveAspect);
+        key.Add(CornerRadius);
+        key.Add(OutlineWidth);
+        key.Add(OutlineColor);
+        key.Add(ShadowColor);
+        key.Add(ShadowOffset);
+        key.Add(ShadowSoftness);
+        key.Add((int)Type | (int)Method << 4 | (FillOrigin & 0xFF) << 8);
+        key.Add(FillClockwise);
+        key.Add(fillAmount);
+        key.Add(AntialiasWidth(pixelsPerUnit));
+        return true;
+    }
+
+    /// <summary>Whether <paramref name="type"/> draws the mesh built here (a kind that builds its own may read more).</summary>
+    private static bool BuildsOwnMesh(Type type)
+    {
+        if (!ownMesh.TryGetValue(type, out bool own))
+        {
+            var m = type.GetMethod(nameof(PopulateMesh), BindingFlags.Instance | BindingFlags.NonPublic, [typeof(UIMesh), typeof(RectF).MakeByRefType(), typeof(float)]);
+            own = m?.DeclaringType == typeof(Image);
+            ownMesh[type] = own;
+        }
+        return own;
+    }
 
     protected override void PopulateMesh(UIMesh mesh, in RectF rect, float pixelsPerUnit)
     {

@@ -20,6 +20,20 @@ public class Shadow : Component, IMeshModifier
 
     public virtual void ModifyMesh(UIMesh mesh) => Copy(mesh, EffectDistance);
 
+    public virtual bool TryAddMeshKey(ref FrameSignature key)
+    {
+        // A shadow of the game's own may copy by more than these.
+        if (GetType() != typeof(Shadow) && GetType() != typeof(Outline))
+        {
+            return false;
+        }
+        key.Add(this is Outline);
+        key.Add(EffectColor);
+        key.Add(EffectDistance);
+        key.Add(UseGraphicAlpha);
+        return true;
+    }
+
     /// <summary>Adds one copy per offset behind the current triangles.</summary>
     protected void Copy(UIMesh mesh, params ReadOnlySpan<Vector2> offsets)
     {

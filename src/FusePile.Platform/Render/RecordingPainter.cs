@@ -311,15 +311,7 @@ internal sealed partial class RecordingPainter : IPainter
 
     public void DrawTriangles(ReadOnlySpan<Vertex2D> vertices, ReadOnlySpan<ushort> indices, TextureHandle texture)
     {
-        Grow(ref this.vertices, vertexCount + vertices.Length);
-        Grow(ref this.indices, indexCount + indices.Length);
-        vertices.CopyTo(this.vertices.AsSpan(vertexCount));
-        indices.CopyTo(this.indices.AsSpan(indexCount));
-        ref var c = ref Next(Kind.DrawTriangles);
-        (c.Start, c.Count, c.IndexStart, c.IndexCount, c.Texture) = (vertexCount, vertices.Length, indexCount, indices.Length, texture);
-        vertexCount += vertices.Length;
-        indexCount += indices.Length;
-        AddTexture(texture);
+        AddTriangles(vertices, indices, texture);
         foreach (ref readonly var v in vertices)
         {
             signature.Add(v.Position);
@@ -335,6 +327,29 @@ internal sealed partial class RecordingPainter : IPainter
         {
             signature.Add((uint)indices[i]);
         }
+    }
+
+    /// <summary>
+    /// The same as <see cref="DrawTriangles(ReadOnlySpan{Vertex2D}, ReadOnlySpan{ushort}, TextureHandle)"/>,
+    /// the triangles fingerprinted by <paramref name="fingerprint"/>, a key that changes whenever they do.
+    /// </summary>
+    public void DrawTriangles(ReadOnlySpan<Vertex2D> vertices, ReadOnlySpan<ushort> indices, TextureHandle texture, ulong fingerprint)
+    {
+        AddTriangles(vertices, indices, texture);
+        signature.Add(fingerprint);
+    }
+
+    private void AddTriangles(ReadOnlySpan<Vertex2D> vertices, ReadOnlySpan<ushort> indices, TextureHandle texture)
+    {
+        Grow(ref this.vertices, vertexCount + vertices.Length);
+        Grow(ref this.indices, indexCount + indices.Length);
+        vertices.CopyTo(this.vertices.AsSpan(vertexCount));
+        indices.CopyTo(this.indices.AsSpan(indexCount));
+        ref var c = ref Next(Kind.DrawTriangles);
+        (c.Start, c.Count, c.IndexStart, c.IndexCount, c.Texture) = (vertexCount, vertices.Length, indexCount, indices.Length, texture);
+        vertexCount += vertices.Length;
+        indexCount += indices.Length;
+        AddTexture(texture);
     }
 
     public void PushClip(RectF r)
