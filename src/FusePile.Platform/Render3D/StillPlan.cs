@@ -26,7 +26,8 @@ internal enum StillAction
 /// <para>
 /// A renderer joins after <see cref="SettleFrames"/> unchanged frames (joins are gathered, once every
 /// <see cref="JoinInterval"/> frames, at most <see cref="MaxJoiners"/> a frame; a static one joins at
-/// first sight) and is simply drawn into the picture, depth-tested against what is
+/// first sight, the others only among a crowd, see <see cref="Crowd"/>) and is simply drawn into the
+/// picture, depth-tested against what is
 /// there. Anything in the picture that changes (placement past <see cref="Tolerance"/>, mesh, tint,
 /// visibility, shadow) or goes away leaves it at once, and the screen area it covered is cleared and drawn
 /// again from the renderers still in the picture that same frame, so nothing is ever shown twice or out of
@@ -47,6 +48,13 @@ internal sealed class StillPlan
     /// once held that frame for 40 ms and more.
     /// </summary>
     public const int MaxJoiners = 16;
+
+    /// <summary>
+    /// What moves joins the picture only while at least this many such renderers are settled or in it: a
+    /// handful drawn live costs less than mending the double-size picture whenever one is picked up or
+    /// comes to rest (static ones join whatever the count).
+    /// </summary>
+    public const int DefaultCrowd = 24;
 
     /// <summary>At most this many separate dirty areas; more are merged into one.</summary>
     public const int MaxDirty = 8;
@@ -79,6 +87,9 @@ internal sealed class StillPlan
 
     /// <summary>True while the picture is off because the scene keeps changing.</summary>
     public bool Busy { get; private set; }
+
+    /// <summary>How many settled renderers that are not static it takes before they join (<see cref="DefaultCrowd"/>).</summary>
+    public int Crowd { get; set; } = DefaultCrowd;
 
     /// <summary>Renderers in the picture.</summary>
     public int Members { get; private set; }
@@ -176,10 +187,10 @@ internal sealed class StillPlan
         }
         if (joinNow)
         {
-            bool more = false;
+            bool more = false, crowded = Crowded(renderers, countMembers: true);
             foreach (var r in renderers)
             {
-                if (!r.InPicture && Eligible(r))
+                if (!r.InPicture && Eligible(r) && (r.Static || crowded))
                 {
                     if (Joiners.Count == MaxJoiners)
                     {
@@ -237,11 +248,11 @@ internal sealed class StillPlan
             return DropAll(renderers);
         }
         // A first picture takes what is static and a few more; the rest join over the next frames.
-        bool fresh = !HasPicture, heldBack = false;
+        bool fresh = !HasPicture, heldBack = false, crowded = Crowded(renderers, countMembers: false);
         int members = 0, others = 0;
         foreach (var r in renderers)
         {
-            bool join = Eligible(r);
+            bool join = Eligible(r) && (r.Static || crowded);
             if (join && fresh && !r.Static && others++ >= MaxJoiners)
             {
                 join = false;
@@ -341,6 +352,23 @@ internal sealed class StillPlan
         }
         largeAt[largeCount++] = frame;
         return false;
+    }
+
+    /// <summary>
+    /// Whether enough renderers that are not static are settled (or, with <paramref name="countMembers"/>,
+    /// in the picture already) for them to be worth a place in it.
+    /// </summary>
+    private bool Crowded(List<MeshRenderer> renderers, bool countMembers)
+    {
+        int n = 0;
+        foreach (var r in renderers)
+        {
+            if (!r.Static && ((countMembers && r.InPicture) || Eligible(r)) && ++n >= Crowd)
+            {
+                return true;
+            }
+        }
+        return n >= Crowd;
     }
 
     private static bool Eligible(MeshRenderer r) =>

@@ -13,12 +13,20 @@ namespace FusePile.Tests.Platform.Render3D;
 /// </summary>
 public sealed class StillPictureWindowTests
 {
+    /// <summary>A window whose still picture takes even a few moving renderers, as these tests are about the picture itself.</summary>
+    private static WindowSession Open()
+    {
+        var w = WindowSession.Open(540, 960);
+        ScenePass.Instance.Plan.Crowd = 0;
+        return w;
+    }
+
     private const int Settle = StillPlan.SettleFrames + StillPlan.JoinInterval + 2;
 
     [WindowFact]
     public void APileDrawnFromThePictureLooksLikeThePileDrawnLive()
     {
-        using var w = WindowSession.Open(540, 960);
+        using var w = Open();
         var pile = BuildScene();
         w.Host.Step(Settle);
         Assert.Equal(pile.Count + 1, ScenePass.Instance.LastPictureMembers);
@@ -36,7 +44,7 @@ public sealed class StillPictureWindowTests
     [MemberData(nameof(Changes))]
     public void WhatLeavesThePictureLeavesNoTraceInIt(string change)
     {
-        using var w = WindowSession.Open(540, 960);
+        using var w = Open();
         var pile = BuildScene();
         w.Host.Step(Settle);
         int rebuilds = ScenePass.Instance.PictureRebuilds;
@@ -63,7 +71,7 @@ public sealed class StillPictureWindowTests
     [WindowFact]
     public void AfterAResizeThePictureIsDrawnAgainForTheNewWindow()
     {
-        using var w = WindowSession.Open(540, 960);
+        using var w = Open();
         BuildScene();
         w.Host.Step(Settle);
         int rebuilds = ScenePass.Instance.PictureRebuilds;
@@ -83,7 +91,7 @@ public sealed class StillPictureWindowTests
     [WindowFact]
     public void ALiveObjectBeneathAStillOneStaysHidden()
     {
-        using var w = WindowSession.Open(540, 960);
+        using var w = Open();
         BuildScene();
         var roof = Roof();
         var under = new Node("Under") { LocalPosition = new Vector3(0f, 1.5f, 0f) }.AddComponent<MeshRenderer>();
@@ -105,7 +113,7 @@ public sealed class StillPictureWindowTests
     [WindowFact]
     public void ANewcomerToAStandingPictureShowsInIt()
     {
-        using var w = WindowSession.Open(540, 960);
+        using var w = Open();
         var pile = BuildScene();
         w.Host.Step(Settle);
         var mover = pile[12];
@@ -128,7 +136,7 @@ public sealed class StillPictureWindowTests
     [WindowFact]
     public void SparksBeneathAStillObjectStayHidden()
     {
-        using var w = WindowSession.Open(540, 960);
+        using var w = Open();
         BuildScene();
         var roof = Roof();
         w.Host.Step(Settle);

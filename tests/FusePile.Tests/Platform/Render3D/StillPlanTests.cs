@@ -19,6 +19,7 @@ public sealed class StillPlanTests : IDisposable
         b.AddBox(new Vector3(0f, -0.5f, 0f), new Vector3(12f, 1f, 16f), new Rgba(200, 200, 200));
         floor = Add("Floor", Vector3.Zero, b.ToMesh());
         floor.CastShadow = false;
+        Plan.Crowd = 0; // these cases are about a few renderers; the crowd rule has its own
     }
 
     public void Dispose() => fx.Dispose();
@@ -48,6 +49,36 @@ public sealed class StillPlanTests : IDisposable
         Assert.True(b.InPicture);
         Assert.Equal(3, Plan.Members);
     }
+
+    [Fact]
+    public void AFewSettledRenderersStayLiveUntilThereIsACrowdAndThoseInItStayAsItThins()
+    {
+        Plan.Crowd = StillPlan.DefaultCrowd;
+        floor.Static = true;
+        var few = Row("Few", 5, z: 0f);
+        Frames(Settle * 2);
+        Assert.True(floor.InPicture);
+        Assert.All(few, r => Assert.False(r.InPicture));
+        Assert.Equal(0, Plan.Updates); // nothing to mend while they are live
+
+        var more = Row("More", StillPlan.DefaultCrowd - few.Count, z: 3f);
+        Frames(Settle * 3); // at most a few join a frame
+        Assert.All(few.Concat(more), r => Assert.True(r.InPicture));
+
+        // Fewer than a crowd left: the rest keep their place, and one that moved settles live again.
+        foreach (var r in more)
+        {
+            r.Node.Destroy();
+        }
+        fx.Step();
+        few[0].Node.Position += new Vector3(0f, 0f, -2f);
+        Frames(Settle * 2);
+        Assert.False(few[0].InPicture);
+        Assert.All(few.Skip(1), r => Assert.True(r.InPicture));
+    }
+
+    private static List<MeshRenderer> Row(string name, int count, float z) =>
+        Enumerable.Range(0, count).Select(i => Add(name + i, new Vector3(-5.5f + i * 0.6f, 0.5f, z))).ToList();
 
     [Fact]
     public void AStaticRendererIsInThePictureFromItsFirstFrameAndSettlesAgainLikeAnyOtherOnceMoved()

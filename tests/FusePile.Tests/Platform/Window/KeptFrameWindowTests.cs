@@ -15,12 +15,20 @@ namespace FusePile.Tests.Platform.Window;
 /// </summary>
 public sealed class KeptFrameWindowTests
 {
+    /// <summary>A window whose still picture takes even a few moving renderers, as these tests are about the picture itself.</summary>
+    private static WindowSession Open()
+    {
+        var w = WindowSession.Open();
+        ScenePass.Instance.Plan.Crowd = 0;
+        return w;
+    }
+
     [WindowTheory]
     [InlineData(true)]
     [InlineData(false)]
     public void AnUnchangedFrameShownFromTheCopyLooksLikeOneDrawnInFull(bool inWindow)
     {
-        using var w = WindowSession.Open();
+        using var w = Open();
         RenderPipeline.UseWindowPixels = inWindow;
         var (mesh, _, _) = BuildScene();
         Settle(w);
@@ -49,7 +57,7 @@ public sealed class KeptFrameWindowTests
     [MemberData(nameof(Changes))]
     public void AChangeShowsInTheNextFrameAfterFramesShownFromTheCopy(string change, bool inWindow)
     {
-        using var w = WindowSession.Open();
+        using var w = Open();
         RenderPipeline.UseWindowPixels = inWindow;
         var (mesh, panel, label) = BuildScene();
         Settle(w);
@@ -79,7 +87,7 @@ public sealed class KeptFrameWindowTests
     [WindowFact]
     public void WhileOnlyAPanelMovesOnlyItsAreaIsDrawnAgain()
     {
-        using var w = WindowSession.Open();
+        using var w = Open();
         var (_, panel, _) = BuildScene();
         Settle(w);
         int partly = w.Backend.FramesReused.Partly;
@@ -102,7 +110,7 @@ public sealed class KeptFrameWindowTests
     [InlineData(false)]
     public void WhileOneMeshMovesOnlyItsAreaIsDrawnAgainAndNothingIsLeftWhereItWas(bool inWindow)
     {
-        using var w = WindowSession.Open();
+        using var w = Open();
         RenderPipeline.UseWindowPixels = inWindow;
         var (mesh, _, _) = BuildScene();
         var others = new List<MeshRenderer>();
@@ -133,7 +141,7 @@ public sealed class KeptFrameWindowTests
     [InlineData(false)]
     public void ChangesFarApartAreDrawnAsSeparateAreasAndLookLikeTheFrameDrawnInFull(bool inWindow)
     {
-        using var w = WindowSession.Open();
+        using var w = Open();
         RenderPipeline.UseWindowPixels = inWindow;
         var (mesh, panel, _) = BuildScene();
         var far = new Node("Far") { LocalPosition = new Vector3(-3f, 0.6f, -6f) }.AddComponent<MeshRenderer>();
@@ -168,7 +176,7 @@ public sealed class KeptFrameWindowTests
     [InlineData("leaves")]
     public void AFrameThatMendsTheStillPictureIsDrawnAgainOnlyWhereTheMeshIs(string how)
     {
-        using var w = WindowSession.Open();
+        using var w = Open();
         var (mesh, _, _) = BuildScene();
         var others = new List<MeshRenderer>();
         for (int i = 0; i < 6; i++)
@@ -215,7 +223,7 @@ public sealed class KeptFrameWindowTests
     [WindowFact]
     public void WhileSparksFlyOnlyTheirAreaIsDrawnAgainAndNoneIsLeftWhenTheyAreGone()
     {
-        using var w = WindowSession.Open();
+        using var w = Open();
         var (mesh, _, _) = BuildScene();
         FusePile.Platform.Particles.ParticlePass.Install();
         Settle(w);
@@ -246,7 +254,7 @@ public sealed class KeptFrameWindowTests
     [WindowFact]
     public void AWindowDrawnOverBetweenTwoFramesIsDrawnAgainInFull()
     {
-        using var w = WindowSession.Open();
+        using var w = Open();
         BuildScene();
         Settle(w);
         var (whole, partly) = w.Backend.FramesReused;
