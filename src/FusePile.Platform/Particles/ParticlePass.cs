@@ -1,6 +1,7 @@
 using FusePile.Platform.Core;
 using FusePile.Platform.Render;
 using FusePile.Platform.Render3D;
+using Raylib_cs;
 
 namespace FusePile.Platform.Particles;
 
@@ -80,8 +81,13 @@ public sealed class ParticlePass : IDamagedPass
         {
             return;
         }
-        var mesh = spark ??= BuildSpark();
-        MeshDraw.Begin(LevelCamera.Main);
+        var mesh = Spark;
+        var cam = LevelCamera.Main;
+        // All the sparks in one batch, placed here: a draw call each cost more than their eight triangles
+        // (a burst of fifty took 2 ms a frame).
+        RaylibCamera.Begin(cam);
+        LitShader.BeginPlaced(cam.Forward);
+        Rlgl.Begin(DrawMode.Triangles);
         try
         {
             for (int b = 0; b < bursts.Count; b++)
@@ -94,16 +100,43 @@ public sealed class ParticlePass : IDamagedPass
                 }
                 foreach (ref readonly var p in burst.Particles)
                 {
-                    float s = burst.SizeOf(p);
-                    float spin = p.Age * 9f;
-                    var world = Matrix4x4.CreateScale(s) * Matrix4x4.CreateFromYawPitchRoll(spin, spin * 0.7f, 0f) * Matrix4x4.CreateTranslation(p.Position);
-                    MeshDraw.Draw(mesh, world, ParticleBurst.ColorOf(p));
+                    Place(mesh, WorldOf(burst, p), ParticleBurst.ColorOf(p));
                 }
             }
         }
         finally
         {
-            MeshDraw.End();
+            Rlgl.End();
+            LitShader.EndPlaced();
+            RaylibCamera.End(cam);
+        }
+    }
+
+    /// <summary>The gem every spark is drawn as.</summary>
+    internal static MeshData Spark => spark ??= BuildSpark();
+
+    /// <summary>Where a spark is and how it is turned and sized.</summary>
+    internal static Matrix4x4 WorldOf(ParticleBurst burst, in Particle p)
+    {
+        float s = burst.SizeOf(p);
+        float spin = p.Age * 9f;
+        return Matrix4x4.CreateScale(s) * Matrix4x4.CreateFromYawPitchRoll(spin, spin * 0.7f, 0f) * Matrix4x4.CreateTranslation(p.Position);
+    }
+
+    /// <summary>Sends the triangles of <paramref name="mesh"/> placed by <paramref name="world"/> into the batch, its colours tinted.</summary>
+    private static void Place(MeshData mesh, in Matrix4x4 world, Rgba tint)
+    {
+        var positions = mesh.Positions;
+        var normals = mesh.Normals;
+        var colors = mesh.Colors;
+        foreach (ushort i in mesh.Indices)
+        {
+            var c = colors[i];
+            Rlgl.Color4ub((byte)(c.R * tint.R / 255), (byte)(c.G * tint.G / 255), (byte)(c.B * tint.B / 255), (byte)(c.A * tint.A / 255));
+            var n = Vector3.Normalize(Vector3.TransformNormal(normals[i], world));
+            Rlgl.Normal3f(n.X, n.Y, n.Z);
+            var v = Vector3.Transform(positions[i], world);
+            Rlgl.Vertex3f(v.X, v.Y, v.Z);
         }
     }
 

@@ -68,10 +68,15 @@ internal static unsafe class LitShader
         }
         """;
 
-    private static Shader shader;
+    // The light as the lit shader and its placed twin take it, in this order.
+    private static readonly string[] lightingNames =
+        ["lightDir", "fillDir", "viewDir", "halfDir", "lightColor", "fillColor", "skyAmbient", "groundAmbient", "shading", "sheen"];
+
+    private static Shader shader, placed;
     private static Material material;
     private static bool loaded;
-    private static int locLightDir, locFillDir, locViewDir, locHalf, locLightColor, locFillColor, locSky, locGround, locShading, locSheen, locMvp, locNormal, locColor;
+    private static int locMvp, locNormal, locColor, locPlacedNormal;
+    private static readonly int[] lighting = new int[10], placedLighting = new int[10];
     private static Matrix4x4 viewProjection;
     private static bool drawing;
 
@@ -96,16 +101,20 @@ internal static unsafe class LitShader
         {
             throw new InvalidOperationException("the lit shader did not compile");
         }
-        locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
-        locFillDir = Raylib.GetShaderLocation(shader, "fillDir");
-        locViewDir = Raylib.GetShaderLocation(shader, "viewDir");
-        locHalf = Raylib.GetShaderLocation(shader, "halfDir");
-        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
-        locFillColor = Raylib.GetShaderLocation(shader, "fillColor");
-        locSky = Raylib.GetShaderLocation(shader, "skyAmbient");
-        locGround = Raylib.GetShaderLocation(shader, "groundAmbient");
-        locShading = Raylib.GetShaderLocation(shader, "shading");
-        locSheen = Raylib.GetShaderLocation(shader, "sheen");
+        // Triangles placed in the world and sent through raylib's batch, where the draw's colour is always
+        // white: the vertex alpha is the drawn alpha, and every surface takes the light.
+        placed = Raylib.LoadShaderFromMemory(VertexSource,
+            FragmentSource.Replace("vec4(mix(base, min(c, vec3(1.0)), fragColor.a), colDiffuse.a)", "vec4(min(c, vec3(1.0)), colDiffuse.a * fragColor.a)", StringComparison.Ordinal));
+        if (!Raylib.IsShaderValid(placed))
+        {
+            throw new InvalidOperationException("the placed lit shader did not compile");
+        }
+        for (int i = 0; i < lightingNames.Length; i++)
+        {
+            lighting[i] = Raylib.GetShaderLocation(shader, lightingNames[i]);
+            placedLighting[i] = Raylib.GetShaderLocation(placed, lightingNames[i]);
+        }
+        locPlacedNormal = placed.Locs[(int)ShaderLocationIndex.MatrixNormal];
         locMvp = shader.Locs[(int)ShaderLocationIndex.MatrixMvp];
         locNormal = shader.Locs[(int)ShaderLocationIndex.MatrixNormal];
         locColor = shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
@@ -125,21 +134,27 @@ internal static unsafe class LitShader
         EnsureLoaded();
         var light = lightDirection is { } l && l.LengthSquared() > 1e-12f ? Vector3.Normalize(l) : SceneLighting.Direction;
         var fill = lightDirection is null ? SceneLighting.FillDirection : Opposite(light, viewDirection);
-        Raylib.SetShaderValue(shader, locLightDir, light, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locFillDir, fill, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locViewDir, viewDirection, ShaderUniformDataType.Vec3);
         // The highlight's half vector is the same for every pixel of an orthographic view: worked out once here.
         var half = -light - viewDirection;
         half = half.LengthSquared() > 1e-12f ? Vector3.Normalize(half) : Vector3.UnitY;
-        Raylib.SetShaderValue(shader, locHalf, half, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locLightColor, ToVec3(SceneLighting.LightColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locFillColor, ToVec3(SceneLighting.FillColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locSky, ToVec3(SceneLighting.SkyAmbient), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locGround, ToVec3(SceneLighting.GroundAmbient), ShaderUniformDataType.Vec3);
         var s = new Vector4(Math.Clamp(SceneLighting.Wrap, 0f, 1f), Math.Clamp(SceneLighting.Specular, 0f, 1f),
             Math.Clamp(SceneLighting.Shininess, 1f, 256f), Math.Clamp(SceneLighting.Rim, 0f, 1f));
-        Raylib.SetShaderValue(shader, locShading, s, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(shader, locSheen, Math.Clamp(SceneLighting.Sheen, 0f, 1f), ShaderUniformDataType.Float);
+        SetLighting(shader, lighting, light, fill, viewDirection, half, s);
+        SetLighting(placed, placedLighting, light, fill, viewDirection, half, s);
+    }
+
+    private static void SetLighting(Shader target, int[] locs, Vector3 light, Vector3 fill, Vector3 view, Vector3 half, Vector4 shading)
+    {
+        Raylib.SetShaderValue(target, locs[0], light, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(target, locs[1], fill, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(target, locs[2], view, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(target, locs[3], half, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(target, locs[4], ToVec3(SceneLighting.LightColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(target, locs[5], ToVec3(SceneLighting.FillColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(target, locs[6], ToVec3(SceneLighting.SkyAmbient), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(target, locs[7], ToVec3(SceneLighting.GroundAmbient), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(target, locs[8], shading, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(target, locs[9], Math.Clamp(SceneLighting.Sheen, 0f, 1f), ShaderUniformDataType.Float);
     }
 
     /// <summary>A fill for a picture's own key: from the other side of the view, as the scene's fill is to its key.</summary>
@@ -186,6 +201,31 @@ internal static unsafe class LitShader
         mesh.DrawElements();
     }
 
+    /// <summary>
+    /// Starts a run of triangles sent through raylib's batch already placed in the world (positions and
+    /// normals), lit like the meshes, inside a 3D camera: for many tiny meshes such as sparks, where a draw
+    /// call each costs far more on software GL than their few triangles. Vertex colours are the mesh's
+    /// times its tint, alpha included; every surface takes the light.
+    /// </summary>
+    public static void BeginPlaced(Vector3 viewDirection)
+    {
+        Apply(viewDirection);
+        Rlgl.DrawRenderBatchActive();
+        if (locPlacedNormal >= 0)
+        {
+            Rlgl.EnableShader(placed.Id);
+            Rlgl.SetUniformMatrix(locPlacedNormal, Matrix4x4.Identity);
+        }
+        Raylib.BeginShaderMode(placed);
+    }
+
+    /// <summary>Draws what was sent since <see cref="BeginPlaced"/> and goes back to raylib's own shader.</summary>
+    public static void EndPlaced()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
+    }
+
     public static void End()
     {
         if (!drawing)
@@ -213,5 +253,6 @@ internal static unsafe class LitShader
         loaded = false;
         // The material owns the shader; unloading it frees both (its default texture is shared and kept).
         Raylib.UnloadMaterial(material);
+        Raylib.UnloadShader(placed);
     }
 }
