@@ -14,13 +14,12 @@ public abstract class Graphic : Component
     private bool raycastTarget = true;
     private UIRect? rectTransform;
 
-    // The mesh last drawn, on screen, and the key of what it was built from: a graphic that has not
-    // changed is drawn from it rather than built again every frame (a HUD's worth of rounded, shadowed
-    // shapes cost a third of a millisecond a frame to build).
-    private Vertex2D[]? keptVertices;
-    private ushort[]? keptIndices;
-    private int keptVertexCount, keptIndexCount;
+    // Where the canvas's last record holds this graphic's triangles, and the key of what they were built
+    // from: a graphic that has not changed copies them from there rather than being built again every
+    // frame (a HUD's worth of rounded, shadowed shapes cost a third of a millisecond a frame to build).
+    private RecordingPainter.Triangles kept;
     private ulong keptKey;
+    private bool hasKept, keptEmpty;
 
     /// <summary>
     /// Whether graphics that can tell what their mesh is made from keep it from frame to frame (default
@@ -138,9 +137,10 @@ public abstract class Graphic : Component
             return;
         }
         float a = alpha * Math.Clamp(RenderAlpha, 0f, 1f);
-        if (!KeepMeshes || MeshKey(ui.Rect, toScreen, ppu, a) is not ulong key)
+        // Only a recording keeps what was drawn: the canvas records every signed frame.
+        if (!KeepMeshes || ctx.Painter is not RecordingPainter rec || MeshKey(ui.Rect, toScreen, ppu, a) is not ulong key)
         {
-            (keptVertices, keptIndices) = (null, null);
+            hasKept = false;
             var mesh = Build(ctx.Mesh, ui.Rect, toScreen, ppu, a);
             if (mesh.IndexCount > 0)
             {
@@ -148,24 +148,16 @@ public abstract class Graphic : Component
             }
             return;
         }
-        if (keptVertices is null || keptIndices is null || key != keptKey)
-        {
-            Keep(Build(ctx.Mesh, ui.Rect, toScreen, ppu, a), key);
-        }
-        if (keptIndexCount == 0)
+        // The key stands for the triangles in the frame's fingerprint: the same key, the same triangles.
+        if (hasKept && key == keptKey && (keptEmpty || rec.TryRepeat(kept, MainTexture, key, out kept)))
         {
             return;
         }
-        var vertices = keptVertices.AsSpan(0, keptVertexCount);
-        var indices = keptIndices!.AsSpan(0, keptIndexCount);
-        // The key stands for the triangles in the frame's fingerprint: the same key, the same triangles.
-        if (ctx.Painter is RecordingPainter rec)
+        var built = Build(ctx.Mesh, ui.Rect, toScreen, ppu, a);
+        (hasKept, keptKey, keptEmpty) = (true, key, built.IndexCount == 0);
+        if (!keptEmpty)
         {
-            rec.DrawTriangles(vertices, indices, MainTexture, key);
-        }
-        else
-        {
-            ctx.Painter.DrawTriangles(vertices, indices, MainTexture);
+            kept = rec.DrawTriangles(built.Vertices, built.Indices, MainTexture, key);
         }
     }
 
@@ -181,21 +173,6 @@ public abstract class Graphic : Component
             mesh.Transform(toScreen, alpha);
         }
         return mesh;
-    }
-
-    private void Keep(UIMesh mesh, ulong key)
-    {
-        if (keptVertices is null || keptVertices.Length < mesh.VertexCount)
-        {
-            keptVertices = new Vertex2D[mesh.VertexCount];
-        }
-        if (keptIndices is null || keptIndices.Length < mesh.IndexCount)
-        {
-            keptIndices = new ushort[mesh.IndexCount];
-        }
-        mesh.Vertices.CopyTo(keptVertices);
-        mesh.Indices.CopyTo(keptIndices);
-        (keptVertexCount, keptIndexCount, keptKey) = (mesh.VertexCount, mesh.IndexCount, key);
     }
 
     /// <summary>What this frame's mesh is made from, or null when the graphic or one of its modifiers cannot tell.</summary>

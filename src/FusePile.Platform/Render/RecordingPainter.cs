@@ -52,6 +52,11 @@ internal sealed partial class RecordingPainter : IPainter
     private string[] lastTexts = new string[16];
     private int lastCount = -1;
 
+    // Which painter and which of its records this is, so a run kept from the last record is found again.
+    private static int painters;
+    private readonly int id = Interlocked.Increment(ref painters);
+    private long record;
+
     /// <summary>Measures text while recording (the painter the drawing will be replayed into).</summary>
     public IPainter Measurer { get; set; } = NullPainter.Instance;
 
@@ -76,6 +81,7 @@ internal sealed partial class RecordingPainter : IPainter
         (texts, lastTexts) = (lastTexts, texts);
         lastCount = commandCount;
         commandCount = vertexCount = indexCount = textCount = 0;
+        record++;
         HasTextures = false;
         signature = new FrameSignature();
     }
@@ -331,16 +337,37 @@ internal sealed partial class RecordingPainter : IPainter
 
     /// <summary>
     /// The same as <see cref="DrawTriangles(ReadOnlySpan{Vertex2D}, ReadOnlySpan{ushort}, TextureHandle)"/>,
-    /// the triangles fingerprinted by <paramref name="fingerprint"/>, a key that changes whenever they do.
+    /// the triangles fingerprinted by <paramref name="fingerprint"/>, a key that changes whenever they do;
+    /// returns where this record holds them, for <see cref="TryRepeat"/> in the next one.
     /// </summary>
-    public void DrawTriangles(ReadOnlySpan<Vertex2D> vertices, ReadOnlySpan<ushort> indices, TextureHandle texture, ulong fingerprint)
+    public Triangles DrawTriangles(ReadOnlySpan<Vertex2D> vertices, ReadOnlySpan<ushort> indices, TextureHandle texture, ulong fingerprint)
     {
-        AddTriangles(vertices, indices, texture);
+        var at = AddTriangles(vertices, indices, texture);
         signature.Add(fingerprint);
+        return at;
     }
 
-    private void AddTriangles(ReadOnlySpan<Vertex2D> vertices, ReadOnlySpan<ushort> indices, TextureHandle texture)
+    /// <summary>
+    /// Records again the triangles the last record held at <paramref name="from"/> (drawn with
+    /// <paramref name="fingerprint"/>); false when that record is not this painter's last one.
+    /// </summary>
+    public bool TryRepeat(in Triangles from, TextureHandle texture, ulong fingerprint, out Triangles now)
     {
+        if (from.Painter != id || from.Record != record - 1 || from.Start + from.Count > lastVertices.Length || from.IndexStart + from.IndexCount > lastIndices.Length)
+        {
+            now = default;
+            return false;
+        }
+        now = DrawTriangles(lastVertices.AsSpan(from.Start, from.Count), lastIndices.AsSpan(from.IndexStart, from.IndexCount), texture, fingerprint);
+        return true;
+    }
+
+    /// <summary>Where a record holds a run of triangles: which painter and record, and the run's place in it.</summary>
+    public readonly record struct Triangles(int Painter, long Record, int Start, int Count, int IndexStart, int IndexCount);
+
+    private Triangles AddTriangles(ReadOnlySpan<Vertex2D> vertices, ReadOnlySpan<ushort> indices, TextureHandle texture)
+    {
+        var at = new Triangles(id, record, vertexCount, vertices.Length, indexCount, indices.Length);
         Grow(ref this.vertices, vertexCount + vertices.Length);
         Grow(ref this.indices, indexCount + indices.Length);
         vertices.CopyTo(this.vertices.AsSpan(vertexCount));
@@ -350,6 +377,7 @@ internal sealed partial class RecordingPainter : IPainter
         vertexCount += vertices.Length;
         indexCount += indices.Length;
         AddTexture(texture);
+        return at;
     }
 
     public void PushClip(RectF r)

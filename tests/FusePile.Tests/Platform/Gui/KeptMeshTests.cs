@@ -52,10 +52,10 @@ public sealed class KeptMeshTests : IDisposable
     [Fact]
     public void AnUnchangedGraphicIsNotBuiltAgainAndSignsTheSame()
     {
-        Draw();
+        var first = Draw();
         long built = Graphic.MeshesBuilt;
         ulong before = Sign();
-        Draw();
+        Assert.Equal(first, Draw());
         Assert.Equal(built, Graphic.MeshesBuilt);
         Assert.Equal(before, Sign());
         image.CornerRadius = 4f;
@@ -124,9 +124,11 @@ public sealed class KeptMeshTests : IDisposable
         }
     }
 
+    /// <summary>A frame as the window draws it: signed (the canvas records, keeping what it can), then replayed.</summary>
     private List<Triangles> Draw()
     {
         painter.Drawn.Clear();
+        RenderPipeline.TrySign(Screen.Width, Screen.Height, out _);
         RenderPipeline.DrawAll();
         return [.. painter.Drawn];
     }
