@@ -54,7 +54,7 @@ internal sealed class StillPlan
     /// handful drawn live costs less than mending the double-size picture whenever one is picked up or
     /// comes to rest (static ones join whatever the count).
     /// </summary>
-    public const int DefaultCrowd = 24;
+    public const int DefaultCrowd = 48;
 
     /// <summary>At most this many separate dirty areas; more are merged into one.</summary>
     public const int MaxDirty = 8;
