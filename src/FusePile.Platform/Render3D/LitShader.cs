@@ -132,6 +132,12 @@ internal static unsafe class LitShader
     public static void Apply(Vector3 viewDirection, Vector3? lightDirection = null)
     {
         EnsureLoaded();
+        ApplyTo(shader, lighting, viewDirection, lightDirection);
+    }
+
+    /// <summary>The light of <see cref="Apply"/> sent to one of the two programs.</summary>
+    private static void ApplyTo(Shader target, int[] locs, Vector3 viewDirection, Vector3? lightDirection)
+    {
         var light = lightDirection is { } l && l.LengthSquared() > 1e-12f ? Vector3.Normalize(l) : SceneLighting.Direction;
         var fill = lightDirection is null ? SceneLighting.FillDirection : Opposite(light, viewDirection);
         // The highlight's half vector is the same for every pixel of an orthographic view: worked out once here.
@@ -139,8 +145,7 @@ internal static unsafe class LitShader
         half = half.LengthSquared() > 1e-12f ? Vector3.Normalize(half) : Vector3.UnitY;
         var s = new Vector4(Math.Clamp(SceneLighting.Wrap, 0f, 1f), Math.Clamp(SceneLighting.Specular, 0f, 1f),
             Math.Clamp(SceneLighting.Shininess, 1f, 256f), Math.Clamp(SceneLighting.Rim, 0f, 1f));
-        SetLighting(shader, lighting, light, fill, viewDirection, half, s);
-        SetLighting(placed, placedLighting, light, fill, viewDirection, half, s);
+        SetLighting(target, locs, light, fill, viewDirection, half, s);
     }
 
     private static void SetLighting(Shader target, int[] locs, Vector3 light, Vector3 fill, Vector3 view, Vector3 half, Vector4 shading)
@@ -209,7 +214,8 @@ internal static unsafe class LitShader
     /// </summary>
     public static void BeginPlaced(Vector3 viewDirection)
     {
-        Apply(viewDirection);
+        EnsureLoaded();
+        ApplyTo(placed, placedLighting, viewDirection, lightDirection: null);
         Rlgl.DrawRenderBatchActive();
         if (locPlacedNormal >= 0)
         {
