@@ -12,7 +12,7 @@ namespace FusePile.Tests.Platform.Gui;
 public sealed class KeptMeshTests : IDisposable
 {
     private readonly UiKit ui = new();
-    private readonly TrianglePainter painter = new();
+    private readonly RecordingPainter painter = new();
     private readonly Image image;
 
     public KeptMeshTests()
@@ -125,12 +125,12 @@ public sealed class KeptMeshTests : IDisposable
     }
 
     /// <summary>A frame as the window draws it: signed (the canvas records, keeping what it can), then replayed.</summary>
-    private List<Triangles> Draw()
+    private List<string> Draw()
     {
-        painter.Drawn.Clear();
+        painter.Meshes.Clear();
         RenderPipeline.TrySign(Screen.Width, Screen.Height, out _);
         RenderPipeline.DrawAll();
-        return [.. painter.Drawn];
+        return [.. painter.Meshes];
     }
 
     private ulong Sign()
@@ -138,48 +138,6 @@ public sealed class KeptMeshTests : IDisposable
         var sig = new FrameSignature();
         ui.Canvas.Sign(ref sig);
         return sig.Value;
-    }
-
-    /// <summary>One triangle list as drawn: every vertex and index.</summary>
-    private sealed record Triangles(string Vertices, string Indices, uint Texture);
-
-    private sealed class TrianglePainter : IPainter
-    {
-        private readonly NullPainter measure = new();
-
-        public List<Triangles> Drawn { get; } = new();
-
-        public void DrawTriangles(ReadOnlySpan<Vertex2D> vertices, ReadOnlySpan<ushort> indices, TextureHandle texture)
-        {
-            var text = new System.Text.StringBuilder();
-            foreach (var v in vertices)
-            {
-                text.Append($"{v.Position.X:R},{v.Position.Y:R},{v.Uv.X:R},{v.Uv.Y:R},{v.Color};");
-            }
-            Drawn.Add(new(text.ToString(), string.Join(",", indices.ToArray()), texture.Id));
-        }
-
-        public void FillRect(RectF r, Rgba color) { }
-
-        public void FillRoundedRect(RectF r, float radius, Rgba color) { }
-
-        public void StrokeRoundedRect(RectF r, float radius, float thickness, Rgba color) { }
-
-        public void FillGradientV(RectF r, Rgba top, Rgba bottom) { }
-
-        public void FillCircle(Vector2 centre, float radius, Rgba color) { }
-
-        public void DrawLine(Vector2 a, Vector2 b, float thickness, Rgba color) { }
-
-        public void DrawText(string text, Vector2 pos, float size, Rgba color, TextAlign align = TextAlign.Left, FontStyle style = FontStyle.Regular) { }
-
-        public Vector2 MeasureText(string text, float size, FontStyle style = FontStyle.Regular) => measure.MeasureText(text, size, style);
-
-        public void DrawTexture(TextureHandle texture, RectF source, RectF dest, Rgba tint, float rotationDeg = 0f) { }
-
-        public void PushClip(RectF r) { }
-
-        public void PopClip() { }
     }
 
     /// <summary>An image kind that builds its own mesh from a field of its own.</summary>

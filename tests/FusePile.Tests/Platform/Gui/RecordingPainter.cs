@@ -11,6 +11,9 @@ internal sealed class RecordingPainter : IPainter
 
     public List<Call> Calls { get; } = new();
 
+    /// <summary>Every triangle list drawn, whole: each vertex (position, uv, colour) and the indices.</summary>
+    public List<string> Meshes { get; } = new();
+
     public void FillRect(RectF r, Rgba color) => Calls.Add(new("rect", "", r, color, 0, r.W * r.H));
 
     public void FillRoundedRect(RectF r, float radius, Rgba color) => Calls.Add(new("rounded", "", r, color, radius, 0));
@@ -53,6 +56,12 @@ internal sealed class RecordingPainter : IPainter
         }
         // The shape's own colour: shadows draw first and soft edges keep the fill's colour at alpha 0.
         var own = vertices.Length > 0 ? vertices[^1].Color : default;
+        var whole = new System.Text.StringBuilder();
+        foreach (var v in vertices)
+        {
+            whole.Append($"{v.Position.X:R},{v.Position.Y:R},{v.Uv.X:R},{v.Uv.Y:R},{v.Color};");
+        }
+        Meshes.Add(whole.Append('|').AppendJoin(',', indices.ToArray()).Append('|').Append(texture.Id).ToString());
         Calls.Add(new("mesh", "", new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y), own with { A = alpha }, 0, area));
     }
 
