@@ -49,8 +49,8 @@ public sealed partial class ElementsMgr
     }
 
     /// <summary>
-    /// Real time one shown frame may spend making the pile. A level's first use of a model builds its
-    /// mesh and hull, so a big pile of new models made at once held one frame for 70 ms or more.
+    /// Real time one shown frame may spend making the pile. The models themselves are built on worker
+    /// threads; making an element of a built model costs a few hundredths of a millisecond.
     /// </summary>
     public const double SpawnFrameBudgetMs = 6.0;
 
@@ -70,26 +70,19 @@ public sealed partial class ElementsMgr
         var entries = cfgs.ToArray(); // the caller may reuse its list while we wait
         bool firstLevel = IsFirstLevel;
         bool budgeted = RenderDevice.IsAvailable;
+        // Every model the level needs is built on worker threads at once: the pile's, and what its pairs
+        // fuse into (a first build of 4-13 ms had held the frame of the first fusion making it).
+        ElementModels.Prepare(entries.Select(e => e.prefab).Concat(ResultPrefabs(entries)));
         var budget = FrameBudget.StartNow();
-        // What the pairs fuse into is built first, while nothing of the pile shows yet: a model's first
-        // build takes 4–13 ms, which held the frame of the first fusion making it.
-        foreach (var prefab in ResultPrefabs(entries))
-        {
-            if (budgeted && budget.Spent > SpawnFrameBudgetMs)
-            {
-                yield return null;
-                budget.Restart();
-            }
-            ElementModels.Get(prefab);
-        }
         for (int i = 0; i < entries.Length; i++)
         {
-            if (budgeted && i > 0 && budget.Spent > SpawnFrameBudgetMs)
+            var cfg = entries[i];
+            // Shown frames wait for a model still being built rather than hold a frame for it.
+            while (budgeted && (i > 0 && budget.Spent > SpawnFrameBudgetMs || !ElementModels.IsReady(cfg.prefab)))
             {
                 yield return null;
                 budget.Restart();
             }
-            var cfg = entries[i];
             var ele = Create(cfg, elementsNode);
             if (ele is null)
             {

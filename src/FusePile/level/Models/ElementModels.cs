@@ -1,4 +1,5 @@
 using System.Globalization;
+using FusePile.Framework.Helpers;
 using FusePile.Platform.Render;
 using FusePile.Platform.Render3D;
 
@@ -23,25 +24,32 @@ public static class ElementModels
 
     // Named after the themes, so made after them.
     private static readonly Dictionary<string, Func<IEnumerable<Part>>> recipes = CreateRecipes();
-    private static readonly Dictionary<string, ElementModel> built = new(StringComparer.Ordinal);
+    private static readonly BuildQueue<ElementModel> models = new(prefab => Finish(prefab, LevelOf(prefab), recipes[prefab]()), MaxBuilders);
+
+    /// <summary>
+    /// Worker threads building models at most: the software rasterizer draws on every core, so builders
+    /// on all of them would slow the very frames they are meant to spare.
+    /// </summary>
+    public static int MaxBuilders => Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
 
     public static bool Exists(string prefab) => prefab is not null && recipes.ContainsKey(prefab);
 
-    /// <summary>The model of <paramref name="prefab"/>, or null when no recipe has that name.</summary>
-    public static ElementModel? Get(string prefab)
-    {
-        if (prefab is null || !recipes.TryGetValue(prefab, out var recipe))
-        {
-            return null;
-        }
-        if (built.TryGetValue(prefab, out var m))
-        {
-            return m;
-        }
-        m = Finish(prefab, LevelOf(prefab), recipe());
-        built[prefab] = m;
-        return m;
-    }
+    /// <summary>
+    /// The model of <paramref name="prefab"/>, or null when no recipe has that name. One a worker is
+    /// building (<see cref="Prepare"/>) is waited for; one still queued or never asked for is built here.
+    /// </summary>
+    public static ElementModel? Get(string prefab) => Exists(prefab) ? models.Get(prefab) : null;
+
+    /// <summary>
+    /// Queues those of <paramref name="prefabs"/> not built yet, in order, for up to <see cref="MaxBuilders"/>
+    /// worker threads: a model's first build takes several milliseconds (its mesh, outline, hull and
+    /// shading), which a pile of new models made on the main thread paid in the frames of its spawn.
+    /// Unknown names are passed over.
+    /// </summary>
+    public static void Prepare(IEnumerable<string?> prefabs) => models.Prepare(prefabs.Where(p => Exists(p!))!);
+
+    /// <summary>Whether <see cref="Get"/> would answer at once: built, never asked for, or its build done.</summary>
+    public static bool IsReady(string? prefab) => !Exists(prefab!) || models.IsReady(prefab!);
 
     /// <summary>Chain position from the name's "_N" suffix.</summary>
     internal static int LevelOf(string prefab)

@@ -17,10 +17,15 @@ public static class HullSampler
         {
             throw new ArgumentOutOfRangeException(nameof(level), level, "level must be 0..4");
         }
-        if (spheres[level].Dirs is not null)
+        // Models are built on worker threads too: one fills the cache while the others wait.
+        lock (spheres)
         {
-            return spheres[level];
+            return spheres[level].Dirs is not null ? spheres[level] : spheres[level] = MakeIcosphere(level);
         }
+    }
+
+    private static (Vector3[] Dirs, int[] Tris) MakeIcosphere(int level)
+    {
         float t = (1f + MathF.Sqrt(5f)) / 2f;
         var v = new List<Vector3>
         {
@@ -60,8 +65,7 @@ public static class HullSampler
             }
             f = nf;
         }
-        spheres[level] = (v.ToArray(), f.ToArray());
-        return spheres[level];
+        return (v.ToArray(), f.ToArray());
     }
 
     /// <summary>Index of the point farthest along <paramref name="dir"/>.</summary>
