@@ -15,6 +15,15 @@ public interface IRenderPass
     void Draw();
 }
 
+/// <summary>
+/// A pass that, drawn first in an area drawn again, can lay down every pixel of it, colour and depth (a
+/// picture of the scene): it takes the area's clear (<see cref="RenderPipeline.TakeAreaClear"/>) and
+/// clears only when it cannot.
+/// </summary>
+internal interface IAreaCoveringPass : IRenderPass
+{
+}
+
 /// <summary>The registered render passes and the clear colour.</summary>
 public static class RenderPipeline
 {
@@ -79,6 +88,21 @@ public static class RenderPipeline
     /// </summary>
     public static bool DrawingAgain { get; internal set; }
 
+    // The clear of the area being drawn again, not done yet: on this driver a clear short of the whole
+    // window is a quad of its own, as dear as the picture laid over it afterwards.
+    private static Action? areaClear;
+
+    /// <summary>Asks for the area drawn again to be cleared before anything is drawn in it, unless a covering pass takes it.</summary>
+    internal static void ClearAreaFirst(Action clear) => areaClear = clear;
+
+    /// <summary>The pending clear of the area, now the taker's to do (or to make unneeded); null when none is pending.</summary>
+    internal static Action? TakeAreaClear()
+    {
+        var c = areaClear;
+        areaClear = null;
+        return c;
+    }
+
     public static void Add(IRenderPass pass)
     {
         ArgumentNullException.ThrowIfNull(pass);
@@ -117,6 +141,7 @@ public static class RenderPipeline
         UseWindowPixels = true;
         DrawArea = null;
         DrawingAgain = false;
+        areaClear = null;
     }
 
     /// <summary>
@@ -211,6 +236,7 @@ public static class RenderPipeline
         Debug.Assert(Engine.Phase is FramePhase.Render or FramePhase.Idle, "render passes draw in the render phase (or for a picture taken between frames)");
         if (SkipBelow != int.MinValue)
         {
+            TakeAreaClear()?.Invoke();
             StandIn?.Draw(); // may find its picture stale and stop standing in, this very frame
         }
         int skip = SkipBelow;
@@ -219,12 +245,17 @@ public static class RenderPipeline
             var pass = passes[i];
             if (PendingCapture is { } pc && pass.Order >= pc.Order)
             {
+                TakeAreaClear()?.Invoke();
                 PendingCapture = null;
                 pc.Capture();
             }
             if (pass.Order < skip)
             {
                 continue;
+            }
+            if (pass is not IAreaCoveringPass)
+            {
+                TakeAreaClear()?.Invoke();
             }
             try
             {
@@ -237,6 +268,7 @@ public static class RenderPipeline
                 passesVersion++;
             }
         }
+        TakeAreaClear()?.Invoke(); // no pass took it
         if (PendingCapture is { } last)
         {
             PendingCapture = null;

@@ -13,7 +13,7 @@ namespace FusePile.Platform.Render3D;
 /// before they are shaded; see-through ones follow, farthest first. The pass installs itself when the
 /// first renderer appears.
 /// </summary>
-public sealed class ScenePass : IDamagedPass
+public sealed class ScenePass : IDamagedPass, IAreaCoveringPass
 {
     private static readonly List<MeshRenderer> renderers = new();
     private MeshRenderer[] opaque = new MeshRenderer[64];
@@ -103,15 +103,17 @@ public sealed class ScenePass : IDamagedPass
 
     public void Draw()
     {
+        var clear = RenderPipeline.TakeAreaClear();
         if (!RenderDevice.IsAvailable)
         {
+            clear?.Invoke();
             return;
         }
         var cam = LevelCamera.Main;
         if (RenderPipeline.DrawingAgain)
         {
             // Another area of a frame drawn already: the picture's work is done, only the drawing repeats.
-            DrawLive(cam, signed: false);
+            DrawLive(cam, signed: false, clear);
             return;
         }
         bool signed = preparedFrame == RenderPipeline.FrameNumber;
@@ -145,19 +147,28 @@ public sealed class ScenePass : IDamagedPass
             StillPicture.Invalidate();
         }
         LastDrawCalls = 0;
-        DrawLive(cam, signed);
+        DrawLive(cam, signed, clear);
         LastPictureMembers = plan.HasPicture ? plan.Members : 0;
     }
 
-    /// <summary>The still picture laid down, and what is not in it drawn live over it.</summary>
-    private void DrawLive(OrthoCamera cam, bool signed)
+    /// <summary>
+    /// The still picture laid down, and what is not in it drawn live over it. <paramref name="clear"/>, the
+    /// pending clear of an area drawn again, is left undone where the picture lays the whole area down.
+    /// </summary>
+    private void DrawLive(OrthoCamera cam, bool signed, Action? clear)
     {
         Collect(cam, renderers, inPicture: false, area: null);
+        var area = RenderPipeline.DrawArea;
+        bool covers = clear is not null && area is not null && plan.HasPicture && StillPicture.CanCover;
+        if (!covers)
+        {
+            clear?.Invoke();
+        }
         RaylibCamera.Begin(cam);
         if (plan.HasPicture)
         {
             // Drawn again only in an area, colour and depth go down there in one quad.
-            StillPicture.Composite(RenderPipeline.DrawArea is null ? LiveArea(cam, signed) : null, RenderPipeline.DrawArea);
+            StillPicture.Composite(area is null ? LiveArea(cam, signed) : null, area, overwrite: covers);
         }
         int calls = DrawLists();
         if (Shadows)

@@ -1,5 +1,6 @@
 using FusePile.Platform.Core;
 using FusePile.Platform.Render;
+using FusePile.Platform.Window;
 using Raylib_cs;
 
 namespace FusePile.Platform.Render3D;
@@ -202,9 +203,10 @@ internal static unsafe class StillPicture
     /// (only inside the scissor, when one is set), and its depth over <paramref name="depthArea"/> (screen
     /// pixels, top-left origin; none, no depth), since where nothing is drawn live afterwards the depth is
     /// never asked for. With <paramref name="onlyIn"/> (a frame drawn again only there) colour and depth
-    /// go down together in that area alone.
+    /// go down together in that area alone, and with <paramref name="overwrite"/> over whatever depth is
+    /// there (the area was not cleared: it holds the last frame).
     /// </summary>
-    public static void Composite(RectF? depthArea, RectF? onlyIn = null)
+    public static void Composite(RectF? depthArea, RectF? onlyIn = null, bool overwrite = false)
     {
         if (!IsValid || !shaderLoaded)
         {
@@ -214,10 +216,19 @@ internal static unsafe class StillPicture
         Rlgl.DisableBackfaceCulling();
         if (onlyIn is { } area)
         {
+            if (overwrite)
+            {
+                GlCalls.DepthFunc(GlCalls.Always);
+            }
             Raylib.BeginShaderMode(copyShader);
             Raylib.SetShaderValueTexture(copyShader, locCopyDepth, resolved.Depth);
             ScreenQuad(area, resolved.Texture.Id);
             Raylib.EndShaderMode();
+            if (overwrite)
+            {
+                Rlgl.DrawRenderBatchActive();
+                GlCalls.DepthFunc(GlCalls.LessOrEqual);
+            }
         }
         else
         {
@@ -261,6 +272,9 @@ internal static unsafe class StillPicture
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
+
+    /// <summary>Whether <see cref="Composite"/> lays a picture down: one is drawn and its shaders are loaded.</summary>
+    public static bool CanCover => IsValid && shaderLoaded;
 
     /// <summary>Forgets the drawing (kept storage is reused by the next one).</summary>
     public static void Invalidate() => IsValid = false;

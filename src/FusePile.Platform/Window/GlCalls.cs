@@ -14,6 +14,9 @@ internal static unsafe class GlCalls
     public const uint Renderbuffer = 0x8D41, Framebuffer = 0x8D40;
     public const uint ColorAttachment0 = 0x8CE0, Rgba8 = 0x8058;
 
+    /// <summary>Depth tests: raylib's own is less-or-equal.</summary>
+    public const uint Always = 0x0207, LessOrEqual = 0x0203;
+
     private static nint library;
 
     private static nint Export(string name)
@@ -70,6 +73,8 @@ internal static unsafe class GlCalls
         ((delegate* unmanaged<int, uint*, void>)Export("glad_glGenRenderbuffers"))(1, &id);
         return id;
     }
+
+    public static void DepthFunc(uint func) => ((delegate* unmanaged<uint, void>)Export("glad_glDepthFunc"))(func);
 
     public static void DeleteRenderbuffer(uint id) => ((delegate* unmanaged<int, uint*, void>)Export("glad_glDeleteRenderbuffers"))(1, &id);
 

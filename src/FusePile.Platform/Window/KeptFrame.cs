@@ -40,7 +40,15 @@ internal sealed class KeptFrame : IDisposable
     private (int W, int H, int RenderW, int RenderH) heldSize;
     private uint heldPixel;
 
-    public KeptFrame(bool windowKeepsPixels) => this.windowKeepsPixels = windowKeepsPixels;
+    // The clear of an area drawn again, made once (a frame allocates nothing).
+    private readonly Action clearArea;
+    private Rgba areaColor;
+
+    public KeptFrame(bool windowKeepsPixels)
+    {
+        this.windowKeepsPixels = windowKeepsPixels;
+        clearArea = () => Raylib.ClearBackground(new Raylib_cs.Color(areaColor.R, areaColor.G, areaColor.B, areaColor.A));
+    }
 
     /// <summary>Frames shown whole from the copy (diagnostics).</summary>
     public int WholeReused { get; private set; }
@@ -139,14 +147,16 @@ internal sealed class KeptFrame : IDisposable
     /// Draws the frame again within <paramref name="drawn"/> (whole pixels) over what is there; a later area
     /// of the same frame draws <paramref name="again"/>, the passes repeating what they drew.
     /// </summary>
-    private static void DrawArea(RectF drawn, bool again, Rgba clear, int w, int h)
+    private void DrawArea(RectF drawn, bool again, Rgba clear, int w, int h)
     {
         var painter = Painter.Current;
         Raylib.BeginScissorMode((int)drawn.X, (int)drawn.Y, (int)drawn.W, (int)drawn.H);
-        // A still backdrop standing in copies every pixel of the area itself: no clear under it.
+        // A still backdrop standing in copies every pixel of the area itself: no clear under it. Otherwise
+        // the first pass may lay the area down whole itself (the scene's picture) and spare the clear.
         if (!Backdrop.CoversWindow(w, h))
         {
-            Raylib.ClearBackground(new Raylib_cs.Color(clear.R, clear.G, clear.B, clear.A));
+            areaColor = clear;
+            RenderPipeline.ClearAreaFirst(clearArea);
         }
         // The interface keeps to the area too: its painter's clipping would otherwise end the scissor.
         painter.PushClip(drawn);
@@ -158,6 +168,7 @@ internal sealed class KeptFrame : IDisposable
         }
         finally
         {
+            RenderPipeline.TakeAreaClear(); // drawing failed before anything took it
             RenderPipeline.DrawArea = null;
             RenderPipeline.DrawingAgain = false;
         }
