@@ -44,6 +44,19 @@ internal sealed class BareLoop : IDisposable
         }
     }
 
+    /// <summary>Takes every mesh the scene pass would draw now, the floor, walls and tray with the pile.</summary>
+    public void GatherScene()
+    {
+        draws.Clear();
+        foreach (var r in ScenePass.Renderers)
+        {
+            if (r.IsActiveAndEnabled && r.IsDrawable && r.Node is { } node)
+            {
+                draws.Add((Upload(r.Mesh!), node.LocalToWorld));
+            }
+        }
+    }
+
     /// <summary>What the next frame draws; a bench may set it up itself (and change the poses between frames).</summary>
     public List<(Mesh Mesh, Matrix4x4 World)> Draws => draws;
 

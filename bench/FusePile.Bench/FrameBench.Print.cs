@@ -24,6 +24,7 @@ public sealed partial class FrameBench
         Ratios(ctx, "at rest, everything live", r.Live, p50Goal: r.Size == 150 ? Goal.AtMost(1.1) : null);
         Ratios(ctx, "dragging", r.Drag, Goal.AtMost(1.0), Goal.AtMost(1.0));
         Ratios(ctx, "dragging, everything live", r.LiveDrag);
+        Ratios(ctx, "at rest, the same meshes live both ways (no interface, no shadows)", r.SameMeshes, p50Goal: r.Size == 150 ? Goal.AtMost(1.1) : null);
         ctx.Goal("nothing changed p50 / clear-and-present p50", r.Still.Ours.P50, r.Still.Bare.P50, "ms", Goal.AtMost(2));
         Console.WriteLine($"      (info: ours {r.Still.Ours.Describe()}; clear and present {r.Still.Bare.Describe()})");
         ctx.Goal("bytes allocated per frame at rest", r.Rest.BytesPerFrame, null, "B", Goal.None);
@@ -56,12 +57,12 @@ public sealed partial class FrameBench
     {
         var c = CultureInfo.InvariantCulture;
         Console.WriteLine("  -- summary: ours / bare loop (p50, p99); share of our frames over 33 ms in brackets");
-        Console.WriteLine("  " + string.Join(" | ", ["elements", "drop", "rest", "rest, all live", "dragging", "dragging, all live", "nothing changed / empty"]));
+        Console.WriteLine("  " + string.Join(" | ", ["elements", "drop", "rest", "rest, all live", "dragging", "dragging, all live", "same meshes, live", "nothing changed / empty"]));
         foreach (var r in rows)
         {
             string Cell(Pair p) => string.Create(c, $"{p.Ours.P50 / p.Bare.P50:0.00} {p.Ours.P99 / p.Bare.P99:0.00} [{p.Ours.OverStutter:0%}]");
             Console.WriteLine("  " + string.Join(" | ",
-                r.Size.ToString(c), Cell(r.Drop), Cell(r.Rest), Cell(r.Live), Cell(r.Drag), Cell(r.LiveDrag),
+                r.Size.ToString(c), Cell(r.Drop), Cell(r.Rest), Cell(r.Live), Cell(r.Drag), Cell(r.LiveDrag), Cell(r.SameMeshes),
                 string.Create(c, $"{r.Still.Ours.P50 / r.Still.Bare.P50:0.00} [{r.Still.Ours.OverStutter:0%}]")));
         }
     }

@@ -22,7 +22,8 @@ namespace FusePile.Bench;
 /// seconds, every element falling), the pile at rest with the countdown running, a frame in which
 /// nothing changes (against a frame that only clears and presents), a player dragging elements onto the
 /// tray through the pointer (fusions and flights included), and the same frames with everything drawn
-/// live every frame (no still picture, no kept frame) beside the cached ones. Every case also gives the
+/// live every frame (no still picture, no kept frame) beside the cached ones, and the engine's own
+/// overhead: the same meshes drawn live both ways, no interface or shadows. Every case also gives the
 /// share of its frames over 33 ms. Each of our frames is one 60 Hz game frame (one physics step).
 /// </summary>
 public sealed partial class FrameBench : IBench
@@ -95,7 +96,7 @@ public sealed partial class FrameBench : IBench
         public double BytesPerFrame => Ours.Count == 0 ? 0 : Bytes / (double)Ours.Count;
     }
 
-    private sealed record SizeResult(int Size, Pair Drop, Pair Rest, Pair Still, Pair Drag, Pair Live, Pair LiveDrag, string Notes);
+    private sealed record SizeResult(int Size, Pair Drop, Pair Rest, Pair Still, Pair Drag, Pair Live, Pair LiveDrag, Pair SameMeshes, string Notes);
 
     private static SizeResult Measure(Host host, BenchWindow backend, int n, Plan plan)
     {
@@ -138,12 +139,28 @@ public sealed partial class FrameBench : IBench
         var live = Paired(host, scene.Pile, bare, plan.Live, null);
         var liveDrag = Paired(host, scene.Pile, bare, plan.Live, player);
         LetGo(host, backend);
+
+        // The engine's own overhead: the same meshes drawn live both ways (the pile, floor, walls and
+        // tray; no interface and no shadows, which the bare loop does not draw).
+        var canvases = Canvas.Active.Where(c => c.Enabled).ToList();
+        foreach (var c in canvases)
+        {
+            c.Enabled = false;
+        }
+        ScenePass.Instance.Shadows = false;
+        host.Step(2);
+        var sameMeshes = InTurns(host, plan.Live, null, bare.GatherScene, () => bare.Frame());
+        ScenePass.Instance.Shadows = true;
+        foreach (var c in canvases)
+        {
+            c.Enabled = true;
+        }
         SetCaching(true);
 
         string notes = $"{scene.Pile.GetElementCount()} elements left; dragging: {player.Presses} presses, {player.Picks} picks,"
             + $" {player.Fusions} fusions, {player.Flights} flights; the still picture mended {updates} times, drawn whole {rebuilds} times;"
             + $" of the dragging frames {kept.Whole - kept0.Whole} shown from the kept frame, {kept.Partly - kept0.Partly} drawn only where they changed";
-        return new SizeResult(n, drop, rest, still, drag, live, liveDrag, notes);
+        return new SizeResult(n, drop, rest, still, drag, live, liveDrag, sameMeshes, notes);
     }
 
     /// <summary>Lifts the pointer and lets what it threw come to rest.</summary>

@@ -60,6 +60,9 @@ public sealed class ScenePass : IDamagedPass, IAreaCoveringPass
     /// <summary>Renderers currently registered (enabled on active nodes).</summary>
     public static int RendererCount => renderers.Count;
 
+    /// <summary>Every registered renderer (benchmarks draw the same meshes in a bare loop).</summary>
+    internal static IReadOnlyList<MeshRenderer> Renderers => renderers;
+
     /// <summary>Mesh draw calls of the last frame (diagnostics and benchmarks).</summary>
     public int LastDrawCalls { get; private set; }
 
