@@ -45,7 +45,7 @@ public sealed class BuildQueueTests
     }
 
     [Fact]
-    public async Task AValueStillQueuedIsBuiltByTheOneWhoNeedsItAndOneBeingBuiltIsWaitedFor()
+    public void AValueStillQueuedIsBuiltByTheOneWhoNeedsItAndOneBeingBuiltIsWaitedFor()
     {
         using var slowStarted = new ManualResetEventSlim();
         using var release = new ManualResetEventSlim();
@@ -68,10 +68,15 @@ public sealed class BuildQueueTests
         var next = queue.Get("next");
         Assert.Equal(Environment.CurrentManagedThreadId, next.Thread);
 
-        var waiting = Task.Run(() => queue.Get("slow"));
-        Assert.NotSame(waiting, await Task.WhenAny(waiting, Task.Delay(50)));
+        // A thread of its own, not an awaited task: the window tests that follow must go on running on
+        // the runner's thread, where the window's GL context is current.
+        Box? slow = null;
+        var waiter = new Thread(() => slow = queue.Get("slow"));
+        waiter.Start();
+        Assert.False(waiter.Join(50));
         release.Set();
-        var slow = await waiting;
+        Assert.True(waiter.Join(TimeSpan.FromSeconds(10)));
+        Assert.NotNull(slow);
         Assert.Same(slow, queue.Get("slow"));
         Assert.Equal(2, queue.Builds);
     }
