@@ -19,7 +19,7 @@ public abstract class Graphic : Component
     // frame (a HUD's worth of rounded, shadowed shapes cost a third of a millisecond a frame to build).
     private RecordingPainter.Triangles kept;
     private ulong keptKey;
-    private bool hasKept, keptEmpty;
+    private bool hasKept;
 
     /// <summary>
     /// Whether graphics that can tell what their mesh is made from keep it from frame to frame (default
@@ -149,16 +149,14 @@ public abstract class Graphic : Component
             return;
         }
         // The key stands for the triangles in the frame's fingerprint: the same key, the same triangles.
-        if (hasKept && key == keptKey && (keptEmpty || rec.TryRepeat(kept, MainTexture, key, out kept)))
+        // A mesh kept empty has no run in the record (and nothing to repeat).
+        if (hasKept && key == keptKey && (kept.IndexCount == 0 || rec.TryRepeat(kept, MainTexture, key, out kept)))
         {
             return;
         }
         var built = Build(ctx.Mesh, ui.Rect, toScreen, ppu, a);
-        (hasKept, keptKey, keptEmpty) = (true, key, built.IndexCount == 0);
-        if (!keptEmpty)
-        {
-            kept = rec.DrawTriangles(built.Vertices, built.Indices, MainTexture, key);
-        }
+        (hasKept, keptKey) = (true, key);
+        kept = built.IndexCount > 0 ? rec.DrawTriangles(built.Vertices, built.Indices, MainTexture, key) : default;
     }
 
     /// <summary>The graphic's mesh, modified, on screen.</summary>

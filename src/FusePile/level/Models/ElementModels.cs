@@ -46,7 +46,7 @@ public static class ElementModels
     /// shading), which a pile of new models made on the main thread paid in the frames of its spawn.
     /// Unknown names are passed over.
     /// </summary>
-    public static void Prepare(IEnumerable<string?> prefabs) => models.Prepare(prefabs.Where(p => Exists(p!))!);
+    public static void Prepare(IEnumerable<string?> prefabs) => models.Prepare(prefabs.OfType<string>().Where(Exists));
 
     /// <summary>Whether <see cref="Get"/> would answer at once: built, never asked for, or its build done.</summary>
     public static bool IsReady(string? prefab) => !Exists(prefab!) || models.IsReady(prefab!);
