@@ -68,6 +68,10 @@ internal static unsafe class LitShader
         }
         """;
 
+    // The one line of the lit shader its placed twin draws differently: the vertex alpha is the drawn alpha.
+    private const string LitOutput = "vec4(mix(base, min(c, vec3(1.0)), fragColor.a), colDiffuse.a)";
+    private const string PlacedOutput = "vec4(min(c, vec3(1.0)), colDiffuse.a * fragColor.a)";
+
     // The light as the lit shader and its placed twin take it, in this order.
     private static readonly string[] lightingNames =
         ["lightDir", "fillDir", "viewDir", "halfDir", "lightColor", "fillColor", "skyAmbient", "groundAmbient", "shading", "sheen"];
@@ -96,6 +100,10 @@ internal static unsafe class LitShader
         {
             return;
         }
+        if (!FragmentSource.Contains(LitOutput, StringComparison.Ordinal))
+        {
+            throw new InvalidOperationException("the placed lit shader is made from the lit one's output line, which is not there");
+        }
         shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         if (!Raylib.IsShaderValid(shader))
         {
@@ -103,8 +111,7 @@ internal static unsafe class LitShader
         }
         // Triangles placed in the world and sent through raylib's batch, where the draw's colour is always
         // white: the vertex alpha is the drawn alpha, and every surface takes the light.
-        placed = Raylib.LoadShaderFromMemory(VertexSource,
-            FragmentSource.Replace("vec4(mix(base, min(c, vec3(1.0)), fragColor.a), colDiffuse.a)", "vec4(min(c, vec3(1.0)), colDiffuse.a * fragColor.a)", StringComparison.Ordinal));
+        placed = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource.Replace(LitOutput, PlacedOutput, StringComparison.Ordinal));
         if (!Raylib.IsShaderValid(placed))
         {
             throw new InvalidOperationException("the placed lit shader did not compile");
@@ -135,7 +142,7 @@ internal static unsafe class LitShader
         ApplyTo(shader, lighting, viewDirection, lightDirection);
     }
 
-    /// <summary>The light of <see cref="Apply"/> sent to one of the two programs.</summary>
+    /// <summary>The light of <see cref="Apply"/> sent to one of the two programs (uniforms in the order of lightingNames).</summary>
     private static void ApplyTo(Shader target, int[] locs, Vector3 viewDirection, Vector3? lightDirection)
     {
         var light = lightDirection is { } l && l.LengthSquared() > 1e-12f ? Vector3.Normalize(l) : SceneLighting.Direction;
@@ -143,16 +150,11 @@ internal static unsafe class LitShader
         // The highlight's half vector is the same for every pixel of an orthographic view: worked out once here.
         var half = -light - viewDirection;
         half = half.LengthSquared() > 1e-12f ? Vector3.Normalize(half) : Vector3.UnitY;
-        var s = new Vector4(Math.Clamp(SceneLighting.Wrap, 0f, 1f), Math.Clamp(SceneLighting.Specular, 0f, 1f),
+        var shading = new Vector4(Math.Clamp(SceneLighting.Wrap, 0f, 1f), Math.Clamp(SceneLighting.Specular, 0f, 1f),
             Math.Clamp(SceneLighting.Shininess, 1f, 256f), Math.Clamp(SceneLighting.Rim, 0f, 1f));
-        SetLighting(target, locs, light, fill, viewDirection, half, s);
-    }
-
-    private static void SetLighting(Shader target, int[] locs, Vector3 light, Vector3 fill, Vector3 view, Vector3 half, Vector4 shading)
-    {
         Raylib.SetShaderValue(target, locs[0], light, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(target, locs[1], fill, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(target, locs[2], view, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(target, locs[2], viewDirection, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(target, locs[3], half, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(target, locs[4], ToVec3(SceneLighting.LightColor), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(target, locs[5], ToVec3(SceneLighting.FillColor), ShaderUniformDataType.Vec3);
